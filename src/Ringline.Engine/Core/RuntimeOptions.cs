@@ -1,0 +1,15 @@
+using Ringline.Engine.Input;
+using Ringline.Engine.Logging;
+using Ringline.Engine.Storage;
+
+namespace Ringline.Engine.Core;
+
+/// <summary>What a host hands the runtime: where to log, the store, the input source, the scenes and a seed.</summary>
+public sealed class RuntimeOptions
+{
+    public Log? Log { get; init; }
+    public IKeyValueStore? Store { get; init; }
+    public InputSource? Input { get; init; }
+    public SceneCatalog? Scenes { get; init; }
+    public int? Seed { get; init; }
+}

@@ -1,0 +1,174 @@
+namespace Ringline.Engine.Core;
+
+/// <summary>
+/// A thing in the scene: a name, a tag, a layer, an active flag, a transform in the hierarchy and the
+/// behaviours that give it life. Create one with <see cref="SceneRuntime.Create"/>.
+/// </summary>
+public sealed class SceneObject
+{
+    private readonly List<Behaviour> _behaviours = new();
+    private bool _activeSelf = true;
+    private bool _activeInHierarchy = true;
+    private int _layer;
+
+    internal SceneObject(SceneRuntime runtime, string name)
+    {
+        Runtime = runtime;
+        Name = name;
+        Transform = new Transform(this);
+    }
+
+    public SceneRuntime Runtime { get; }
+    public string Name { get; set; }
+    public string Tag { get; set; } = "Untagged";
+    public Transform Transform { get; }
+
+    /// <summary>Physics and rendering layer, 0 to 31.</summary>
+    public int Layer
+    {
+        get => _layer;
+        set
+        {
+            if (value is < 0 or > 31) throw new ArgumentOutOfRangeException(nameof(value), value, "layers are 0 to 31");
+            _layer = value;
+        }
+    }
+
+    /// <summary>This object's own active flag.</summary>
+    public bool ActiveSelf => _activeSelf;
+
+    /// <summary>Active itself and every parent active: the object takes part in the scene.</summary>
+    public bool ActiveInHierarchy => _activeInHierarchy && !IsDestroyed;
+
+    /// <summary>Set at once by a destroy; the object is gone for every purpose from then on.</summary>
+    public bool IsDestroyed { get; internal set; }
+
+    /// <summary>Kept when another scene is loaded.</summary>
+    public bool SurvivesLoads { get; internal set; }
+
+    /// <summary>Still queued in a scene or template build, so creation has not run yet.</summary>
+    internal bool Pending { get; set; }
+
+    internal int CreationOrder { get; set; }
+
+    public IReadOnlyList<Behaviour> Behaviours => _behaviours;
+
+    /// <summary>True when the reference leads to an object that is still in the scene.</summary>
+    public static bool Exists(SceneObject? obj) => obj != null && !obj.IsDestroyed;
+
+    public bool CompareTag(string tag) => Tag == tag;
+
+    /// <summary>Adds a behaviour; on a live object its creation callback runs at once.</summary>
+    public T AddBehaviour<T>() where T : Behaviour, new()
+    {
+        var b = new T();
+        AddBehaviour(b);
+        return b;
+    }
+
+    /// <summary>Adds an already constructed behaviour (fields may be set before adding).</summary>
+    public T AddBehaviour<T>(T behaviour) where T : Behaviour
+    {
+        if (IsDestroyed) throw new InvalidOperationException($"cannot add {typeof(T).Name} to destroyed '{Name}'");
+        behaviour.Attach(this);
+        _behaviours.Add(behaviour);
+        Runtime.OnBehaviourAdded(behaviour);
+        return behaviour;
+    }
+
+    public T? GetBehaviour<T>() where T : class
+    {
+        foreach (var b in _behaviours)
+            if (b is T t) return t;
+        return null;
+    }
+
+    /// <summary>Adds every behaviour of type T on this object to <paramref name="into"/>.</summary>
+    public void GetBehaviours<T>(List<T> into) where T : class
+    {
+        foreach (var b in _behaviours)
+            if (b is T t) into.Add(t);
+    }
+
+    /// <summary>The first T on this object or below it (depth first); inactive objects are skipped unless asked.</summary>
+    public T? GetBehaviourInChildren<T>(bool includeInactive = false) where T : class
+    {
+        if (!includeInactive && !ActiveInHierarchy) return null;
+        var own = GetBehaviour<T>();
+        if (own != null) return own;
+        for (int i = 0; i < Transform.ChildCount; i++)
+        {
+            var found = Transform.GetChild(i).SceneObject.GetBehaviourInChildren<T>(includeInactive);
+            if (found != null) return found;
+        }
+        return null;
+    }
+
+    /// <summary>Adds every T on this object and below it to <paramref name="into"/>.</summary>
+    public void GetBehavioursInChildren<T>(List<T> into, bool includeInactive = false) where T : class
+    {
+        if (!includeInactive && !ActiveInHierarchy) return;
+        GetBehaviours(into);
+        for (int i = 0; i < Transform.ChildCount; i++)
+            Transform.GetChild(i).SceneObject.GetBehavioursInChildren(into, includeInactive);
+    }
+
+    /// <summary>The first T on this object or one of its parents, nearest first.</summary>
+    public T? GetBehaviourInParent<T>() where T : class
+    {
+        for (var t = Transform; t != null; t = t.Parent)
+        {
+            var found = t.SceneObject.GetBehaviour<T>();
+            if (found != null) return found;
+        }
+        return null;
+    }
+
+    /// <summary>Shows or hides the object (and so its children); behaviours get enabled and disabled callbacks.</summary>
+    public void SetActive(bool active)
+    {
+        if (_activeSelf == active || IsDestroyed) return;
+        _activeSelf = active;
+        RefreshActiveInHierarchy();
+    }
+
+    /// <summary>
+    /// Calls the method <paramref name="methodName"/> on every behaviour of this object that has one. When no
+    /// behaviour has it, a message that requires a receiver logs an error; one that does not is dropped.
+    /// </summary>
+    public void SendMessage(string methodName, object? argument = null, bool requireReceiver = false)
+    {
+        bool received = false;
+        for (int i = 0; i < _behaviours.Count; i++)
+        {
+            var b = _behaviours[i];
+            var call = NamedCalls.Find(b.GetType(), methodName);
+            if (call == null) continue;
+            received = true;
+            Runtime.InvokeNamed(b, call, argument);
+        }
+        if (!received && requireReceiver)
+            Runtime.Log.Error($"message '{methodName}' has no receiver on '{Name}'");
+    }
+
+    internal void OnParentChanged() => RefreshActiveInHierarchy();
+
+    internal void RefreshActiveInHierarchy()
+    {
+        var parent = Transform.Parent;
+        bool now = _activeSelf && (parent == null || parent.SceneObject.ActiveInHierarchy);
+        if (now == _activeInHierarchy) return;
+        _activeInHierarchy = now;
+        if (!Pending)
+        {
+            if (now) Runtime.OnObjectActivated(this);
+            else Runtime.OnObjectDeactivated(this);
+        }
+        for (int i = 0; i < Transform.ChildCount; i++)
+            Transform.GetChild(i).SceneObject.RefreshActiveInHierarchy();
+    }
+
+    internal void RemoveBehavioursForDestroy() => _behaviours.Clear();
+
+    public override string ToString() => Name;
+}

@@ -1,0 +1,9 @@
+namespace Ringline.Engine.Core;
+
+internal enum WaitKind
+{
+    NextFrame,
+    Seconds,
+    UnscaledSeconds,
+    EndOfFrame,
+}

@@ -1,0 +1,15 @@
+using System.Numerics;
+
+namespace Ringline.Engine.Input;
+
+/// <summary>Where touches and keys come from: the desktop window, or a script in tests and the bot.</summary>
+public abstract class InputSource
+{
+    /// <summary>Adds every finger that is down right now to <paramref name="into"/>.</summary>
+    public abstract void PollTouches(List<RawTouch> into);
+
+    /// <summary>The pointer's position in screen pixels, pressed or not (the first finger on a touch screen).</summary>
+    public abstract Vector2 PointerPosition { get; }
+
+    public virtual bool IsKeyDown(GameKey key) => false;
+}

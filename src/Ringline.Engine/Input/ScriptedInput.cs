@@ -1,0 +1,56 @@
+using System.Numerics;
+
+namespace Ringline.Engine.Input;
+
+/// <summary>
+/// Input driven by code: tests and the bot press, move and release fingers between frames, exactly as a
+/// person's fingers would reach the game. Each change is seen at the next frame's input snapshot.
+/// </summary>
+public sealed class ScriptedInput : InputSource
+{
+    private readonly List<RawTouch> _down = new();
+    private readonly HashSet<GameKey> _keys = new();
+    private Vector2 _pointer;
+
+    public override Vector2 PointerPosition => _pointer;
+
+    public bool IsDown(int fingerId) => IndexOf(fingerId) >= 0;
+
+    public void Press(int fingerId, Vector2 position)
+    {
+        int i = IndexOf(fingerId);
+        if (i >= 0) _down[i] = new RawTouch(fingerId, position);
+        else _down.Add(new RawTouch(fingerId, position));
+        if (fingerId == 0 || _down.Count == 1) _pointer = position;
+    }
+
+    public void Move(int fingerId, Vector2 position)
+    {
+        int i = IndexOf(fingerId);
+        if (i < 0) return;
+        _down[i] = new RawTouch(fingerId, position);
+        if (fingerId == 0 || _down.Count == 1) _pointer = position;
+    }
+
+    public void Release(int fingerId)
+    {
+        int i = IndexOf(fingerId);
+        if (i >= 0) _down.RemoveAt(i);
+    }
+
+    /// <summary>Moves the pointer without pressing (a hovering mouse).</summary>
+    public void Hover(Vector2 position) => _pointer = position;
+
+    public void PressKey(GameKey key) => _keys.Add(key);
+    public void ReleaseKey(GameKey key) => _keys.Remove(key);
+    public override bool IsKeyDown(GameKey key) => _keys.Contains(key);
+
+    public override void PollTouches(List<RawTouch> into) => into.AddRange(_down);
+
+    private int IndexOf(int fingerId)
+    {
+        for (int i = 0; i < _down.Count; i++)
+            if (_down[i].FingerId == fingerId) return i;
+        return -1;
+    }
+}

@@ -1,0 +1,21 @@
+using Ringline.Engine.Core;
+
+namespace Ringline.Engine.Rendering;
+
+/// <summary>What a renderer draws: the main camera, lights, mesh, line and trail renderers and particles of the scene.</summary>
+public sealed class RenderWorld
+{
+    private readonly SceneRuntime _runtime;
+
+    internal RenderWorld(SceneRuntime runtime) => _runtime = runtime;
+
+    internal SceneRuntime Runtime => _runtime;
+
+    internal void RemoveDestroyed()
+    {
+    }
+
+    internal void OnSceneUnloaded()
+    {
+    }
+}

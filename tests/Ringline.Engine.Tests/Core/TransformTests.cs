@@ -1,0 +1,91 @@
+using System.Numerics;
+using Ringline.Engine.Core;
+
+namespace Ringline.Engine.Tests.Core;
+
+public class TransformTests
+{
+    private static void Near(Vector3 expected, Vector3 actual, float tolerance = 1e-4f) =>
+        Assert.True(Vector3.Distance(expected, actual) < tolerance, $"expected {expected}, got {actual}");
+
+    [Fact]
+    public void World_placement_follows_the_parent_and_reparenting_keeps_it()
+    {
+        var rt = new SceneRuntime();
+        var parent = rt.Create("parent");
+        parent.Transform.Position = new Vector3(5, 0, 0);
+        parent.Transform.Rotation = Rotations.Euler(0, 90, 0);
+        parent.Transform.LocalScale = new Vector3(2, 2, 2);
+        var child = rt.Create("child", parent);
+        child.Transform.LocalPosition = new Vector3(0, 0, 1);
+        Near(new Vector3(7, 0, 0), child.Transform.Position); // +z turned 90° about y is +x, scaled by 2
+        Near(new Vector3(1, 0, 0), child.Transform.Forward);
+
+        child.Transform.SetParent(null);
+        Near(new Vector3(7, 0, 0), child.Transform.Position);
+        Near(new Vector3(2, 2, 2), child.Transform.LocalScale);
+
+        child.Transform.SetParent(parent.Transform);
+        Near(new Vector3(0, 0, 1), child.Transform.LocalPosition);
+        parent.Transform.Position = Vector3.Zero;
+        Near(new Vector3(2, 0, 0), child.Transform.Position);
+    }
+
+    [Theory]
+    [InlineData(0, 0, 1, 0, 0, 0)]
+    [InlineData(1, 0, 0, 0, 90, 0)]
+    [InlineData(-1, 0, 0, 0, 270, 0)]
+    [InlineData(0, 0, -1, 0, 180, 0)]
+    public void Look_at_points_the_forward_axis_at_the_target(float x, float y, float z, float ex, float ey, float ez)
+    {
+        var rt = new SceneRuntime();
+        var t = rt.Create("t").Transform;
+        t.LookAt(new Vector3(x, y, z) * 3);
+        Near(Vector3.Normalize(new Vector3(x, y, z)), t.Forward);
+        Near(new Vector3(ex, ey, ez), t.EulerAngles, 1e-2f);
+    }
+
+    [Fact]
+    public void Euler_angles_apply_z_then_x_then_y()
+    {
+        var q = Rotations.Euler(90, 90, 0);
+        // x 90° tips forward down to -y; y 90° then does not move -y.
+        Near(new Vector3(0, -1, 0), Vector3.Transform(Rotations.Forward, q));
+        var r = Rotations.Euler(0, 90, 90);
+        // z 90° turns right (+x) to up (+y); then y leaves it up.
+        Near(new Vector3(0, 1, 0), Vector3.Transform(Rotations.Right, r));
+        Near(new Vector3(10, 20, 30), Rotations.ToEuler(Rotations.Euler(10, 20, 30)), 1e-2f);
+    }
+
+    [Fact]
+    public void Rotating_about_own_axes_differs_from_world_axes()
+    {
+        var rt = new SceneRuntime();
+        var own = rt.Create("own").Transform;
+        var world = rt.Create("world").Transform;
+        own.Rotation = world.Rotation = Rotations.Euler(0, 0, 90);
+        own.Rotate(new Vector3(90, 0, 0));
+        world.Rotate(new Vector3(90, 0, 0), worldAxes: true);
+        Near(new Vector3(1, 0, 0), own.Forward);
+        Near(new Vector3(0, -1, 0), world.Forward);
+    }
+
+    [Fact]
+    public void Slerp_clamps_its_factor_and_yaw_reads_the_heading()
+    {
+        var a = Quaternion.Identity;
+        var b = Rotations.Euler(0, 90, 0);
+        Assert.Equal(90f, Rotations.Yaw(Rotations.Slerp(a, b, 5f)), 2);
+        Assert.Equal(45f, Rotations.Yaw(Rotations.Slerp(a, b, 0.5f)), 2);
+        Assert.Equal(270f, Rotations.Yaw(Rotations.Euler(0, -90, 0)), 2);
+    }
+
+    [Fact]
+    public void A_parent_cannot_become_its_own_descendant()
+    {
+        var rt = new SceneRuntime();
+        var a = rt.Create("a");
+        var b = rt.Create("b", a);
+        Assert.Throws<InvalidOperationException>(() => a.Transform.SetParent(b.Transform));
+    }
+}
