@@ -11,11 +11,15 @@ public sealed class RenderWorld
 
     internal SceneRuntime Runtime => _runtime;
 
+    /// <summary>The camera the scene is drawn with and input rays start from.</summary>
+    public Camera? MainCamera { get; set; }
+
     internal void RemoveDestroyed()
     {
     }
 
     internal void OnSceneUnloaded()
     {
+        if (MainCamera != null && MainCamera.IsDestroyed) MainCamera = null;
     }
 }
