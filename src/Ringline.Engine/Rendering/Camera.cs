@@ -28,12 +28,12 @@ public sealed class Camera : Behaviour
 
     public ScreenInfo Screen => Runtime.Screen;
 
-    protected internal override void OnCreate()
+    protected override void OnCreate()
     {
         if (IsMain) Runtime.Rendering.MainCamera = this;
     }
 
-    protected internal override void OnDestroyed()
+    protected override void OnDestroyed()
     {
         if (Runtime.Rendering.MainCamera == this) Runtime.Rendering.MainCamera = null;
     }
