@@ -60,10 +60,10 @@ public sealed class VirtualCamera : Behaviour
     /// <summary>Orders priority changes: a later change has a larger stamp.</summary>
     internal long ChangeStamp => _stamp;
 
-    protected internal override void OnCreate() => Runtime.Cameras.Register(this);
+    protected override void OnCreate() => Runtime.Cameras.Register(this);
 
     // A camera that comes back on jumps to its targets instead of drifting in from where it was left.
-    protected internal override void OnEnabled() => _placed = false;
+    protected override void OnEnabled() => _placed = false;
 
     /// <summary>Moves and turns the camera's object toward its targets.</summary>
     internal void Place(float seconds)

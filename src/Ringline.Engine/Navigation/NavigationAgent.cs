@@ -122,9 +122,9 @@ public sealed class NavigationAgent : Behaviour
         ResetPath();
     }
 
-    protected internal override void OnCreate() => Runtime.Navigation.Register(this);
+    protected override void OnCreate() => Runtime.Navigation.Register(this);
 
-    protected internal override void OnDisabled() => _velocity = Vector3.Zero;
+    protected override void OnDisabled() => _velocity = Vector3.Zero;
 
     /// <summary>One frame of walking: steer along the path, move, stay on the mesh, turn.</summary>
     internal void Step(float seconds, NavigationMesh? mesh)
