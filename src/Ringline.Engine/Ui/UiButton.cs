@@ -47,15 +47,15 @@ public sealed class UiButton : Behaviour
         return true;
     }
 
-    protected internal override void OnCreate()
+    protected override void OnCreate()
     {
         _ = Rect;
         RefreshTint();
     }
 
-    protected internal override void OnEnabled() => RefreshTint();
+    protected override void OnEnabled() => RefreshTint();
 
-    protected internal override void OnDisabled()
+    protected override void OnDisabled()
     {
         IsPressed = false;
         RefreshTint();

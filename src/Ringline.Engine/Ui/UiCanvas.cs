@@ -58,5 +58,5 @@ public sealed class UiCanvas : Behaviour
     /// <summary>Breaks ties between equal sort orders: the canvas created first draws first.</summary>
     internal int RegistrationIndex = -1;
 
-    protected internal override void OnCreate() => Runtime.Ui.AddCanvas(this);
+    protected override void OnCreate() => Runtime.Ui.AddCanvas(this);
 }

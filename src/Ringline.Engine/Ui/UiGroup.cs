@@ -26,7 +26,7 @@ public sealed class UiGroup : Behaviour
 
     public UiRect Rect => _rect ??= Attach();
 
-    protected internal override void OnCreate() => _ = Rect;
+    protected override void OnCreate() => _ = Rect;
 
     private UiRect Attach()
     {

@@ -94,7 +94,7 @@ public sealed class UiImage : Behaviour
         endDegrees = startDegrees + sweep;
     }
 
-    protected internal override void OnCreate() => _ = Rect;
+    protected override void OnCreate() => _ = Rect;
 
     private UiRect Attach()
     {

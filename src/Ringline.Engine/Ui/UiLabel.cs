@@ -37,7 +37,7 @@ public sealed class UiLabel : Behaviour
     /// <summary>The rectangle this label is laid out in (added to the object when missing).</summary>
     public UiRect Rect => _rect ??= Attach();
 
-    protected internal override void OnCreate() => _ = Rect;
+    protected override void OnCreate() => _ = Rect;
 
     private UiRect Attach()
     {

@@ -20,7 +20,7 @@ public sealed class UiPointerEvents : Behaviour
 
     public UiRect Rect => _rect ??= Attach();
 
-    protected internal override void OnCreate() => _ = Rect;
+    protected override void OnCreate() => _ = Rect;
 
     private UiRect Attach()
     {

@@ -92,7 +92,7 @@ public sealed class UiSlider : Behaviour
     /// <summary>Sets the value (clamped) without telling the listeners.</summary>
     public void SetValueWithoutNotify(float value) => Set(value, notify: false);
 
-    protected internal override void OnCreate()
+    protected override void OnCreate()
     {
         _ = Rect;
         UpdateVisuals();

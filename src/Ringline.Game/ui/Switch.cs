@@ -1,7 +1,7 @@
 using Ringline.Engine.Core;
 using Ringline.Engine.Ui;
 
-namespace Ringline.Game.ui;
+namespace Ringline.Game;
 
 /// <summary>
 /// A two-state switch: a button, a slider on its first child as the track and a handle image that shows the

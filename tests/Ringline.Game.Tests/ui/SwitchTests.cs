@@ -2,7 +2,6 @@ using System.Numerics;
 using Ringline.Engine.Core;
 using Ringline.Engine.Input;
 using Ringline.Engine.Ui;
-using Ringline.Game.ui;
 
 namespace Ringline.Game.Tests.ui;
 
