@@ -347,7 +347,8 @@ public sealed partial class AnimationPlayer
             return -1;
         }
         var actual = graph.Parameters[i].Kind;
-        if (actual != kind)
+        // A trigger is a bool that transitions turn off: it can be read and written as one.
+        if (actual != kind && !(kind == ParameterKind.Bool && actual == ParameterKind.Trigger))
         {
             ReportParameter(name, $"parameter '{name}' of controller '{graph.Name}' on '{Name}' is a {actual}, not a {kind}");
             return -1;

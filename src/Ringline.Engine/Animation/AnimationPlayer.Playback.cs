@@ -58,6 +58,8 @@ public sealed partial class AnimationPlayer
         if (kind == LayerRequest.Play)
         {
             if (keepTime && layer.Current == target && layer.Next < 0) return true;
+            // Playing the state a fade leads to ends the fade there and then.
+            if (keepTime && layer.Next == target) return FinishTransition(li);
             return SwitchTo(li, target, offset);
         }
         if (keepTime && layer.Next >= 0 && layer.Next == target) return true;
@@ -90,7 +92,7 @@ public sealed partial class AnimationPlayer
             layer.CurrentTime += dt * s.Speed(_values) / s.Length(layer.CurrentWeights);
             bool fresh = layer.CurrentFresh;
             layer.CurrentFresh = false;
-            if (li == 0) AddRootMotion(s, layer.CurrentWeights, layer.CurrentPrevious, layer.CurrentTime, 1f - share);
+            if (li == 0) AddRootMotion(s, layer.CurrentWeights, layer.CurrentPrevious, layer.CurrentTime, (1f - share) * layer.Weight);
             if (fires && !FireEvents(s, layer.CurrentWeights, layer.CurrentPrevious, layer.CurrentTime, fresh)) return false;
         }
         if (layer.Next >= 0)
@@ -101,7 +103,7 @@ public sealed partial class AnimationPlayer
             layer.NextTime += dt * s.Speed(_values) / s.Length(layer.NextWeights);
             bool fresh = layer.NextFresh;
             layer.NextFresh = false;
-            if (li == 0) AddRootMotion(s, layer.NextWeights, layer.NextPrevious, layer.NextTime, share);
+            if (li == 0) AddRootMotion(s, layer.NextWeights, layer.NextPrevious, layer.NextTime, share * layer.Weight);
             if (fires && !FireEvents(s, layer.NextWeights, layer.NextPrevious, layer.NextTime, fresh)) return false;
         }
         return true;

@@ -8,8 +8,17 @@ namespace Ringline.Engine.Animation;
 /// written to the bones and animated objects below, once a frame in the animation stage.
 /// <para>
 /// Play and cross-fade requests take effect at the next animation stage (the same frame when made from a
-/// frame tick); parameter changes count at once. A disabled player (or one on an inactive object) stands
-/// still: no time passes, no events fire, nothing is written; enabled again, it goes on where it stopped.
+/// frame tick; the next frame when made from an event or a hook); parameter changes count at once. A disabled
+/// player (or one on an inactive object) stands still: no time passes, no events fire, nothing is written;
+/// enabled again, it goes on where it stopped.
+/// </para>
+/// <para>
+/// Events fire once each time a playhead crosses them, whatever the frame time or time scale: several passes
+/// of a loop in one frame fire several times, in order; an event at 0 fires when the state starts there, one
+/// at the end of a clip when the playhead reaches it. During a fade both states play on and fire their
+/// events, until the fade ends. In a blend tree, the events of the clip with the most weight fire. A layer at
+/// weight 0 still runs its states, transitions and hooks but fires no events; so does the held pose of a fade
+/// cut short. Receivers are the behaviours of this player's object; a missing method is logged once per name.
 /// </para>
 /// </summary>
 public sealed partial class AnimationPlayer : Behaviour
