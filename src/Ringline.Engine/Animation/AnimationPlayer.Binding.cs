@@ -358,7 +358,11 @@ public sealed partial class AnimationPlayer
 
     private bool ValidLayer(int layer, string call)
     {
-        if (!EnsureBound()) return false;
+        if (!EnsureBound())
+        {
+            if (!IsDestroyed) ReportState("#no controller", $"'{Name}' has no animation controller; {call} is ignored");
+            return false;
+        }
         if (layer >= 0 && layer < _layers.Length) return true;
         ReportState("#" + call, $"{call}: controller '{_bound!.Graph.Name}' on '{Name}' has no layer {layer}");
         return false;
