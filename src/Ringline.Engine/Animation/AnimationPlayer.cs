@@ -66,7 +66,7 @@ public sealed partial class AnimationPlayer : Behaviour
     /// <summary>Runs on real time instead of scaled time (interface animations that must not slow down).</summary>
     public bool IgnoreTimeScale { get; set; }
 
-    protected internal override void OnCreate() => Runtime.Animation.Register(this);
+    protected override void OnCreate() => Runtime.Animation.Register(this);
 
     // ----- parameters -----
 
