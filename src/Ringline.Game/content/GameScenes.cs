@@ -6,5 +6,6 @@ namespace Ringline.Game.Content;
 public static class GameScenes
 {
     public static SceneCatalog Build() => new SceneCatalog()
-        .Add(0, "Ring", RingPlaceholderScene.Build);
+        .Add(0, "Ring", RingPlaceholderScene.Build)
+        .Add(RenderLoadScene.BuildIndex, "Render load", RenderLoadScene.Build);
 }

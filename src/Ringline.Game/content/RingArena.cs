@@ -17,7 +17,7 @@ public static class RingArena
 
     public static readonly float[] RopeHeights = [0.55f, 1.0f, 1.45f];
 
-    public static readonly Vector4 CanvasColor = new(0.86f, 0.83f, 0.76f, 1f);
+    public static readonly Vector4 CanvasColor = new(0.80f, 0.77f, 0.70f, 1f);
     public static readonly Vector4 RedCorner = new(0.78f, 0.10f, 0.09f, 1f);
     public static readonly Vector4 BlueCorner = new(0.09f, 0.24f, 0.72f, 1f);
 

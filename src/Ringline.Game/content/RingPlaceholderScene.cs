@@ -11,8 +11,8 @@ namespace Ringline.Game.Content;
 /// </summary>
 public static class RingPlaceholderScene
 {
-    public static readonly Vector3 CameraPosition = new(0f, 9.2f, -12.4f);
-    public static readonly Vector3 CameraTarget = new(0f, 0.2f, -0.6f);
+    public static readonly Vector3 CameraPosition = new(0f, 9.4f, -13.6f);
+    public static readonly Vector3 CameraTarget = new(0f, -0.2f, -0.9f);
 
     public static void Build(SceneRuntime rt)
     {
@@ -62,6 +62,8 @@ public static class RingPlaceholderScene
         {
             ScenePieces.Shape(rt, $"Power Block {i + 1}", blocks, PrimitiveShape.Box, new Vector3(0.5f, 0.5f, 0.5f), spots[i].At, block,
                 Rotations.Euler(0, spots[i].Yaw, 0));
+            ScenePieces.Shape(rt, $"Power Block {i + 1} Shadow", blocks, PrimitiveShape.Cylinder, new Vector3(0.75f, 0.004f, 0.75f),
+                new Vector3(spots[i].At.X, SimpleFigure.ShadowHeight, spots[i].At.Z), SimpleFigure.ShadowMaterial());
         }
     }
 }
