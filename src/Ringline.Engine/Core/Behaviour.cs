@@ -54,29 +54,39 @@ public abstract class Behaviour
 
     internal void Attach(SceneObject owner) => _sceneObject = owner;
 
+    // The runtime reaches the protected callbacks through these, so game code overrides them as plain protected.
+    internal void RunCreate() => OnCreate();
+    internal void RunFirstFrame() => OnFirstFrame();
+    internal void RunFrame() => OnFrame();
+    internal void RunLateFrame() => OnLateFrame();
+    internal void RunPhysicsStep() => OnPhysicsStep();
+    internal void RunEnabled() => OnEnabled();
+    internal void RunDisabled() => OnDisabled();
+    internal void RunDestroyed() => OnDestroyed();
+
     /// <summary>Runs once, when the object first becomes live (after its scene or template is built).</summary>
-    protected internal virtual void OnCreate() { }
+    protected virtual void OnCreate() { }
 
     /// <summary>Runs once, before this behaviour's first frame tick.</summary>
-    protected internal virtual void OnFirstFrame() { }
+    protected virtual void OnFirstFrame() { }
 
     /// <summary>Runs every frame while enabled.</summary>
-    protected internal virtual void OnFrame() { }
+    protected virtual void OnFrame() { }
 
     /// <summary>Runs every frame after animation and navigation, while enabled.</summary>
-    protected internal virtual void OnLateFrame() { }
+    protected virtual void OnLateFrame() { }
 
     /// <summary>Runs before each fixed physics step (60 per second of scaled time), while enabled.</summary>
-    protected internal virtual void OnPhysicsStep() { }
+    protected virtual void OnPhysicsStep() { }
 
     /// <summary>Runs when the behaviour becomes enabled on an active object.</summary>
-    protected internal virtual void OnEnabled() { }
+    protected virtual void OnEnabled() { }
 
     /// <summary>Runs when the behaviour is disabled or its object deactivated or destroyed.</summary>
-    protected internal virtual void OnDisabled() { }
+    protected virtual void OnDisabled() { }
 
     /// <summary>Runs once when the object is destroyed.</summary>
-    protected internal virtual void OnDestroyed() { }
+    protected virtual void OnDestroyed() { }
 
     // ----- scheduled calls -----
 

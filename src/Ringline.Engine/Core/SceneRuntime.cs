@@ -315,14 +315,14 @@ public sealed class SceneRuntime : IDisposable
         {
             switch (kind)
             {
-                case Callback.Create: b.OnCreate(); break;
-                case Callback.FirstFrame: b.OnFirstFrame(); break;
-                case Callback.Frame: b.OnFrame(); break;
-                case Callback.LateFrame: b.OnLateFrame(); break;
-                case Callback.PhysicsStep: b.OnPhysicsStep(); break;
-                case Callback.Enabled: b.OnEnabled(); break;
-                case Callback.Disabled: b.OnDisabled(); break;
-                case Callback.Destroyed: b.OnDestroyed(); break;
+                case Callback.Create: b.RunCreate(); break;
+                case Callback.FirstFrame: b.RunFirstFrame(); break;
+                case Callback.Frame: b.RunFrame(); break;
+                case Callback.LateFrame: b.RunLateFrame(); break;
+                case Callback.PhysicsStep: b.RunPhysicsStep(); break;
+                case Callback.Enabled: b.RunEnabled(); break;
+                case Callback.Disabled: b.RunDisabled(); break;
+                case Callback.Destroyed: b.RunDestroyed(); break;
             }
         }
         catch (Exception e)
@@ -448,10 +448,10 @@ public sealed class SceneRuntime : IDisposable
     private static BehaviourCallbacks DetectCallbacks(Type type)
     {
         var flags = BehaviourCallbacks.None;
-        if (Overrides(type, nameof(Behaviour.OnFrame))) flags |= BehaviourCallbacks.Frame;
-        if (Overrides(type, nameof(Behaviour.OnLateFrame))) flags |= BehaviourCallbacks.LateFrame;
-        if (Overrides(type, nameof(Behaviour.OnPhysicsStep))) flags |= BehaviourCallbacks.PhysicsStep;
-        if (Overrides(type, nameof(Behaviour.OnFirstFrame))) flags |= BehaviourCallbacks.FirstFrame;
+        if (Overrides(type, "OnFrame")) flags |= BehaviourCallbacks.Frame;
+        if (Overrides(type, "OnLateFrame")) flags |= BehaviourCallbacks.LateFrame;
+        if (Overrides(type, "OnPhysicsStep")) flags |= BehaviourCallbacks.PhysicsStep;
+        if (Overrides(type, "OnFirstFrame")) flags |= BehaviourCallbacks.FirstFrame;
         return flags;
     }
 

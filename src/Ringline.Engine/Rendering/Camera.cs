@@ -31,12 +31,12 @@ public sealed class Camera : Behaviour
     /// <summary>Whether objects on this layer (0 to 31) are drawn by this camera.</summary>
     public bool DrawsLayer(int layer) => (uint)layer < 32u && (CullingMask & (1 << layer)) != 0;
 
-    protected internal override void OnCreate()
+    protected override void OnCreate()
     {
         if (IsMain) Runtime.Rendering.MainCamera = this;
     }
 
-    protected internal override void OnDestroyed()
+    protected override void OnDestroyed()
     {
         if (Runtime.Rendering.MainCamera == this) Runtime.Rendering.MainCamera = null;
     }

@@ -17,5 +17,5 @@ public sealed class DirectionalLight : Behaviour
     /// <summary>Colour times intensity: what reaches a surface that faces the light.</summary>
     public Vector3 Radiance => Color * Intensity;
 
-    protected internal override void OnCreate() => Runtime.Rendering.Register(this);
+    protected override void OnCreate() => Runtime.Rendering.Register(this);
 }

@@ -78,7 +78,7 @@ public sealed class LineRenderer : Behaviour
     /// <summary>Whether the camera draws this line now: two points at least, shown, live, its layer in the culling mask.</summary>
     public bool IsDrawnBy(Camera camera) => _count >= 2 && Visible && IsActiveAndEnabled && camera.DrawsLayer(SceneObject.Layer);
 
-    protected internal override void OnCreate() => Runtime.Rendering.Register(this);
+    protected override void OnCreate() => Runtime.Rendering.Register(this);
 
     private void CheckIndex(int index)
     {

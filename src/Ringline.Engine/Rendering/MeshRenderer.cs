@@ -46,5 +46,5 @@ public sealed class MeshRenderer : Behaviour
     /// <summary>Whether the camera draws this renderer now: shown, live and enabled, and its layer in the culling mask.</summary>
     public bool IsDrawnBy(Camera camera) => Visible && IsActiveAndEnabled && camera.DrawsLayer(SceneObject.Layer);
 
-    protected internal override void OnCreate() => Runtime.Rendering.Register(this);
+    protected override void OnCreate() => Runtime.Rendering.Register(this);
 }

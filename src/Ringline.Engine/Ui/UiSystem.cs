@@ -1,25 +1,329 @@
+using System.Numerics;
+using System.Runtime.InteropServices;
 using Ringline.Engine.Core;
+using Ringline.Engine.Input;
 
 namespace Ringline.Engine.Ui;
 
-/// <summary>Lays out the canvases and turns this frame's touches into pointer events on interface elements.</summary>
+/// <summary>
+/// Lays the canvases out and turns this frame's touches into pointer events on interface elements.
+/// <para>
+/// Draw order, which is also hit order reversed: canvases that are not overlays first, then overlays; within
+/// each, by sort order, then creation order; within a canvas, depth first, a parent before its children and
+/// later siblings over earlier ones. A layout pass walks every enabled canvas once, stores each rectangle's
+/// result on its <see cref="UiRect"/> and builds the draw list and the hit list; it allocates nothing.
+/// </para>
+/// <para>
+/// There is at most one pass per frame: the renderer's request after the tick lays out what it draws, and the
+/// next frame's pointer dispatch hit-tests that same layout (what the player saw) unless the window changed
+/// size. Without a renderer (headless runs) the dispatch lays out itself.
+/// </para>
+/// </summary>
 public sealed class UiSystem
 {
     private readonly SceneRuntime _runtime;
+    private readonly List<UiCanvas> _canvases = new();
+    private readonly List<UiDrawItem> _draw = new();
+    private readonly List<UiRect> _hits = new();
+    private readonly List<Press> _presses = new();
+    private int _registrations;
+    private long _layoutFrame = -1;
+    private bool _layoutForDraw;
+    private int _layoutWidth;
+    private int _layoutHeight;
 
     internal UiSystem(SceneRuntime runtime) => _runtime = runtime;
 
     internal SceneRuntime Runtime => _runtime;
 
-    internal void DispatchPointer()
+    /// <summary>Layout passes so far (each at most once a frame in a running game).</summary>
+    public long LayoutPasses { get; private set; }
+
+    /// <summary>The live canvases, in draw order as of the last pass.</summary>
+    public IReadOnlyList<UiCanvas> Canvases => _canvases;
+
+    // ----- drawing -----
+
+    /// <summary>
+    /// What to draw this frame, bottom first; call after the tick. The span stays valid until the next pass
+    /// (the next frame).
+    /// </summary>
+    public ReadOnlySpan<UiDrawItem> GetDrawList()
     {
+        if (!(_layoutForDraw && _layoutFrame == _runtime.Time.FrameCount && ScreenUnchanged())) Layout(forDraw: true);
+        return CollectionsMarshal.AsSpan(_draw);
+    }
+
+    /// <summary>Copies this frame's draw list into <paramref name="into"/> (cleared first).</summary>
+    public void CollectDrawList(List<UiDrawItem> into)
+    {
+        var items = GetDrawList();
+        into.Clear();
+        for (int i = 0; i < items.Length; i++) into.Add(items[i]);
+    }
+
+    /// <summary>Lays every canvas out now, whatever was done this frame (tools and tests; the frame needs no call).</summary>
+    public void UpdateLayout() => Layout(forDraw: true);
+
+    // ----- pointer queries for gameplay -----
+
+    /// <summary>Whether a press at this screen point (pixels, y down) would land on an interface element.</summary>
+    public bool IsPointerOverUi(Vector2 screenPixels) => HitTest(screenPixels) != null;
+
+    /// <summary>The topmost element under a screen point that takes presses, by the last layout.</summary>
+    public UiRect? HitTest(Vector2 screenPixels)
+    {
+        if (LayoutPasses == 0) Layout(forDraw: false);
+        for (int i = _hits.Count - 1; i >= 0; i--)
+        {
+            var r = _hits[i];
+            if (r.IsDestroyed || !r.SceneObject.ActiveInHierarchy) continue;
+            if (r.ScreenRect.Contains(screenPixels)) return r;
+        }
+        return null;
+    }
+
+    /// <summary>Whether this finger is held and its press began on an interface element (so gameplay should ignore it).</summary>
+    public bool IsFingerOnUi(int fingerId) => IndexOfPress(fingerId) >= 0;
+
+    // ----- registration -----
+
+    internal void AddCanvas(UiCanvas canvas)
+    {
+        if (canvas.RegistrationIndex >= 0) return;
+        canvas.RegistrationIndex = _registrations++;
+        _canvases.Add(canvas);
     }
 
     internal void RemoveDestroyed()
     {
+        _canvases.RemoveAll(static c => c.IsDestroyed);
+        for (int i = _presses.Count - 1; i >= 0; i--)
+            if (_presses[i].Receiver is { IsDestroyed: true }) _presses.RemoveAt(i);
+        _layoutFrame = -1; // the cached lists may hold what was just destroyed
     }
 
     internal void OnSceneUnloaded()
     {
+        RemoveDestroyed();
+        _presses.Clear();
+    }
+
+    // ----- layout -----
+
+    private bool ScreenUnchanged() => _layoutWidth == _runtime.Screen.Width && _layoutHeight == _runtime.Screen.Height;
+
+    private void Layout(bool forDraw)
+    {
+        LayoutPasses++;
+        _layoutFrame = _runtime.Time.FrameCount;
+        _layoutForDraw = forDraw;
+        int width = _layoutWidth = _runtime.Screen.Width;
+        int height = _layoutHeight = _runtime.Screen.Height;
+        _draw.Clear();
+        _hits.Clear();
+        SortCanvases();
+        for (int i = 0; i < _canvases.Count; i++)
+        {
+            var canvas = _canvases[i];
+            if (!canvas.IsActiveAndEnabled) continue;
+            float scale = canvas.ScaleFactorFor(width, height);
+            var screen = new UiFrame(new Vector2(width * 0.5f, height * 0.5f), new Vector2(scale, scale),
+                new Vector2(width / scale, height / scale), new Vector2(0.5f, 0.5f));
+            Visit(canvas.SceneObject, screen, canvas, 1f, true, true, isRoot: true);
+        }
+    }
+
+    private void Visit(SceneObject obj, in UiFrame parent, UiCanvas canvas, float alpha, bool interactable, bool blocks, bool isRoot)
+    {
+        if (!obj.ActiveInHierarchy) return;
+        if (!isRoot && obj.GetBehaviour<UiCanvas>() != null) return; // a canvas inside a canvas is a root of its own
+        UiFrame frame = parent;
+        var rect = obj.GetBehaviour<UiRect>();
+        if (rect != null)
+        {
+            var group = rect.Group;
+            if (group != null && group.IsActiveAndEnabled)
+            {
+                alpha *= group.Alpha;
+                interactable &= group.Interactable;
+                blocks &= group.BlocksPointer;
+            }
+            if (isRoot) rect.Place(parent, LayoutPasses, canvas, alpha, interactable, blocks);
+            else frame = rect.Layout(parent, LayoutPasses, canvas, alpha, interactable, blocks);
+            Emit(rect, canvas, alpha, blocks);
+        }
+        var t = obj.Transform;
+        for (int i = 0; i < t.ChildCount; i++)
+            Visit(t.GetChild(i).SceneObject, frame, canvas, alpha, interactable, blocks, isRoot: false);
+    }
+
+    private void Emit(UiRect rect, UiCanvas canvas, float alpha, bool blocks)
+    {
+        rect.Button?.RefreshTint();
+        var image = rect.Image;
+        if (image != null && image.IsActiveAndEnabled)
+        {
+            Vector4 color = image.Color * image.Tint;
+            color.W *= alpha;
+            if (color.W > 0f)
+                _draw.Add(new UiDrawItem(UiDrawKind.Image, image, null, canvas, rect.ScreenRect, color, alpha, rect.PixelsPerUnit));
+        }
+        var label = rect.Label;
+        if (label != null && label.IsActiveAndEnabled && !string.IsNullOrEmpty(label.Text))
+        {
+            Vector4 color = label.Color;
+            color.W *= alpha;
+            if (color.W > 0f)
+                _draw.Add(new UiDrawItem(UiDrawKind.Label, null, label, canvas, rect.ScreenRect, color, alpha, rect.PixelsPerUnit));
+        }
+        if (blocks && IsPointerTarget(rect)) _hits.Add(rect);
+    }
+
+    /// <summary>Alpha plays no part: a see-through element still takes presses (an invisible tap zone).</summary>
+    private static bool IsPointerTarget(UiRect r) =>
+        (r.Image is { RaycastTarget: true } image && image.IsActiveAndEnabled) ||
+        (r.Label is { RaycastTarget: true } label && label.IsActiveAndEnabled) ||
+        TakesPress(r);
+
+    /// <summary>Whether the element on this rectangle's object handles a press (so bubbling stops here).</summary>
+    private static bool TakesPress(UiRect r) =>
+        (r.Button != null && r.Button.IsActiveAndEnabled) ||
+        (r.Slider != null && r.Slider.AcceptsPointer) ||
+        (r.PointerEvents != null && r.PointerEvents.IsActiveAndEnabled);
+
+    private void SortCanvases()
+    {
+        // Insertion sort: stable, in place, and next to free for the handful of canvases a scene has.
+        for (int i = 1; i < _canvases.Count; i++)
+        {
+            var c = _canvases[i];
+            int j = i - 1;
+            while (j >= 0 && DrawsAfter(_canvases[j], c))
+            {
+                _canvases[j + 1] = _canvases[j];
+                j--;
+            }
+            _canvases[j + 1] = c;
+        }
+    }
+
+    private static bool DrawsAfter(UiCanvas a, UiCanvas b)
+    {
+        if (a.ScreenSpaceOverlay != b.ScreenSpaceOverlay) return a.ScreenSpaceOverlay;
+        if (a.SortOrder != b.SortOrder) return a.SortOrder > b.SortOrder;
+        return a.RegistrationIndex > b.RegistrationIndex;
+    }
+
+    // ----- pointer dispatch -----
+
+    private struct Press
+    {
+        public int FingerId;
+        public UiRect? Receiver; // null when the press landed on an element that handles nothing (a panel)
+        public bool Inside;
+    }
+
+    internal void DispatchPointer()
+    {
+        // Hit-test what the player saw: the layout drawn after the last frame, when there is one.
+        if (!(_layoutForDraw && _layoutFrame == _runtime.Time.FrameCount - 1 && ScreenUnchanged())) Layout(forDraw: false);
+        var input = _runtime.Input;
+        int count = input.TouchCount;
+        for (int i = 0; i < count; i++)
+        {
+            var touch = input.GetTouch(i);
+            switch (touch.Phase)
+            {
+                case TouchPhase.Began: Begin(touch); break;
+                case TouchPhase.Moved: Move(touch); break;
+                case TouchPhase.Ended: End(touch); break;
+            }
+        }
+        RefreshPressedButtons();
+    }
+
+    private void Begin(Touch touch)
+    {
+        int stale = IndexOfPress(touch.FingerId);
+        if (stale >= 0) End(touch with { Phase = TouchPhase.Ended }, allowClick: false);
+        var hit = HitTest(touch.Position);
+        if (hit == null) return;
+        var receiver = FindReceiver(hit);
+        _presses.Add(new Press { FingerId = touch.FingerId, Receiver = receiver, Inside = true });
+        if (receiver == null) return;
+        if (receiver.Slider is { } slider && slider.AcceptsPointer) slider.DragTo(touch.Position);
+        if (receiver.PointerEvents is { } events && events.IsActiveAndEnabled)
+            events.PointerDown.Invoke(new PointerInfo(touch.FingerId, touch.Position, Vector2.Zero));
+    }
+
+    private void Move(Touch touch)
+    {
+        int index = IndexOfPress(touch.FingerId);
+        if (index < 0) return;
+        var press = _presses[index];
+        var r = press.Receiver;
+        if (r == null || r.IsDestroyed || !r.SceneObject.ActiveInHierarchy) return;
+        if (r.Slider is { } slider && slider.AcceptsPointer) slider.DragTo(touch.Position);
+        if (r.PointerEvents is { } events && events.IsActiveAndEnabled)
+            events.Drag.Invoke(new PointerInfo(touch.FingerId, touch.Position, touch.DeltaPosition));
+        if (r.Button != null)
+        {
+            press.Inside = ReceiverAt(touch.Position) == r;
+            _presses[index] = press;
+        }
+    }
+
+    private void End(Touch touch, bool allowClick = true)
+    {
+        int index = IndexOfPress(touch.FingerId);
+        if (index < 0) return;
+        var r = _presses[index].Receiver;
+        _presses.RemoveAt(index);
+        if (r == null || r.IsDestroyed || !r.SceneObject.ActiveInHierarchy) return;
+        if (r.PointerEvents is { } events && events.IsActiveAndEnabled)
+            events.PointerUp.Invoke(new PointerInfo(touch.FingerId, touch.Position, Vector2.Zero));
+        if (r.Button is { } button)
+        {
+            button.IsPressed = false;
+            button.RefreshTint();
+            if (allowClick && button.AcceptsClicks && ReceiverAt(touch.Position) == r) button.OnClick.Invoke();
+        }
+    }
+
+    private UiRect? ReceiverAt(Vector2 pixels)
+    {
+        var hit = HitTest(pixels);
+        return hit == null ? null : FindReceiver(hit);
+    }
+
+    /// <summary>The press goes to the nearest element from the hit one up to its canvas that handles presses.</summary>
+    private static UiRect? FindReceiver(UiRect hit)
+    {
+        for (var t = hit.Transform; t != null; t = t.Parent)
+        {
+            var obj = t.SceneObject;
+            var r = t == hit.Transform ? hit : obj.GetBehaviour<UiRect>();
+            if (r != null && TakesPress(r)) return r;
+            if (obj.GetBehaviour<UiCanvas>() != null) break;
+        }
+        return null;
+    }
+
+    private void RefreshPressedButtons()
+    {
+        for (int i = 0; i < _presses.Count; i++)
+            if (_presses[i].Receiver?.Button is { } b) b.IsPressed = false;
+        for (int i = 0; i < _presses.Count; i++)
+            if (_presses[i] is { Inside: true, Receiver.Button: { } b } && b.AcceptsClicks) b.IsPressed = true;
+        for (int i = 0; i < _presses.Count; i++)
+            _presses[i].Receiver?.Button?.RefreshTint();
+    }
+
+    private int IndexOfPress(int fingerId)
+    {
+        for (int i = 0; i < _presses.Count; i++)
+            if (_presses[i].FingerId == fingerId) return i;
+        return -1;
     }
 }

@@ -10,18 +10,18 @@ internal sealed class Probe : Behaviour
     public bool ThrowInFrame;
     public int Frames;
 
-    protected internal override void OnCreate() => Journal.Add(Label + ".create");
-    protected internal override void OnFirstFrame() => Journal.Add(Label + ".first");
-    protected internal override void OnFrame()
+    protected override void OnCreate() => Journal.Add(Label + ".create");
+    protected override void OnFirstFrame() => Journal.Add(Label + ".first");
+    protected override void OnFrame()
     {
         Frames++;
         Journal.Add(Label + ".frame");
         if (ThrowInFrame) throw new InvalidOperationException("boom");
     }
-    protected internal override void OnLateFrame() => Journal.Add(Label + ".late");
-    protected internal override void OnEnabled() => Journal.Add(Label + ".enabled");
-    protected internal override void OnDisabled() => Journal.Add(Label + ".disabled");
-    protected internal override void OnDestroyed() => Journal.Add(Label + ".destroyed");
+    protected override void OnLateFrame() => Journal.Add(Label + ".late");
+    protected override void OnEnabled() => Journal.Add(Label + ".enabled");
+    protected override void OnDisabled() => Journal.Add(Label + ".disabled");
+    protected override void OnDestroyed() => Journal.Add(Label + ".destroyed");
 
     public void Ping() => Journal.Add(Label + ".ping");
     public void Echo(string text) => Journal.Add(Label + ".echo:" + text);

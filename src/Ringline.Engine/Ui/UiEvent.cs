@@ -1,0 +1,52 @@
+using Ringline.Engine.Core;
+
+namespace Ringline.Engine.Ui;
+
+/// <summary>
+/// Listeners of an interface event without arguments (a button's click). A listener that throws is logged
+/// once with the element's names and the others still run.
+/// </summary>
+public sealed class UiEvent
+{
+    private readonly ListenerList<Action> _listeners = new();
+    private readonly Behaviour _owner;
+    private readonly string _name;
+
+    internal UiEvent(Behaviour owner, string name)
+    {
+        _owner = owner;
+        _name = name;
+    }
+
+    public int ListenerCount => _listeners.Count;
+
+    public void AddListener(Action listener) => _listeners.Add(listener);
+
+    public bool RemoveListener(Action listener) => _listeners.Remove(listener);
+
+    public void RemoveAllListeners() => _listeners.Clear();
+
+    /// <summary>Calls every listener, in the order they were added.</summary>
+    public void Invoke()
+    {
+        var items = _listeners.BeginCall(out int count);
+        try
+        {
+            for (int i = 0; i < count; i++)
+            {
+                try
+                {
+                    items[i]!();
+                }
+                catch (Exception e)
+                {
+                    _owner.Runtime.ReportException(_owner, _name, e);
+                }
+            }
+        }
+        finally
+        {
+            _listeners.EndCall();
+        }
+    }
+}

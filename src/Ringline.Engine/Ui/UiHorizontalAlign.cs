@@ -1,0 +1,9 @@
+namespace Ringline.Engine.Ui;
+
+/// <summary>Where a label's lines sit across its rectangle.</summary>
+public enum UiHorizontalAlign
+{
+    Left,
+    Center,
+    Right,
+}

@@ -1,0 +1,132 @@
+using System.Numerics;
+using Ringline.Engine.Core;
+
+namespace Ringline.Engine.Ui;
+
+/// <summary>
+/// The rectangle of an interface element inside its parent's rectangle (the nearest parent with a UiRect, or
+/// the canvas). Values are in canvas units with y up, as a layout designer thinks of them: the anchors are
+/// fractions of the parent (0,0 bottom left, 1,1 top right), the pivot a fraction of this rectangle,
+/// <see cref="AnchoredPosition"/> the pivot's offset from the anchors' reference point and <see cref="SizeDelta"/>
+/// what is added to the anchors' span. The object's Transform.LocalScale scales the rectangle about its pivot
+/// (and everything under it), so scale tweens animate interface elements; Transform.LocalPosition is not used.
+/// The interface system lays every canvas out once a frame and stores the results here.
+/// </summary>
+public sealed class UiRect : Behaviour
+{
+    public Vector2 AnchorMin = new(0.5f, 0.5f);
+    public Vector2 AnchorMax = new(0.5f, 0.5f);
+    public Vector2 Pivot = new(0.5f, 0.5f);
+    public Vector2 AnchoredPosition;
+    public Vector2 SizeDelta = new(100f, 100f);
+
+    private UiFrame _frame;
+    private Vector2 _referencePixel;
+    private Vector2 _parentPixelsPerUnit = Vector2.One;
+    private long _laidOutPass = -1;
+
+    // The elements on the same object, one of each kind (they attach themselves).
+    internal UiImage? Image;
+    internal UiLabel? Label;
+    internal UiButton? Button;
+    internal UiSlider? Slider;
+    internal UiGroup? Group;
+    internal UiPointerEvents? PointerEvents;
+
+    /// <summary>Sets both anchors to one point of the parent (0..1 each way, y up).</summary>
+    public void SetAnchor(Vector2 point)
+    {
+        AnchorMin = point;
+        AnchorMax = point;
+    }
+
+    /// <summary>Fills the parent, inset by nothing.</summary>
+    public void Stretch()
+    {
+        AnchorMin = Vector2.Zero;
+        AnchorMax = Vector2.One;
+        AnchoredPosition = Vector2.Zero;
+        SizeDelta = Vector2.Zero;
+    }
+
+    // ----- results of the last layout pass -----
+
+    /// <summary>Laid out in the last pass: under an enabled canvas and active in the hierarchy.</summary>
+    public bool IsLaidOut => _laidOutPass >= 0 && !IsDestroyed && _laidOutPass == Runtime.Ui.LayoutPasses && SceneObject.ActiveInHierarchy;
+
+    /// <summary>The rectangle in screen pixels (y down), scale included.</summary>
+    public UiScreenRect ScreenRect { get; private set; }
+
+    /// <summary>The rectangle's size in its own units, before its scale.</summary>
+    public Vector2 Size => _frame.Size;
+
+    /// <summary>Where the pivot is on the screen, in pixels (y down).</summary>
+    public Vector2 ScreenPosition => _frame.PivotPixel;
+
+    /// <summary>Pixels per unit of this rectangle's content, both positive (canvas scale times every scale down to here).</summary>
+    public Vector2 PixelsPerUnit => Vector2.Abs(_frame.PixelsPerUnit);
+
+    /// <summary>The product of the alphas of the enabled groups on this object and above it.</summary>
+    public float EffectiveAlpha { get; private set; } = 1f;
+
+    /// <summary>False when an enabled group on this object or above it is not interactable.</summary>
+    public bool GroupsInteractable { get; private set; } = true;
+
+    /// <summary>False when an enabled group on this object or above it lets the pointer through.</summary>
+    public bool GroupsBlockPointer { get; private set; } = true;
+
+    /// <summary>The canvas this rectangle was laid out under.</summary>
+    public UiCanvas? Canvas { get; private set; }
+
+    /// <summary>
+    /// Moves the pivot to a point on the screen in pixels (y down) by changing <see cref="AnchoredPosition"/>,
+    /// against the parent as it was laid out last (for markers that follow a projected world point).
+    /// </summary>
+    public void SetScreenPosition(Vector2 pixels)
+    {
+        float ux = _parentPixelsPerUnit.X, uy = _parentPixelsPerUnit.Y;
+        AnchoredPosition = new Vector2(
+            ux == 0f ? AnchoredPosition.X : (pixels.X - _referencePixel.X) / ux,
+            uy == 0f ? AnchoredPosition.Y : -(pixels.Y - _referencePixel.Y) / uy);
+    }
+
+    public bool ContainsScreenPoint(Vector2 pixels) => ScreenRect.Contains(pixels);
+
+    /// <summary>The UiRect on the object, added when there is none yet.</summary>
+    internal static UiRect On(SceneObject obj) => obj.GetBehaviour<UiRect>() ?? obj.AddBehaviour<UiRect>();
+
+    /// <summary>Lays this rectangle out inside its parent's frame and returns the frame its children use.</summary>
+    internal UiFrame Layout(in UiFrame parent, long pass, UiCanvas canvas, float alpha, bool interactable, bool blocks)
+    {
+        Vector2 bottomLeft = -parent.Pivot * parent.Size;
+        Vector2 anchorLow = bottomLeft + AnchorMin * parent.Size;
+        Vector2 anchorHigh = bottomLeft + AnchorMax * parent.Size;
+        Vector2 span = anchorHigh - anchorLow;
+        Vector2 reference = anchorLow + span * Pivot;
+        Vector3 scale = Transform.LocalScale;
+        _referencePixel = parent.ToPixels(reference);
+        _parentPixelsPerUnit = parent.PixelsPerUnit;
+        _frame = new UiFrame(parent.ToPixels(reference + AnchoredPosition), parent.PixelsPerUnit * new Vector2(scale.X, scale.Y), span + SizeDelta, Pivot);
+        SetResults(pass, canvas, alpha, interactable, blocks);
+        return _frame;
+    }
+
+    /// <summary>Gives this rectangle a frame as it stands (the rectangle on a canvas's own object covers the screen).</summary>
+    internal void Place(in UiFrame frame, long pass, UiCanvas canvas, float alpha, bool interactable, bool blocks)
+    {
+        _frame = frame;
+        _referencePixel = frame.PivotPixel;
+        _parentPixelsPerUnit = frame.PixelsPerUnit;
+        SetResults(pass, canvas, alpha, interactable, blocks);
+    }
+
+    private void SetResults(long pass, UiCanvas canvas, float alpha, bool interactable, bool blocks)
+    {
+        ScreenRect = _frame.ScreenRect;
+        _laidOutPass = pass;
+        Canvas = canvas;
+        EffectiveAlpha = alpha;
+        GroupsInteractable = interactable;
+        GroupsBlockPointer = blocks;
+    }
+}

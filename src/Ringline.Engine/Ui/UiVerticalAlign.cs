@@ -1,0 +1,9 @@
+namespace Ringline.Engine.Ui;
+
+/// <summary>Where a label's block of lines sits between the top and bottom of its rectangle.</summary>
+public enum UiVerticalAlign
+{
+    Top,
+    Middle,
+    Bottom,
+}
