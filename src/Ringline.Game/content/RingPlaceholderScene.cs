@@ -40,6 +40,7 @@ public static class RingPlaceholderScene
         sun.AddBehaviour(new DirectionalLight { Color = new Vector3(1f, 0.9f, 0.76f), Intensity = 0.9f });
 
         RingArena.Build(rt);
+        PlaceholderHud.Build(rt);
 
         var skin = new Material("skin", new Vector4(0.86f, 0.62f, 0.47f, 1f)) { Specular = 0.3f };
         var opponentSkin = new Material("opponent skin", new Vector4(0.62f, 0.42f, 0.31f, 1f)) { Specular = 0.3f };
@@ -54,6 +55,22 @@ public static class RingPlaceholderScene
         var opponent = SimpleFigure.Build(rt, "Opponent", opponentSkin, redTrunks, redGloves);
         opponent.Transform.Position = new Vector3(0.7f, 0, 2.3f);
         opponent.Transform.Rotation = Rotations.Euler(0, 195, 0);
+
+        // A drawn path from the player toward the left block, as the player's finger would leave it.
+        var path = rt.Create("Drawn Path").AddBehaviour(new LineRenderer
+        {
+            FacesCamera = false,
+            StartWidth = 0.16f,
+            EndWidth = 0.16f,
+            StartColor = new Vector4(1f, 1f, 1f, 0.95f),
+            EndColor = new Vector4(0.55f, 0.85f, 1f, 0.95f),
+        });
+        path.PositionCount = 24;
+        for (int i = 0; i < path.PositionCount; i++)
+        {
+            float t = i / (float)(path.PositionCount - 1);
+            path.SetPosition(i, new Vector3(-0.6f - 2.1f * t, 0f, -2.0f + 2.6f * t + 0.9f * MathF.Sin(t * MathF.PI)));
+        }
 
         var block = new Material("power block", new Vector4(1f, 0.76f, 0.12f, 1f)) { Specular = 0.6f, EmissionColor = new Vector4(1f, 0.6f, 0.1f, 0.12f) };
         var blocks = rt.Create("Power Blocks");

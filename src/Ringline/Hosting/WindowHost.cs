@@ -63,7 +63,8 @@ internal static class WindowHost
 
                 long now = Stopwatch.GetTimestamp();
                 long allocated = GC.GetAllocatedBytesForCurrentThread() - allocatedBefore;
-                session.Stats.Record((now - frameStart) / (double)ticksPerMs, allocated);
+                // The screenshot's read-back is not part of a game frame, so that frame is left out.
+                if (!captured) session.Stats.Record((now - frameStart) / (double)ticksPerMs, allocated);
                 frameStart = now;
                 session.MarkFirstFrame();
                 if (last) break;

@@ -11,8 +11,9 @@ namespace Ringline.Rendering;
 /// </summary>
 internal static class LineRibbons
 {
-    // Flat ribbons sit this far above their plane so that a line painted on a floor never fights with it.
-    private const float FlatLift = 0.01f;
+    // Flat ribbons sit this far above their plane, so a line drawn on the floor shows over the floor's
+    // painted marks and shadow discs (which rise up to 0.035) instead of fighting with them.
+    private const float FlatLift = 0.04f;
 
     public static void Draw(LineRenderer line, Vector3 eye)
     {

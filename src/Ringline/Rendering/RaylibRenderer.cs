@@ -21,14 +21,14 @@ internal sealed class RaylibRenderer : IDisposable
     private readonly PrimitiveMeshes _meshes = new();
     private readonly LitShader _lit = new();
     private readonly TextPainter _text;
-    private readonly OverlayPainter _overlay;
+    private readonly UiPainter _ui;
     private float[] _transparentDepth = new float[64];
     private MeshRenderer[] _transparent = new MeshRenderer[64];
 
     public RaylibRenderer(string assetFolder, Log log)
     {
         _text = new TextPainter(Path.Combine(assetFolder, "fonts"), log);
-        _overlay = new OverlayPainter(_text);
+        _ui = new UiPainter(_text, assetFolder, log);
     }
 
     /// <summary>Mesh renderers drawn in the last frame (after culling), for statistics.</summary>
@@ -42,7 +42,7 @@ internal sealed class RaylibRenderer : IDisposable
         ClearBackground(RaylibColors.From(hasCamera ? camera!.Background : new Vector4(0, 0, 0, 1)));
         DrawnMeshes = 0;
         if (hasCamera) DrawWorld(world, camera!, runtime.Screen);
-        _overlay.Draw(runtime);
+        _ui.Draw(runtime.Ui);
     }
 
     private void DrawWorld(RenderWorld world, EngineCamera camera, ScreenInfo screen)
@@ -131,6 +131,7 @@ internal sealed class RaylibRenderer : IDisposable
 
     public void Dispose()
     {
+        _ui.Dispose();
         _text.Dispose();
         _lit.Dispose();
         _meshes.Dispose();

@@ -13,7 +13,7 @@ namespace Ringline.Rendering;
 internal sealed unsafe class TextPainter : IDisposable
 {
     // Glyphs are rasterised large and drawn smaller, which keeps text crisp at every HUD size.
-    private const int AtlasSize = 64;
+    private const int AtlasSize = 96;
     private const float Spacing = 0f;
 
     private readonly bool _ownsFonts;
@@ -45,9 +45,9 @@ internal sealed unsafe class TextPainter : IDisposable
     public Font Regular { get; }
     public Font Bold { get; }
 
-    public void Draw(string text, Vector2 position, float size, Color color, bool bold = false)
+    public void Draw(ReadOnlySpan<char> text, Vector2 position, float size, Color color, bool bold = false)
     {
-        if (string.IsNullOrEmpty(text)) return;
+        if (text.IsEmpty) return;
         int max = Encoding.UTF8.GetMaxByteCount(text.Length) + 1;
         Span<byte> buffer = max <= 1024 ? stackalloc byte[max] : new byte[max];
         int n = Encoding.UTF8.GetBytes(text, buffer);
@@ -57,9 +57,9 @@ internal sealed unsafe class TextPainter : IDisposable
         fixed (byte* p = buffer) DrawTextEx(bold ? Bold : Regular, (sbyte*)p, at, size, Spacing, color);
     }
 
-    public Vector2 Measure(string text, float size, bool bold = false)
+    public Vector2 Measure(ReadOnlySpan<char> text, float size, bool bold = false)
     {
-        if (string.IsNullOrEmpty(text)) return new Vector2(0, size);
+        if (text.IsEmpty) return new Vector2(0, size);
         int max = Encoding.UTF8.GetMaxByteCount(text.Length) + 1;
         Span<byte> buffer = max <= 1024 ? stackalloc byte[max] : new byte[max];
         int n = Encoding.UTF8.GetBytes(text, buffer);
