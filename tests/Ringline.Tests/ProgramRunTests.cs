@@ -71,13 +71,18 @@ public class ProgramRunTests
 
         // The red corner stands at +x +z and the blue one at -x -z: if the world were drawn mirrored, each
         // would show where the camera puts a white neutral corner.
-        var (red, blue) = ProjectedCornerPads();
+        var (red, blue, inkFill) = ProjectedLayout();
         Assert.True(red.X > 640 && blue.X < 640, "the red corner is right of centre and the blue one left of it");
         AssertMostly(image, red, p => p.R > 50 && p.R > 1.6 * p.G && p.R > 1.6 * p.B, "red corner pad");
         AssertMostly(image, blue, p => p.B > 50 && p.B > 1.5 * p.R && p.B > 1.3 * p.G, "blue corner pad");
+
+        // The interface is drawn on top: the ink bar is filled 70% from the left.
+        float middle = inkFill.Y + inkFill.Height / 2;
+        AssertMostly(image, new Vector2(inkFill.X + inkFill.Width * 0.35f, middle), p => p.B > 180 && p.B > p.R + 80, "filled part of the ink bar");
+        AssertMostly(image, new Vector2(inkFill.X + inkFill.Width * 0.9f, middle), p => p.B < 80, "empty part of the ink bar");
     }
 
-    private static (Vector2 Red, Vector2 Blue) ProjectedCornerPads()
+    private static (Vector2 Red, Vector2 Blue, Ringline.Engine.Ui.UiScreenRect InkFill) ProjectedLayout()
     {
         using var rt = new SceneRuntime(new RuntimeOptions { Scenes = GameScenes.Build() });
         rt.Screen.Width = 1280;
@@ -91,7 +96,9 @@ public class ProgramRunTests
             Vector3 s = camera.WorldToScreenPoint(pad.Position);
             return new Vector2(s.X, s.Y);
         }
-        return (Project("Red Corner"), Project("Blue Corner"));
+        rt.Ui.UpdateLayout();
+        var inkFill = rt.Find("Ink Fill")!.GetBehaviour<Ringline.Engine.Ui.UiRect>()!.ScreenRect;
+        return (Project("Red Corner"), Project("Blue Corner"), inkFill);
     }
 
     private static void AssertNotBlank(PngImage image)
