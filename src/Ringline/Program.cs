@@ -1,1 +1,3 @@
-return 0;
+using Ringline.Hosting;
+
+return RinglineProgram.Run(args, Console.Out, Console.Error, Environment.GetEnvironmentVariable);

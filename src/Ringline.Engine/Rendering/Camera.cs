@@ -28,6 +28,9 @@ public sealed class Camera : Behaviour
 
     public ScreenInfo Screen => Runtime.Screen;
 
+    /// <summary>Whether objects on this layer (0 to 31) are drawn by this camera.</summary>
+    public bool DrawsLayer(int layer) => (uint)layer < 32u && (CullingMask & (1 << layer)) != 0;
+
     protected override void OnCreate()
     {
         if (IsMain) Runtime.Rendering.MainCamera = this;

@@ -2,10 +2,17 @@ using Ringline.Engine.Core;
 
 namespace Ringline.Engine.Rendering;
 
-/// <summary>What a renderer draws: the main camera, lights, mesh, line and trail renderers and particles of the scene.</summary>
+/// <summary>
+/// What a renderer draws: the main camera, the lights and light settings, and the mesh and line renderers of
+/// the scene, in creation order. The lists never allocate while a renderer walks them; destroyed entries
+/// leave at the end of the frame they were destroyed in.
+/// </summary>
 public sealed class RenderWorld
 {
     private readonly SceneRuntime _runtime;
+    private readonly List<MeshRenderer> _meshes = new();
+    private readonly List<LineRenderer> _lines = new();
+    private readonly List<DirectionalLight> _lights = new();
 
     internal RenderWorld(SceneRuntime runtime) => _runtime = runtime;
 
@@ -14,12 +21,42 @@ public sealed class RenderWorld
     /// <summary>The camera the scene is drawn with and input rays start from.</summary>
     public Camera? MainCamera { get; set; }
 
+    /// <summary>Ambient light and fog of the running scene.</summary>
+    public SceneLighting Lighting { get; } = new();
+
+    /// <summary>Every mesh renderer that has been created and not destroyed (hidden and inactive ones too).</summary>
+    public IReadOnlyList<MeshRenderer> MeshRenderers => _meshes;
+
+    public IReadOnlyList<LineRenderer> Lines => _lines;
+
+    public IReadOnlyList<DirectionalLight> Lights => _lights;
+
+    /// <summary>The light the scene is lit by: the first directional light that is live and enabled, or null.</summary>
+    public DirectionalLight? MainLight
+    {
+        get
+        {
+            for (int i = 0; i < _lights.Count; i++)
+                if (_lights[i].IsActiveAndEnabled) return _lights[i];
+            return null;
+        }
+    }
+
+    internal void Register(MeshRenderer renderer) => _meshes.Add(renderer);
+    internal void Register(LineRenderer line) => _lines.Add(line);
+    internal void Register(DirectionalLight light) => _lights.Add(light);
+
     internal void RemoveDestroyed()
     {
+        _meshes.RemoveAll(static r => r.IsDestroyed);
+        _lines.RemoveAll(static l => l.IsDestroyed);
+        _lights.RemoveAll(static l => l.IsDestroyed);
+        if (MainCamera != null && MainCamera.IsDestroyed) MainCamera = null;
     }
 
     internal void OnSceneUnloaded()
     {
         if (MainCamera != null && MainCamera.IsDestroyed) MainCamera = null;
+        Lighting.Reset();
     }
 }

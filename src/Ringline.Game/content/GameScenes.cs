@@ -1,0 +1,11 @@
+using Ringline.Engine.Core;
+
+namespace Ringline.Game.Content;
+
+/// <summary>The game's scenes by build index, as the program and the tests load them.</summary>
+public static class GameScenes
+{
+    public static SceneCatalog Build() => new SceneCatalog()
+        .Add(0, "Ring", RingPlaceholderScene.Build)
+        .Add(RenderLoadScene.BuildIndex, "Render load", RenderLoadScene.Build);
+}

@@ -1,0 +1,78 @@
+using System.Diagnostics;
+using Ringline.CommandLine;
+using Ringline.Engine.Core;
+using Ringline.Engine.Input;
+using Ringline.Engine.Logging;
+using Ringline.Engine.Storage;
+
+namespace Ringline.Hosting;
+
+/// <summary>
+/// One run of the game: the runtime with its log, store, input and scenes, the time limit and the frame
+/// statistics. The window and the headless loop both drive it the same way.
+/// </summary>
+internal sealed class GameSession : IDisposable
+{
+    private volatile bool _stopRequested;
+
+    public GameSession(ProgramOptions options, string dataFolder, Log log, IKeyValueStore store, SceneCatalog scenes, InputSource input)
+    {
+        Options = options;
+        DataFolder = dataFolder;
+        Log = log;
+        Runtime = new SceneRuntime(new RuntimeOptions { Log = log, Store = store, Scenes = scenes, Input = input, Seed = options.Seed });
+        // The bot that plays the player's side plugs in here when --autoplay is given.
+        if (options.Autoplay) log.Info("autoplay asked for; the player's side is left alone in this build");
+    }
+
+    public ProgramOptions Options { get; }
+    public string DataFolder { get; }
+    public Log Log { get; }
+    public SceneRuntime Runtime { get; }
+    public FrameStatistics Stats { get; } = new();
+
+    /// <summary>Milliseconds from process start to the end of the first frame, once there was one.</summary>
+    public double? FirstFrameMilliseconds { get; private set; }
+
+    /// <summary>Set from another thread (Ctrl+C) to end the run after the current frame.</summary>
+    public void RequestStop() => _stopRequested = true;
+
+    public bool StopRequested => _stopRequested;
+
+    /// <summary>True once the game clock (real frame time, before slow motion) reached --quit-after.</summary>
+    public bool TimeIsUp => Options.QuitAfter is double limit && Runtime.Time.UnscaledTimeAsDouble >= limit - 1e-6;
+
+    public void MarkFirstFrame()
+    {
+        if (FirstFrameMilliseconds != null) return;
+        using var self = Process.GetCurrentProcess();
+        FirstFrameMilliseconds = (DateTime.Now - self.StartTime).TotalMilliseconds;
+        Log.Info($"first frame {FirstFrameMilliseconds:F0} ms after process start");
+    }
+
+    public void Start(int width, int height)
+    {
+        Runtime.Screen.Width = width;
+        Runtime.Screen.Height = height;
+        Runtime.LoadSceneNow(Options.Scene);
+    }
+
+    public BenchReport BuildReport(string mode)
+    {
+        var report = new BenchReport();
+        report.Set("mode", mode);
+        report.Set("scene", Options.Scene);
+        report.Set("seed", Options.Seed);
+        report.Set("width", Runtime.Screen.Width);
+        report.Set("height", Runtime.Screen.Height);
+        report.Set("game_seconds", Math.Round(Runtime.Time.UnscaledTimeAsDouble, 3));
+        report.AddFrameStatistics(Stats);
+        report.Set("first_frame_ms", FirstFrameMilliseconds is double ms ? Math.Round(ms, 1) : null);
+        report.Set("exceptions", Runtime.ExceptionCount);
+        report.Set("log_errors", Log.ErrorCount);
+        report.AddProcess();
+        return report;
+    }
+
+    public void Dispose() => Runtime.Dispose();
+}

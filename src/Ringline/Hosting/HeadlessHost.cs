@@ -1,0 +1,31 @@
+using System.Diagnostics;
+
+namespace Ringline.Hosting;
+
+/// <summary>Runs the game without a window, frame after frame of exactly 1/60 s, as fast as the machine goes.</summary>
+internal static class HeadlessHost
+{
+    public const float FrameSeconds = 1f / 60f;
+    public const int Width = 1280;
+    public const int Height = 720;
+
+    public static int Run(GameSession session, TextWriter output)
+    {
+        session.Start(Width, Height);
+        var runtime = session.Runtime;
+        long ticksPerMs = Stopwatch.Frequency / 1000;
+        while (!session.StopRequested)
+        {
+            long allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
+            long started = Stopwatch.GetTimestamp();
+            runtime.Tick(FrameSeconds);
+            long ended = Stopwatch.GetTimestamp();
+            long allocated = GC.GetAllocatedBytesForCurrentThread() - allocatedBefore;
+            session.Stats.Record((ended - started) / (double)ticksPerMs, allocated);
+            session.MarkFirstFrame();
+            if (session.TimeIsUp) break;
+        }
+        if (session.Options.Bench) output.WriteLine(session.BuildReport("headless").ToJson());
+        return ExitCodes.Done;
+    }
+}

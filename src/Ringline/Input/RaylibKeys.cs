@@ -1,0 +1,32 @@
+using Raylib_cs;
+using Ringline.Engine.Input;
+
+namespace Ringline.Input;
+
+/// <summary>The raylib key behind each game key.</summary>
+internal static class RaylibKeys
+{
+    private static readonly KeyboardKey[] Map = Build();
+
+    public static KeyboardKey For(GameKey key) => (uint)key < (uint)Map.Length ? Map[(int)key] : KeyboardKey.Null;
+
+    public static int Count => Map.Length;
+
+    private static KeyboardKey[] Build()
+    {
+        var map = new KeyboardKey[(int)GameKey.Z + 1];
+        map[(int)GameKey.Escape] = KeyboardKey.Escape;
+        map[(int)GameKey.Enter] = KeyboardKey.Enter;
+        map[(int)GameKey.Space] = KeyboardKey.Space;
+        map[(int)GameKey.Tab] = KeyboardKey.Tab;
+        map[(int)GameKey.Backspace] = KeyboardKey.Backspace;
+        map[(int)GameKey.Left] = KeyboardKey.Left;
+        map[(int)GameKey.Right] = KeyboardKey.Right;
+        map[(int)GameKey.Up] = KeyboardKey.Up;
+        map[(int)GameKey.Down] = KeyboardKey.Down;
+        for (int i = 0; i < 12; i++) map[(int)GameKey.F1 + i] = KeyboardKey.F1 + i;
+        for (int i = 0; i < 10; i++) map[(int)GameKey.D0 + i] = KeyboardKey.Zero + i;
+        for (int i = 0; i < 26; i++) map[(int)GameKey.A + i] = KeyboardKey.A + i;
+        return map;
+    }
+}

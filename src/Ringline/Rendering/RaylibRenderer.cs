@@ -1,0 +1,139 @@
+using System.Numerics;
+using Raylib_cs;
+using Ringline.Engine.Core;
+using Ringline.Engine.Logging;
+using Ringline.Engine.Rendering;
+using static Raylib_cs.Raylib;
+using EngineCamera = Ringline.Engine.Rendering.Camera;
+
+namespace Ringline.Rendering;
+
+/// <summary>
+/// Draws the scene after the frame's tick: the main camera's view of the mesh renderers (solid ones first,
+/// then see-through ones from far to near) and the lines, lit by the scene's light, and the interface on top.
+/// It reads the scene and changes nothing in it; a steady frame allocates nothing.
+/// </summary>
+internal sealed class RaylibRenderer : IDisposable
+{
+    private const int CullFront = 0;
+    private const int CullBack = 1;
+
+    private readonly PrimitiveMeshes _meshes = new();
+    private readonly LitShader _lit = new();
+    private readonly TextPainter _text;
+    private readonly UiPainter _ui;
+    private float[] _transparentDepth = new float[64];
+    private MeshRenderer[] _transparent = new MeshRenderer[64];
+
+    public RaylibRenderer(string assetFolder, Log log)
+    {
+        _text = new TextPainter(Path.Combine(assetFolder, "fonts"), log);
+        _ui = new UiPainter(_text, assetFolder, log);
+    }
+
+    /// <summary>Mesh renderers drawn in the last frame (after culling), for statistics.</summary>
+    public int DrawnMeshes { get; private set; }
+
+    public void Draw(SceneRuntime runtime)
+    {
+        var world = runtime.Rendering;
+        var camera = world.MainCamera;
+        bool hasCamera = camera != null && camera.IsActiveAndEnabled;
+        ClearBackground(RaylibColors.From(hasCamera ? camera!.Background : new Vector4(0, 0, 0, 1)));
+        DrawnMeshes = 0;
+        if (hasCamera) DrawWorld(world, camera!, runtime.Screen);
+        _ui.Draw(runtime.Ui);
+    }
+
+    private void DrawWorld(RenderWorld world, EngineCamera camera, ScreenInfo screen)
+    {
+        Rlgl.SetClipPlanes(camera.NearPlane, camera.FarPlane);
+        BeginMode3D(WorldMirror.Camera(camera));
+        Rlgl.SetCullFace(CullFront); // the x mirror turns every triangle's winding around
+
+        var light = world.MainLight;
+        Vector3 lightDirection = light?.Direction ?? Vector3.Normalize(new Vector3(0.3f, -1f, 0.4f));
+        Vector3 lightColor = light?.Radiance ?? Vector3.Zero;
+        Vector3 eye = camera.Transform.Position;
+        _lit.BeginFrame(WorldMirror.Point(eye), WorldMirror.Point(lightDirection), lightColor, world.Lighting);
+
+        var frustum = new ViewFrustum(camera, screen.Aspect);
+        int transparentCount = 0;
+        var renderers = world.MeshRenderers;
+        for (int i = 0; i < renderers.Count; i++)
+        {
+            var r = renderers[i];
+            if (!r.IsDrawnBy(camera)) continue;
+            Vector3 centre = r.WorldCenter;
+            if (!frustum.MayContain(centre, r.BoundingRadius)) continue;
+            if (r.Material is { IsTransparent: true })
+            {
+                AddTransparent(r, Vector3.DistanceSquared(centre, eye), ref transparentCount);
+                continue;
+            }
+            DrawRenderer(r);
+        }
+        if (transparentCount > 0)
+        {
+            // Far to near, so nearer see-through surfaces blend over farther ones.
+            Array.Sort(_transparentDepth, _transparent, 0, transparentCount);
+            for (int i = transparentCount - 1; i >= 0; i--) DrawRenderer(_transparent[i]);
+            Array.Clear(_transparent, 0, transparentCount);
+        }
+
+        DrawLines(world, camera, eye);
+        Rlgl.SetCullFace(CullBack);
+        EndMode3D();
+    }
+
+    private void DrawRenderer(MeshRenderer r)
+    {
+        Mesh mesh = _meshes.For(r.Shape, r.Size, out Matrix4x4 meshToShape);
+        Matrix4x4 world = meshToShape * Matrix4x4.CreateTranslation(r.Center) * r.Transform.WorldMatrix;
+        _lit.Draw(mesh, r.Material, WorldMirror.Transform(world));
+        DrawnMeshes++;
+    }
+
+    private void AddTransparent(MeshRenderer r, float depth, ref int count)
+    {
+        if (count == _transparent.Length)
+        {
+            Array.Resize(ref _transparent, count * 2);
+            Array.Resize(ref _transparentDepth, count * 2);
+        }
+        _transparent[count] = r;
+        _transparentDepth[count] = depth;
+        count++;
+    }
+
+    private static void DrawLines(RenderWorld world, EngineCamera camera, Vector3 eye)
+    {
+        var lines = world.Lines;
+        bool any = false;
+        for (int i = 0; i < lines.Count; i++)
+        {
+            var line = lines[i];
+            if (!line.IsDrawnBy(camera)) continue;
+            if (!any)
+            {
+                Rlgl.DrawRenderBatchActive();
+                Rlgl.DisableBackfaceCulling();
+                Rlgl.Begin(DrawMode.Triangles);
+                any = true;
+            }
+            LineRibbons.Draw(line, eye);
+        }
+        if (!any) return;
+        Rlgl.End();
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableBackfaceCulling();
+    }
+
+    public void Dispose()
+    {
+        _ui.Dispose();
+        _text.Dispose();
+        _lit.Dispose();
+        _meshes.Dispose();
+    }
+}

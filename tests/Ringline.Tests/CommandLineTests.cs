@@ -1,0 +1,126 @@
+using Ringline.CommandLine;
+using Ringline.Hosting;
+
+namespace Ringline.Tests;
+
+public class CommandLineTests
+{
+    public static TheoryData<string[], Action<ProgramOptions>> GoodCommandLines => new()
+    {
+        { [], o => { Assert.Equal(ProgramCommand.Play, o.Command); Assert.Equal(0, o.Scene); Assert.Null(o.Seed); Assert.Null(o.QuitAfter); Assert.False(o.Headless); } },
+        { ["--scene", "3", "--seed", "-42"], o => { Assert.Equal(3, o.Scene); Assert.Equal(-42, o.Seed); } },
+        { ["--scene=2", "--quit-after=1.5"], o => { Assert.Equal(2, o.Scene); Assert.Equal(1.5, o.QuitAfter); } },
+        { ["--headless", "--bench", "--autoplay", "--quit-after", "2"], o => { Assert.True(o.Headless); Assert.True(o.Bench); Assert.True(o.Autoplay); Assert.Equal(2.0, o.QuitAfter); } },
+        { ["--screenshot", "shots/last.png"], o => Assert.Equal(Path.GetFullPath("shots/last.png"), o.Screenshot) },
+        { ["--data-dir", "/tmp/rl"], o => Assert.Equal("/tmp/rl", o.DataDir) },
+        { ["progress", "show", "--data-dir", "/tmp/rl"], o => { Assert.Equal(ProgramCommand.ProgressShow, o.Command); Assert.Equal("/tmp/rl", o.DataDir); } },
+        { ["progress", "reset", "--yes"], o => { Assert.Equal(ProgramCommand.ProgressReset, o.Command); Assert.True(o.Confirmed); } },
+        { ["progress", "reset"], o => { Assert.Equal(ProgramCommand.ProgressReset, o.Command); Assert.False(o.Confirmed); } },
+        { ["analytics", "show"], o => Assert.Equal(ProgramCommand.AnalyticsShow, o.Command) },
+        { ["analytics", "clear", "--yes"], o => { Assert.Equal(ProgramCommand.AnalyticsClear, o.Command); Assert.True(o.Confirmed); } },
+        { ["--scene", "1", "-h"], o => Assert.Equal(ProgramCommand.Help, o.Command) },
+    };
+
+    [Theory]
+    [MemberData(nameof(GoodCommandLines))]
+    public void Good_command_lines_set_their_options(string[] args, Action<ProgramOptions> check)
+    {
+        var result = CommandLineParser.Parse(args);
+        Assert.True(result.Succeeded, result.Error);
+        check(result.Options!);
+    }
+
+    [Theory]
+    [InlineData(new[] { "--fullscreen" }, "unknown option '--fullscreen'")]
+    [InlineData(new[] { "--scene" }, "--scene needs a value")]
+    [InlineData(new[] { "--scene", "--headless" }, "--scene needs a value")]
+    [InlineData(new[] { "--scene", "-1" }, "build index")]
+    [InlineData(new[] { "--scene", "two" }, "'two'")]
+    [InlineData(new[] { "--seed", "1.5" }, "--seed needs a whole number")]
+    [InlineData(new[] { "--quit-after", "0" }, "above 0")]
+    [InlineData(new[] { "--quit-after", "soon" }, "'soon'")]
+    [InlineData(new[] { "--headless=yes" }, "takes no value")]
+    [InlineData(new[] { "--headless", "--screenshot", "a.png" }, "needs a window")]
+    [InlineData(new[] { "--yes" }, "--yes only confirms")]
+    [InlineData(new[] { "progress", "show", "--yes" }, "--yes does not go with 'progress show'")]
+    [InlineData(new[] { "progress", "show", "--scene", "1" }, "--scene does not go with")]
+    [InlineData(new[] { "progress" }, "unknown command 'progress'")]
+    [InlineData(new[] { "play" }, "unknown command 'play'")]
+    public void Bad_command_lines_are_refused_with_usage_and_exit_code_2(string[] args, string expected)
+    {
+        var parsed = CommandLineParser.Parse(args);
+        Assert.False(parsed.Succeeded);
+        Assert.Contains(expected, parsed.Error);
+
+        var output = new StringWriter();
+        var errors = new StringWriter();
+        int code = RinglineProgram.Run(args, output, errors, _ => null);
+        Assert.Equal(2, code);
+        Assert.Contains(expected, errors.ToString());
+        Assert.Contains("usage: ringline", errors.ToString());
+        Assert.Equal("", output.ToString());
+    }
+
+    [Fact]
+    public void Help_prints_the_usage_with_every_option_and_exits_0()
+    {
+        var output = new StringWriter();
+        Assert.Equal(0, RinglineProgram.Run(["--help"], output, new StringWriter(), _ => null));
+        string text = output.ToString();
+        foreach (var option in new[] { "--data-dir", "--scene", "--seed", "--quit-after", "--screenshot", "--headless", "--bench", "--autoplay", "progress reset --yes", "analytics clear --yes" })
+            Assert.Contains(option, text);
+    }
+
+    [Fact]
+    public void A_scene_the_game_does_not_have_is_refused_before_anything_starts()
+    {
+        using var data = new TempFolder();
+        var errors = new StringWriter();
+        int code = RinglineProgram.Run(["--headless", "--scene", "77", "--data-dir", data.Path], new StringWriter(), errors, _ => null);
+        Assert.Equal(2, code);
+        Assert.Contains("no scene with build index 77", errors.ToString());
+    }
+
+    [Fact]
+    public void Without_a_display_a_window_run_names_xvfb_run_and_headless_and_exits_2()
+    {
+        var errors = new StringWriter();
+        int code = RinglineProgram.Run(["--quit-after", "1"], new StringWriter(), errors, _ => null);
+        Assert.Equal(2, code);
+        Assert.Contains("xvfb-run", errors.ToString());
+        Assert.Contains("--headless", errors.ToString());
+        Assert.Single(errors.ToString().Trim().Split('\n'));
+    }
+
+    [Fact]
+    public void Progress_commands_list_an_empty_store_and_reset_needs_yes()
+    {
+        using var data = new TempFolder();
+        var output = new StringWriter();
+        Assert.Equal(0, RinglineProgram.Run(["progress", "show", "--data-dir", data.Path], output, new StringWriter(), _ => null));
+        Assert.Contains("no progress stored", output.ToString());
+
+        output = new StringWriter();
+        Assert.Equal(2, RinglineProgram.Run(["progress", "reset", "--data-dir", data.Path], output, new StringWriter(), _ => null));
+        Assert.Contains("progress reset --yes", output.ToString());
+
+        output = new StringWriter();
+        Assert.Equal(0, RinglineProgram.Run(["progress", "reset", "--yes", "--data-dir", data.Path], output, new StringWriter(), _ => null));
+        Assert.Contains("0 keys deleted", output.ToString());
+    }
+
+    [Fact]
+    public void Progress_show_lists_every_key_with_its_type_and_value()
+    {
+        var store = new Ringline.Engine.Storage.MemoryKeyValueStore();
+        store.SetInt("_onLevel", 3);
+        store.SetFloat("ink", 12.5f);
+        var output = new StringWriter();
+        Assert.Equal(0, ProgressCommands.Show(store, output));
+        var lines = output.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
+        Assert.Equal(4, lines.Length);
+        Assert.Matches(@"^key\s+type\s+value$", lines[0]);
+        Assert.Matches(@"^_onLevel\s+int\s+3$", lines[2]);
+        Assert.Matches(@"^ink\s+float\s+12\.5$", lines[3]);
+    }
+}
