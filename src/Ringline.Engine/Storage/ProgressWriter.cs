@@ -5,8 +5,8 @@ using Ringline.Engine.Logging;
 namespace Ringline.Engine.Storage;
 
 /// <summary>
-/// The one background thread that owns the progress database. The game thread hands it entries
-/// through a lock-free queue and never waits; the thread commits whatever is queued, checkpoints
+/// The one background thread that owns the progress database. The game thread hands it changed
+/// keys through a lock-free queue and never waits; the thread commits whatever is queued, checkpoints
 /// the write-ahead log and, when saving fails, keeps every value and tries again.
 /// </summary>
 internal sealed class ProgressWriter : IDisposable
@@ -17,9 +17,22 @@ internal sealed class ProgressWriter : IDisposable
     /// <summary>Entries taken off the queue per transaction, so a flood of writes still commits often.</summary>
     private const int MaxBatch = 4096;
 
+    /// <summary>
+    /// While the game is writing, the writer looks at the queue this often instead of being woken:
+    /// waking a sleeping thread costs the game thread tens of microseconds (sometimes far more on a
+    /// busy machine), looking costs it nothing, and a write still reaches the file within milliseconds.
+    /// </summary>
+    private const int PollMilliseconds = 2;
+
+    /// <summary>Changed keys the queue holds before it has to grow (a key is queued at most once).</summary>
+    private const int QueueSlots = 1024;
+
+    /// <summary>After this long without writes the writer sleeps until the next write wakes it.</summary>
+    private const long StayAwakeMilliseconds = 2000;
+
     private readonly string _path;
     private readonly Log _log;
-    private readonly ConcurrentQueue<StoredValue> _queue = new();
+    private readonly ConcurrentQueue<ProgressSlot> _queue = CreateQueue();
     private readonly SemaphoreSlim _wake = new(0, int.MaxValue);
     private readonly Thread _thread;
     private readonly object _flushGate = new();
@@ -27,12 +40,13 @@ internal sealed class ProgressWriter : IDisposable
     // Owned by the writer thread once it has started.
     private SqliteConnection? _connection;
     private SqliteCommand? _upsert;
-    private readonly Dictionary<string, StoredValue> _batch = new(StringComparer.Ordinal);
+    private readonly List<StoredValue> _batch = new();
     private readonly Dictionary<string, StoredValue> _everything = new(StringComparer.Ordinal);
     private bool _failing;
     private bool _failureLogged;
     private string _failure = "";
     private long _nextRetry;
+    private long _lastWrite;
 
     // Shared between the threads.
     private int _idle;
@@ -55,10 +69,11 @@ internal sealed class ProgressWriter : IDisposable
     /// <summary>False from a failed save until a later one succeeds.</summary>
     public bool IsPersistent => _persistent;
 
-    /// <summary>Hands one entry to the writer thread (game thread; never blocks).</summary>
-    public void Enqueue(in StoredValue entry)
+    /// <summary>Tells the writer a key changed (game thread; never blocks).</summary>
+    public void Changed(ProgressSlot slot, StoredType type, int bits)
     {
-        _queue.Enqueue(entry);
+        if (!slot.Publish(type, bits)) return; // already queued: the writer will read the new value
+        _queue.Enqueue(slot);
         WakeWriter();
     }
 
@@ -66,7 +81,7 @@ internal sealed class ProgressWriter : IDisposable
     public bool Flush(TimeSpan timeout)
     {
         long request = Interlocked.Increment(ref _flushRequested);
-        WakeWriter();
+        _wake.Release();
         long deadline = Environment.TickCount64 + (long)timeout.TotalMilliseconds;
         lock (_flushGate)
         {
@@ -90,9 +105,22 @@ internal sealed class ProgressWriter : IDisposable
             _log.Error($"saving progress to {_path} did not finish in time at shutdown; the latest changes may be lost");
     }
 
+    /// <summary>
+    /// A queue whose ring already holds <see cref="QueueSlots"/> entries, so the game thread never has to
+    /// grow it. The queue's only sizing hook is its collection constructor, which sizes the ring to the collection.
+    /// </summary>
+    private static ConcurrentQueue<ProgressSlot> CreateQueue()
+    {
+        var queue = new ConcurrentQueue<ProgressSlot>(new ProgressSlot[QueueSlots]);
+        while (queue.TryDequeue(out _))
+        {
+        }
+        return queue;
+    }
+
     private void WakeWriter()
     {
-        // Only a sleeping writer needs the (comparatively costly) signal.
+        // Only a writer in deep sleep needs the (comparatively costly) signal; a polling one finds the entry itself.
         if (Volatile.Read(ref _idle) == 1 && Interlocked.Exchange(ref _idle, 0) == 1) _wake.Release();
     }
 
@@ -123,6 +151,7 @@ internal sealed class ProgressWriter : IDisposable
             long flushSeen = Interlocked.Read(ref _flushRequested);
             bool stopping = _stopping;
             bool wrote = CommitBatch();
+            if (wrote) _lastWrite = Environment.TickCount64;
             if (!_queue.IsEmpty) continue;
 
             if (wrote && !_failing && !File.Exists(_path))
@@ -137,6 +166,11 @@ internal sealed class ProgressWriter : IDisposable
 
     private void Sleep()
     {
+        if (Environment.TickCount64 - _lastWrite < StayAwakeMilliseconds)
+        {
+            _wake.Wait(PollMilliseconds); // Flush and Dispose still wake it at once
+            return;
+        }
         Interlocked.Exchange(ref _idle, 1);
         if (HasWork())
         {
@@ -149,20 +183,21 @@ internal sealed class ProgressWriter : IDisposable
         Interlocked.Exchange(ref _idle, 0);
     }
 
-    /// <summary>
-    /// Takes what is queued (the latest value per key) and commits it in one transaction, so the file
-    /// always holds the game's progress as it stood at one moment.
-    /// </summary>
+    /// <summary>Takes the latest value of every changed key and commits them together in one transaction.</summary>
     private bool CommitBatch()
     {
         _batch.Clear();
-        for (int n = 0; n < MaxBatch && _queue.TryDequeue(out var entry); n++) _batch[entry.Key] = entry;
+        for (int n = 0; n < MaxBatch && _queue.TryDequeue(out var slot); n++)
+        {
+            var entry = slot.Take();
+            _batch.Add(entry);
+            _everything[entry.Key] = entry;
+        }
         if (_batch.Count == 0) return false;
-        foreach (var entry in _batch.Values) _everything[entry.Key] = entry;
         if (_failing) return true;
         try
         {
-            Write(_batch.Values);
+            Write(_batch);
         }
         catch (Exception e)
         {
@@ -172,7 +207,7 @@ internal sealed class ProgressWriter : IDisposable
         return true;
     }
 
-    private void Write(IEnumerable<StoredValue> entries)
+    private void Write(ICollection<StoredValue> entries)
     {
         var connection = _connection!;
         var upsert = _upsert!;

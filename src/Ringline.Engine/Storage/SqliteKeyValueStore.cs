@@ -6,22 +6,22 @@ namespace Ringline.Engine.Storage;
 /// <summary>
 /// The persistent key-value store: every entry is held in memory for reads, and every write is
 /// handed at once to a background thread that commits it to the SQLite file "progress.db" in the
-/// data folder. A write costs the game thread a dictionary update and a queue push; it reaches the
-/// file within a millisecond or so, which is what lets a killed process keep its progress.
+/// data folder. A write costs the game thread a dictionary look-up and, unless that key is already
+/// waiting, a queue push; it reaches the file within a few milliseconds, so a killed process keeps its progress.
 /// Open one through <see cref="KeyValueStoreOpener.Open"/>; call from the game thread only.
 /// </summary>
 public sealed class SqliteKeyValueStore : IKeyValueStore, IDisposable
 {
     private static readonly TimeSpan DefaultFlushTimeout = TimeSpan.FromSeconds(30);
 
-    private readonly MemoryKeyValueStore _values;
+    private readonly Dictionary<string, ProgressSlot> _slots = new(StringComparer.Ordinal);
     private readonly ProgressWriter _writer;
     private bool _disposed;
 
     internal SqliteKeyValueStore(string path, SqliteConnection connection, IReadOnlyList<StoredValue> loaded, Log log)
     {
         DatabasePath = path;
-        _values = new MemoryKeyValueStore(loaded);
+        foreach (var entry in loaded) _slots[entry.Key] = new ProgressSlot(entry);
         _writer = new ProgressWriter(path, connection, loaded, log);
     }
 
@@ -30,17 +30,25 @@ public sealed class SqliteKeyValueStore : IKeyValueStore, IDisposable
 
     public bool IsPersistent => !_disposed && _writer.IsPersistent;
 
-    public int GetInt(string key, int defaultValue) => _values.GetInt(key, defaultValue);
+    public int GetInt(string key, int defaultValue) =>
+        _slots.TryGetValue(key, out var slot) && slot.Type == StoredType.Int ? slot.Bits : defaultValue;
 
-    public float GetFloat(string key, float defaultValue) => _values.GetFloat(key, defaultValue);
+    public float GetFloat(string key, float defaultValue) =>
+        _slots.TryGetValue(key, out var slot) && slot.Type == StoredType.Float ? BitConverter.Int32BitsToSingle(slot.Bits) : defaultValue;
 
-    public float GetFloat(string key) => _values.GetFloat(key, 0f);
+    public float GetFloat(string key) => GetFloat(key, 0f);
 
-    public void SetInt(string key, int value) => Set(new StoredValue(key, StoredType.Int, value, 0f));
+    public void SetInt(string key, int value) => Set(key, StoredType.Int, value);
 
-    public void SetFloat(string key, float value) => Set(new StoredValue(key, StoredType.Float, 0, value));
+    public void SetFloat(string key, float value) => Set(key, StoredType.Float, BitConverter.SingleToInt32Bits(value));
 
-    public IReadOnlyList<StoredValue> Entries() => _values.Entries();
+    public IReadOnlyList<StoredValue> Entries()
+    {
+        var list = new List<StoredValue>(_slots.Count);
+        foreach (var slot in _slots.Values) list.Add(slot.Value);
+        list.Sort(static (a, b) => string.CompareOrdinal(a.Key, b.Key));
+        return list;
+    }
 
     /// <summary>
     /// Waits until every write so far is in the file (for shutdown and tests; the game never needs it).
@@ -67,10 +75,16 @@ public sealed class SqliteKeyValueStore : IKeyValueStore, IDisposable
         _writer.Dispose();
     }
 
-    private void Set(in StoredValue entry)
+    private void Set(string key, StoredType type, int bits)
     {
         ObjectDisposedException.ThrowIf(_disposed, this);
-        _values.Set(entry);
-        _writer.Enqueue(entry);
+        _writer.Changed(Slot(key), type, bits);
+    }
+
+    private ProgressSlot Slot(string key)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        ref var slot = ref System.Runtime.InteropServices.CollectionsMarshal.GetValueRefOrAddDefault(_slots, key, out _);
+        return slot ??= new ProgressSlot(key);
     }
 }

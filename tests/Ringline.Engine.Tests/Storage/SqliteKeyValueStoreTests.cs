@@ -80,6 +80,25 @@ public sealed class SqliteKeyValueStoreTests : IDisposable
     }
 
     [Fact]
+    public void KeysReadFromTheFileAreSavedAgainWhenTheyChange()
+    {
+        using (var store = Open())
+        {
+            store.SetInt("_onLevel", 2);
+            store.SetFloat("_inkTotalCapacity", 300f);
+        }
+        using (var store = Open())
+        {
+            store.SetInt("_onLevel", 3);
+            store.SetFloat("_inkTotalCapacity", 200f);
+        }
+
+        using var reopened = Open();
+        Assert.Equal(3, reopened.GetInt("_onLevel", 1));
+        Assert.Equal(200f, reopened.GetFloat("_inkTotalCapacity"));
+    }
+
+    [Fact]
     public void WritingAfterDisposeThrowsButReadsStillWork()
     {
         var store = Open();
