@@ -66,9 +66,9 @@ public abstract class Collider : Behaviour
     /// </summary>
     internal abstract RigidBodyShape CreateShape(Vector3 scale, out Quaternion turn);
 
-    protected internal override void OnEnabled() => Runtime.Physics.AddCollider(this);
+    protected override void OnEnabled() => Runtime.Physics.AddCollider(this);
 
-    protected internal override void OnDisabled() => Runtime.Physics.RemoveCollider(this);
+    protected override void OnDisabled() => Runtime.Physics.RemoveCollider(this);
 
     /// <summary>Rebuilds the shape before the next step or query (size, centre or trigger flag changed).</summary>
     protected void MarkShapeChanged()

@@ -168,9 +168,9 @@ public sealed class RigidBody : Behaviour
     internal Vector3 StoredVelocity => _velocity;
     internal Vector3 StoredAngularVelocity => _angularVelocity;
 
-    protected internal override void OnEnabled() => Runtime.Physics.AddBody(this);
+    protected override void OnEnabled() => Runtime.Physics.AddBody(this);
 
-    protected internal override void OnDisabled() => Runtime.Physics.RemoveBody(this);
+    protected override void OnDisabled() => Runtime.Physics.RemoveBody(this);
 
     private static bool IsFinite(Vector3 v) => float.IsFinite(v.X) && float.IsFinite(v.Y) && float.IsFinite(v.Z);
 }

@@ -71,7 +71,7 @@ public sealed class TargetRotationJoint : Behaviour
     /// <summary>Relative rotation (connected⁻¹ × body) when the joint was made.</summary>
     internal Quaternion StartRelative = Quaternion.Identity;
 
-    protected internal override void OnEnabled() => Runtime.Physics.AddJoint(this);
+    protected override void OnEnabled() => Runtime.Physics.AddJoint(this);
 
-    protected internal override void OnDisabled() => Runtime.Physics.RemoveJoint(this);
+    protected override void OnDisabled() => Runtime.Physics.RemoveJoint(this);
 }

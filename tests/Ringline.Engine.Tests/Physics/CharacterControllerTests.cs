@@ -28,7 +28,7 @@ public class CharacterControllerTests
         public Vector3 Speed;
         public List<CollisionFlags>? Seen;
 
-        protected internal override void OnFrame()
+        protected override void OnFrame()
         {
             Mover!.SimpleMove(Speed);
             Seen?.Add(Mover.Flags);
