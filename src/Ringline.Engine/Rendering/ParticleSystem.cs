@@ -67,6 +67,13 @@ public sealed class ParticleSystem : Behaviour
     /// <summary>The object's world scale scales the shape, start speeds and start sizes.</summary>
     public bool ScaleWithObject = true;
 
+    // ----- drawing -----
+
+    public ParticleLook Look = ParticleLook.Soft;
+
+    /// <summary>Colours add up (light-like sparks and glows) instead of covering what is behind.</summary>
+    public bool Additive;
+
     // ----- emission -----
 
     /// <summary>Particles per second while playing.</summary>
