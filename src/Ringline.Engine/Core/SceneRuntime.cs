@@ -52,6 +52,8 @@ public sealed class SceneRuntime : IDisposable
         Ui = new UiSystem(this);
         Rendering = new RenderWorld(this);
         Analytics = new AnalyticsClients(options.Analytics, Log);
+        // Particles that collide with the world strike the physics scene unless a system says otherwise.
+        ParticleRegistry.Of(this).CollisionWorld = new ParticlePhysicsCollisions(Physics);
     }
 
     public GameTime Time { get; } = new();
