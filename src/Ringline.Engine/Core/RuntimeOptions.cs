@@ -1,3 +1,4 @@
+using Ringline.Engine.Analytics;
 using Ringline.Engine.Input;
 using Ringline.Engine.Logging;
 using Ringline.Engine.Storage;
@@ -12,4 +13,7 @@ public sealed class RuntimeOptions
     public InputSource? Input { get; init; }
     public SceneCatalog? Scenes { get; init; }
     public int? Seed { get; init; }
+
+    /// <summary>Where analytics events go; an in-memory outbox when absent.</summary>
+    public AnalyticsOutbox? Analytics { get; init; }
 }

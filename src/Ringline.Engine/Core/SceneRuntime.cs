@@ -1,3 +1,4 @@
+using Ringline.Engine.Analytics;
 using Ringline.Engine.Animation;
 using Ringline.Engine.Cameras;
 using Ringline.Engine.Input;
@@ -50,6 +51,7 @@ public sealed class SceneRuntime : IDisposable
         Cameras = new CameraSystem(this);
         Ui = new UiSystem(this);
         Rendering = new RenderWorld(this);
+        Analytics = new AnalyticsClients(options.Analytics, Log);
     }
 
     public GameTime Time { get; } = new();
@@ -68,6 +70,7 @@ public sealed class SceneRuntime : IDisposable
     public CameraSystem Cameras { get; }
     public UiSystem Ui { get; }
     public RenderWorld Rendering { get; }
+    public AnalyticsClients Analytics { get; }
 
     /// <summary>Build index of the scene that is running, -1 before the first load.</summary>
     public int CurrentSceneIndex { get; private set; } = -1;
@@ -556,5 +559,6 @@ public sealed class SceneRuntime : IDisposable
     {
         UnloadScene();
         Physics.Dispose();
+        Analytics.Dispose();
     }
 }
