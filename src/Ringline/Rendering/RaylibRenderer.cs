@@ -92,6 +92,7 @@ internal sealed class RaylibRenderer : IDisposable
             Array.Clear(_transparent, 0, transparentCount);
         }
 
+        DrawTexts(world, camera);
         DrawLines(world, camera, eye);
         Rlgl.SetCullFace(CullBack);
         EndMode3D();
@@ -115,6 +116,28 @@ internal sealed class RaylibRenderer : IDisposable
         items[count] = r;
         keys[count] = key;
         count++;
+    }
+
+    private void DrawTexts(RenderWorld world, EngineCamera camera)
+    {
+        var texts = world.Texts;
+        bool any = false;
+        for (int i = 0; i < texts.Count; i++)
+        {
+            var text = texts[i];
+            if (!text.IsDrawnBy(camera)) continue;
+            if (!any)
+            {
+                // Glyph quads are seen from either side; the mirror has turned their winding anyway.
+                Rlgl.DrawRenderBatchActive();
+                Rlgl.DisableBackfaceCulling();
+                any = true;
+            }
+            WorldTextPainter.Draw(text, text.Bold ? _text.Bold : _text.Regular);
+        }
+        if (!any) return;
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableBackfaceCulling();
     }
 
     private static void DrawLines(RenderWorld world, EngineCamera camera, Vector3 eye)
