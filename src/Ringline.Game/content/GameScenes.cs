@@ -7,5 +7,6 @@ public static class GameScenes
 {
     public static SceneCatalog Build() => new SceneCatalog()
         .Add(0, "Ring", RingPlaceholderScene.Build)
+        .Add(8, "Ring showcase", RingPlaceholderScene.Build)
         .Add(RenderLoadScene.BuildIndex, "Render load", RenderLoadScene.Build);
 }

@@ -55,6 +55,13 @@ public static class RingPlaceholderScene
         var opponent = SimpleFigure.Build(rt, "Opponent", opponentSkin, redTrunks, redGloves);
         opponent.Transform.Position = new Vector3(0.7f, 0, 2.3f);
         opponent.Transform.Rotation = Rotations.Euler(0, 195, 0);
+        // The player keeps his face to the opponent; the opponent sways about his own y axis and eases back.
+        player.AddBehaviour(new goloves { target = opponent });
+        opponent.AddBehaviour(new playerRotate { turnIn = new Vector3(0, 0.04f, 0), rotate = true });
+        var analytics = rt.Create("Analytics");
+        analytics.AddBehaviour<GameAnalyticsController>();
+        analytics.AddBehaviour<AppsFlyerController>();
+        analytics.AddBehaviour<FacebookController>();
 
         // A drawn path from the player toward the left block, as the player's finger would leave it.
         var path = rt.Create("Drawn Path").AddBehaviour(new LineRenderer
@@ -80,6 +87,8 @@ public static class RingPlaceholderScene
             var cube = ScenePieces.Shape(rt, $"Power Block {i + 1}", blocks, PrimitiveShape.Box, new Vector3(0.5f, 0.5f, 0.5f), spots[i].At, block,
                 Rotations.Euler(0, spots[i].Yaw, 0));
             string number = $"+{(i + 1) * 5}";
+            // Blocks turn slowly on the canvas, each about its own y axis.
+            cube.SceneObject.AddBehaviour(new Rotate { rotateSpeed = 40f + 15f * i, turnIn = new Vector3(0, 1, 0) });
             // The value on the top face and on the face toward the camera.
             var top = rt.Create("Value Top", cube.SceneObject);
             top.Transform.LocalPosition = new Vector3(0, 0.255f, 0);
