@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using Ringline.Engine.Core;
+using Ringline.Engine.Rendering;
 using Ringline.Engine.Ui;
 
 namespace Ringline.Game;
@@ -51,6 +52,20 @@ public sealed class canvasManager : Behaviour
 
     protected override void OnFrame()
     {
+        var camera = Runtime.Rendering.MainCamera;
+        if (camera == null) return;
+        _playerMarker ??= playerPointImage.GetBehaviour<UiRect>();
+        _enemyMarker ??= EnemyPointImage.GetBehaviour<UiRect>();
+        Follow(camera, playerPointPos, _playerMarker);
+        Follow(camera, enemyPointPos, _enemyMarker);
+    }
+
+    // The offset is in pixels from the bottom-left corner (y up); the marker is placed in y-down pixels.
+    private void Follow(Camera camera, SceneObject point, UiRect? marker)
+    {
+        if (marker == null) return;
+        Vector3 screen = camera.WorldToScreenPoint(point.Transform.Position);
+        marker.SetScreenPosition(new Vector2(screen.X + offsetPoint.X, screen.Y - offsetPoint.Y));
     }
 
     public void showPanel(bool win)
