@@ -808,7 +808,8 @@ public sealed class PhysicsWorld : IDisposable
         if (!NarrowPhase.Overlap(triggerShape, shape, ra, rb, pa, pb)) return;
         _touchingNext.Add(key);
         if (_touching.Contains(key)) return;
-        NarrowPhase.Collision(triggerShape, shape, ra, rb, pa, pb, out var onTrigger, out var onOther, out var normal, out _);
+        // Only a new pair needs its point and normal; the estimate without refinement is plenty for that.
+        NarrowPhase.MprEpa(triggerShape, shape, ra, rb, pa, pb, out var onTrigger, out var onOther, out var normal, out _, float.MaxValue);
         var pending = new PendingContact { Key = key };
         pending.AddPoint(0.5f * ((Vector3)onTrigger + (Vector3)onOther));
         // The normal points from the trigger toward the other collider.
@@ -1036,8 +1037,7 @@ public sealed class PhysicsWorld : IDisposable
             var body = shape.RigidBody;
             JQuaternion rotation = body.Orientation;
             JVector bodyPosition = body.Position;
-            if (!NarrowPhase.Overlap(capsule, shape, upright, rotation, position, bodyPosition)) continue;
-            NarrowPhase.Collision(capsule, shape, upright, rotation, position, bodyPosition, out _, out _, out var normal, out float depth);
+            if (!NarrowPhase.MprEpa(capsule, shape, upright, rotation, position, bodyPosition, out _, out _, out var normal, out float depth, 0.05f)) continue;
             if (depth <= deepest) continue;
             deepest = depth;
             push = -(Vector3)normal * (depth + 1e-3f); // the normal points from the capsule into the other shape

@@ -125,6 +125,21 @@ public class CharacterControllerTests
     }
 
     [Fact]
+    public void A_mover_placed_inside_a_wall_is_pushed_out_by_its_next_move()
+    {
+        using var rt = new SceneRuntime();
+        Floor(rt);
+        Wall(rt, "Wall", new Vector3(1, 1, 0), new Vector3(1, 2, 4)); // near face at x = 0.5
+        var cc = Walker(rt, new Vector3(0.3f, 0.05f, 0));             // the capsule reaches x = 0.7
+        rt.Tick(Frame);
+
+        cc.Move(Vector3.Zero);
+
+        Assert.InRange(cc.Transform.Position.X, 0.5f - 0.4f - 0.05f, 0.5f - 0.4f + 0.001f);
+        Assert.InRange(cc.Transform.Position.Y, 0f, 0.06f);
+    }
+
+    [Fact]
     public void A_long_move_stops_at_a_thin_wall_instead_of_passing_it_and_bodies_see_the_mover()
     {
         using var rt = new SceneRuntime();

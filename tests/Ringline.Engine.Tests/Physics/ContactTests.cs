@@ -116,6 +116,8 @@ public class ContactTests
         Assert.Equal(new[] { "Zone>Block" }, zoneLog.Journal);
         var c = zoneLog.Contacts[0];
         Assert.True(c.IsTrigger);
+        Assert.True(MathF.Abs(c.Point.X) < 0.6f && c.Point.Y > -0.05f && c.Point.Y < 0.6f, $"the point is where the two meet: {c.Point}");
+        if (kinematicTrigger) Assert.True(c.Normal.X < -0.5f, $"coming from the left, the zone is pushed back left: {c.Normal}");
         Assert.Contains("Block>Zone", block.GetBehaviour<ContactLog>()!.Journal);
         Assert.True(Vector3.Distance(rest, block.Transform.Position) < 0.02f, $"the block stayed put: {rest} -> {block.Transform.Position}");
     }
