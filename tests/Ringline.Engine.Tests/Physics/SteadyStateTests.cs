@@ -14,14 +14,14 @@ public class SteadyStateTests
         public List<Collider> Found = new();
         public int Step;
 
-        protected internal override void OnPhysicsStep()
+        protected override void OnPhysicsStep()
         {
             Step++;
             for (int i = 0; i < Parts.Count; i++)
                 Parts[i].LocalPosition = new Vector3(0.3f * MathF.Sin(Step * 0.07f + i), 0.3f + 0.15f * i, 0);
         }
 
-        protected internal override void OnFrame()
+        protected override void OnFrame()
         {
             Walker!.SimpleMove(new Vector3(MathF.Sin(Step * 0.01f), 0, 0.5f * MathF.Cos(Step * 0.01f)));
             Runtime.Physics.OverlapBox(Transform.Position, new Vector3(3, 1, 3), Quaternion.Identity, 1 << BlockLayer, Found);
