@@ -13,8 +13,8 @@ namespace Ringline.Game.Content;
 /// </summary>
 public static class FightCameras
 {
-    public static readonly Vector3 GamePosition = new(0f, 11.5f, -10.8f);
-    public static readonly Vector3 GameTarget = new(0f, -0.4f, 0.1f);
+    public static readonly Vector3 GamePosition = new(0f, 9.2f, -11.6f);
+    public static readonly Vector3 GameTarget = new(0f, -0.2f, 0.9f);
 
     public static cameraManagerr Build(SceneRuntime rt, FightLook look)
     {
@@ -53,6 +53,7 @@ public static class FightCameras
         gameObject.AddBehaviour(new RingFraming
         {
             cam = game,
+            topReserve = 0.2f,
             points =
             [
                 new(-corner, 0f, -corner), new(corner, 0f, -corner), new(-corner, 0f, corner), new(corner, 0f, corner),
@@ -83,6 +84,7 @@ public static class FightCameras
             RotationDamping = 0.3f,
             BlendInTime = 1.3f,
         });
+        frontObject.AddBehaviour(new CloseUpFraming { cam = front, offset = front.FollowOffset, ringHalfSize = FightRing.HalfSize - 0.5f });
 
         return rig.AddBehaviour(new cameraManagerr { startCam = start, gameCam = game, resultCam = result, playerFront = front });
     }

@@ -42,11 +42,6 @@ public static class FightHud
         var surfaceObject = Rect(rt, "Draw Surface", root, Vector2.Zero, Vector2.One, Vector2.Zero, Vector2.Zero).SceneObject;
         var surface = surfaceObject.AddBehaviour<UiPointerEvents>();
 
-        // Power markers: they follow the fighters' heads once play starts.
-        var markers = Rect(rt, "Power Markers", root, Vector2.Zero, Vector2.One, Vector2.Zero, Vector2.Zero).SceneObject;
-        var playerMarker = Marker(rt, markers, "Player Power Marker", PlayerBlue, out var playerText);
-        var enemyMarker = Marker(rt, markers, "Enemy Power Marker", look.OpponentAccent, out var enemyText);
-
         // The top row: level, the bars with the emblem, money.
         var levelPanel = Rect(rt, "Level Panel", root, new Vector2(0, 1), new Vector2(0, 1), new Vector2(20, -20), new Vector2(200, 64));
         Image(levelPanel, Dark, UiImageShape.RoundedRectangle, 32);
@@ -66,7 +61,7 @@ public static class FightHud
         var enemyBar = Bar(rt, row.SceneObject, "Enemy Bar", look.OpponentName, look.OpponentAccent, look.OpponentAccent, left: false, out var enemyFill, out var enemyTicks, out _);
         playerBar.AnchoredPosition = new Vector2(-246, -52);
         enemyBar.AnchoredPosition = new Vector2(178, -52);
-        var vs = Rect(rt, "VS", row.SceneObject, new Vector2(0.5f, 1), new Vector2(0.5f, 1), new Vector2(0, -52), new Vector2(78, 78));
+        var vs = Rect(rt, "VS", row.SceneObject, new Vector2(0.5f, 1), new Vector2(0.5f, 1), new Vector2(0, -52), new Vector2(78, 78), new Vector2(0.5f, 0.5f));
         Image(vs, new Vector4(0.96f, 0.28f, 0.16f, 1f), UiImageShape.Ellipse);
         var vsRing = Rect(rt, "VS Ring", vs.SceneObject, Vector2.Zero, Vector2.One, Vector2.Zero, new Vector2(-10, -10));
         Image(vsRing, new Vector4(0.75f, 0.10f, 0.06f, 1f), UiImageShape.Ellipse);
@@ -95,6 +90,12 @@ public static class FightHud
             landscape = [new Vector2(0, -12)],
             portrait = [new Vector2(0, -96)],
         });
+
+        // Power markers: they follow the fighters' heads once play starts, over the top row (a fighter at the far
+        // rope has his marker up there) and under everything else.
+        var markers = Rect(rt, "Power Markers", root, Vector2.Zero, Vector2.One, Vector2.Zero, Vector2.Zero).SceneObject;
+        var playerMarker = Marker(rt, markers, "Player Power Marker", PlayerBlue, out var playerText);
+        var enemyMarker = Marker(rt, markers, "Enemy Power Marker", look.OpponentAccent, out var enemyText);
 
         // Tutorials.
         var moveTutorial = MoveTutorial(rt, root);
@@ -134,7 +135,7 @@ public static class FightHud
         var winPanel = Panel(rt, root, "Win Panel", "YOU WIN!", "LEVEL COMPLETE", out var winCard);
         var trophy = Rect(rt, "Trophy", winCard, new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0, 10), new Vector2(96, 96));
         Image(trophy, Gold, UiImageShape.Ellipse);
-        Label(rt, "Trophy Star", trophy.SceneObject, "★", 64, new Vector4(0.62f, 0.40f, 0.02f, 1f));
+        Label(rt, "Trophy Star", trophy.SceneObject, "WIN", 34, new Vector4(0.62f, 0.40f, 0.02f, 1f));
         var winButton = ButtonRect(rt, "Win Button", winCard, new Vector2(0.5f, 0), new Vector2(0, 36), new Vector2(320, 84), "CONTINUE", ButtonGreen, new Vector2(0.5f, 0));
 
         var lossPanel = Panel(rt, root, "Loss Panel", "YOU LOST", "TRAIN HARDER AND TRY AGAIN", out var lossCard);
@@ -274,11 +275,11 @@ public static class FightHud
         {
             float x = (left ? -1 : 1) * (24 + i * 34);
             var anchor = new Vector2(left ? 1 : 0, 0);
-            var slot = Rect(rt, $"Win Slot {i + 1}", bar.SceneObject, anchor, anchor, new Vector2(x, -18), new Vector2(26, 26));
+            var slot = Rect(rt, $"Win Slot {i + 1}", bar.SceneObject, anchor, anchor, new Vector2(x, -18), new Vector2(26, 26), new Vector2(0.5f, 0.5f));
             Image(slot, Slot, UiImageShape.Ellipse);
             var tick = Rect(rt, $"Win Tick {i + 1}", slot.SceneObject, Vector2.Zero, Vector2.One, Vector2.Zero, Vector2.Zero);
             Image(tick, Gold, UiImageShape.Ellipse);
-            Label(rt, "Star", tick.SceneObject, "★", 20, new Vector4(0.55f, 0.34f, 0.02f, 1f));
+            Image(Rect(rt, "Star", tick.SceneObject, Vector2.Zero, Vector2.One, Vector2.Zero, new Vector2(-12, -12)), new Vector4(1f, 0.95f, 0.6f, 1f), UiImageShape.Ellipse);
             tick.SceneObject.SetActive(false);
             ticks[i] = tick.SceneObject;
         }
@@ -352,7 +353,7 @@ public static class FightHud
             Image(slot, Slot, UiImageShape.Ellipse);
             var tick = Rect(rt, $"Tick {i + 1}", slot.SceneObject, Vector2.Zero, Vector2.One, Vector2.Zero, Vector2.Zero);
             Image(tick, Gold, UiImageShape.Ellipse);
-            Label(rt, "Star", tick.SceneObject, "★", 30, new Vector4(0.55f, 0.34f, 0.02f, 1f));
+            Image(Rect(rt, "Star", tick.SceneObject, Vector2.Zero, Vector2.One, Vector2.Zero, new Vector2(-16, -16)), new Vector4(1f, 0.95f, 0.6f, 1f), UiImageShape.Ellipse);
             tick.SceneObject.SetActive(false);
             ticks[i] = tick.SceneObject;
         }
@@ -393,7 +394,8 @@ public static class FightHud
             AnchoredPosition = anchored,
             SizeDelta = sizeDelta,
         });
-        rect.Pivot = pivot ?? new Vector2(0.5f, 0.5f);
+        // A rectangle held at one point of its parent turns about that point unless told otherwise.
+        rect.Pivot = pivot ?? (anchorMin == anchorMax ? anchorMin : new Vector2(0.5f, 0.5f));
         return rect;
     }
 

@@ -84,7 +84,7 @@ public static class FightScene
         });
         _ = opponent;
 
-        var hud = FightHud.Build(rt, look, level, player.LabelAnchor, enemy.LabelAnchor);
+        var hud = FightHud.Build(rt, look, level, PowerPoint(rt, player), PowerPoint(rt, enemy));
         var ink = hud.InkBarAnimator.SceneObject.AddBehaviour(new inkManager { inkFill = hud.PlayerInkFill, inkBarAnimator = hud.InkBarAnimator });
         hud.InkReadout.ink = ink;
         enemy.Root.AddBehaviour(new EnemyInkManager { inkFill = hud.EnemyInkFill, inkTotalCapacity = 1f, rate = 0.0006f });
@@ -182,6 +182,17 @@ public static class FightScene
         hud.LossButton.AddListener(panels.restarting);
         hud.RewardNextButton.AddListener(panels.restarting);
         hud.GetInkButton.AddListener(panels.restarting);
+    }
+
+    /// <summary>
+    /// The point a boxer's power marker follows: above the head and a little to the boxer's own left. The two face
+    /// each other, so in an exchange seen end-on their markers part to either side instead of covering each other.
+    /// </summary>
+    private static SceneObject PowerPoint(SceneRuntime rt, BoxerParts boxer)
+    {
+        var point = rt.Create("Power Point", boxer.Root);
+        point.Transform.LocalPosition = new Vector3(-0.42f, 2.3f, 0f);
+        return point;
     }
 
     // What every boxer carries on its root: colour stages, ragdoll and its holder, power, and the blow receiver.

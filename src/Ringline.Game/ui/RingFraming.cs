@@ -15,6 +15,9 @@ public sealed class RingFraming : Behaviour
 
     /// <summary>Share of the half-view the farthest point may reach (below 1 leaves a border).</summary>
     public float fill = 0.96f;
+
+    /// <summary>Share of the window's height at the top kept clear of the points (the HUD's top row sits there).</summary>
+    public float topReserve;
     public float minFieldOfView = 25f;
     public float maxFieldOfView = 85f;
 
@@ -34,7 +37,9 @@ public sealed class RingFraming : Behaviour
         {
             Vector3 v = Vector3.Transform(points[i] - position, toView);
             if (v.Z <= 0.01f) continue;
-            needed = MathF.Max(needed, MathF.Abs(v.Y) / v.Z);
+            float up = v.Y / v.Z;
+            // A point above the middle must stay below the reserved band: its height counts for more.
+            needed = MathF.Max(needed, up > 0f ? up / MathF.Max(0.05f, 1f - 2f * topReserve) : -up);
             needed = MathF.Max(needed, MathF.Abs(v.X) / (v.Z * aspect));
         }
         if (needed <= 0f) return cam.FieldOfView;
