@@ -15,6 +15,12 @@ namespace Ringline.Game;
 /// </summary>
 public sealed class PathInputManager : Behaviour
 {
+    /// <summary>
+    /// The controller keeps a skin's gap and rounds its moves, so a marker slid over flat ground can end a hair
+    /// higher than it started. A rise within this is flattened out; a real climb undoes the whole move.
+    /// </summary>
+    private const float ClimbTolerance = 1e-3f;
+
     /// <summary>Per slot: the destination marker being steered.</summary>
     public SceneObject?[] destObject = Array.Empty<SceneObject?>();
 
@@ -253,7 +259,9 @@ public sealed class PathInputManager : Behaviour
             // Over the floor after the finger, but never up: a marker only goes down slopes and ledges.
             Vector3 motion = new(hit.Point.X - before.X, MathF.Min(hit.Point.Y - before.Y, 0f), hit.Point.Z - before.Z);
             controller.Move(motion);
-            if (markerTransform.Position.Y > before.Y) markerTransform.Position = before;
+            Vector3 after = markerTransform.Position;
+            if (after.Y > before.Y + ClimbTolerance) markerTransform.Position = before;
+            else if (after.Y > before.Y) markerTransform.Position = new Vector3(after.X, before.Y, after.Z);
         }
 
         Vector3 at = markerTransform.Position;
