@@ -393,7 +393,7 @@ internal sealed class FightFixture : IDisposable
         if (isPlayer && Setup.PlayerGuard)
         {
             var guard = rt.Create(name + " Guard", root);
-            guard.Transform.LocalPosition = new Vector3(0f, 1.3f, 0.25f);
+            guard.Transform.LocalPosition = new Vector3(0f, 1.6f, 0.25f);
             guard.AddBehaviour(new RigidBody { IsKinematic = true });
             guard.AddBehaviour(new BoxCollider { Size = new Vector3(0.6f, 0.4f, 0.4f) });
         }

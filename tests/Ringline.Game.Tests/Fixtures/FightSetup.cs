@@ -31,7 +31,7 @@ internal sealed record FightSetup
     public int InitialPlayerScore { get; init; }
     public int InitialEnemyScore { get; init; }
 
-    /// <summary>Gives the player a second body part (a guard in front of the chest) that overlaps the torso.</summary>
+    /// <summary>Gives the player a second body part: a guard level with the top of the torso, overlapping its front.</summary>
     public bool PlayerGuard { get; init; }
 
     /// <summary>The player's walking speed.</summary>
