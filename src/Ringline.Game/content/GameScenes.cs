@@ -16,7 +16,9 @@ public static class GameScenes
     {
         var catalog = new SceneCatalog()
             .Add(0, "Ring", RingPlaceholderScene.Build)
+            .Add(PathKitSandbox.BuildIndex, "Path kit sandbox", PathKitSandbox.Build)
             .Add(8, "Ring showcase", RingPlaceholderScene.Build)
+            .Add(EffectsShowcaseScene.BuildIndex, "Effects showcase", EffectsShowcaseScene.Build)
             .Add(RenderLoadScene.BuildIndex, "Render load", RenderLoadScene.Build);
         for (int level = FirstFight; level <= LastFight; level++)
         {

@@ -35,9 +35,6 @@ public sealed class EnemyAiMoveMent : Behaviour
 
     private enemyManager controller = null!;
 
-    /// <summary>Whether a patrol target has been found.</summary>
-    public bool HasWalkPoint => walkPointSet;
-
     protected override void OnFirstFrame() => controller = GetBehaviour<enemyManager>()!;
 
     protected override void OnFrame()

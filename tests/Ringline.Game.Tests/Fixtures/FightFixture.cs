@@ -239,6 +239,8 @@ internal sealed class FightFixture : IDisposable
             enemyText = enemyText,
             startScorePlayer = Setup.StartScorePlayer,
             startScoreEnemy = Setup.StartScoreEnemy,
+            playerScore = Setup.InitialPlayerScore,
+            enemyScore = Setup.InitialEnemyScore,
             playerMats = Colours(Setup.PlayerColours, 0),
             enemyMats = Colours(Setup.EnemyColours, 100),
             greenEffect = Effect("Gain Effect"),
@@ -388,6 +390,13 @@ internal sealed class FightFixture : IDisposable
         torso.AddBehaviour(new RigidBody { IsKinematic = true, UseGravity = true });
         torso.AddBehaviour(new BoxCollider { Size = new Vector3(0.6f, 1.8f, 0.5f), Center = new Vector3(0f, 0.9f, 0f) });
         torso.AddBehaviour(new MeshRenderer { Material = skin });
+        if (isPlayer && Setup.PlayerGuard)
+        {
+            var guard = rt.Create(name + " Guard", root);
+            guard.Transform.LocalPosition = new Vector3(0f, 1.6f, 0.25f);
+            guard.AddBehaviour(new RigidBody { IsKinematic = true });
+            guard.AddBehaviour(new BoxCollider { Size = new Vector3(0.6f, 0.4f, 0.4f) });
+        }
 
         root.AddBehaviour(new changeMaterial { MainMaterial = skin });
         var ragdoll = root.AddBehaviour(new myRagdoll { anim = anim, isPlayer = isPlayer });

@@ -27,6 +27,13 @@ internal sealed record FightSetup
     public int StartScorePlayer { get; init; }
     public int StartScoreEnemy { get; init; }
 
+    /// <summary>The power the scene gives each fighter before the level's share is added.</summary>
+    public int InitialPlayerScore { get; init; }
+    public int InitialEnemyScore { get; init; }
+
+    /// <summary>Gives the player a second body part: a guard level with the top of the torso, overlapping its front.</summary>
+    public bool PlayerGuard { get; init; }
+
     /// <summary>The player's walking speed.</summary>
     public float Speed { get; init; } = 4f;
 
