@@ -47,8 +47,9 @@ public static class PracticeHud
         // Bars, top left.
         var bars = Rect(rt, "Bars Panel", root, new Vector2(0, 1), new Vector2(0, 1), new Vector2(36, -30), new Vector2(600, 160));
         Decor(bars, Panel, 36);
-        var staminaFill = Bar(rt, bars.SceneObject, "Stamina", "STAMINA", -24, StaminaGreen, out _);
-        var inkFill = Bar(rt, bars.SceneObject, "Ink", "INK", -92, InkBlue, out var inkBar);
+        var staminaFill = Bar(rt, bars.SceneObject, "Stamina", "STAMINA", -24, StaminaGreen, 1f, out _);
+        // The ink bar fills up to the stored ink as the scene opens.
+        var inkFill = Bar(rt, bars.SceneObject, "Ink", "INK", -92, InkBlue, 0f, out var inkBar);
         var inkAnimator = inkBar.AddBehaviour(new AnimationPlayer { Controller = PracticeInkBarStandIn.BuildController() });
 
         // Money, top right.
@@ -124,7 +125,7 @@ public static class PracticeHud
         return rect.SceneObject;
     }
 
-    private static UiImage Bar(SceneRuntime rt, SceneObject panel, string name, string caption, float y, Vector4 color, out SceneObject bar)
+    private static UiImage Bar(SceneRuntime rt, SceneObject panel, string name, string caption, float y, Vector4 color, float fillAmount, out SceneObject bar)
     {
         var label = Label(rt, name + " Caption", panel, caption, 30, Cream, UiHorizontalAlign.Left);
         label.Rect.AnchorMin = new Vector2(0, 1);
@@ -144,7 +145,7 @@ public static class PracticeHud
             Shape = UiImageShape.RoundedRectangle,
             CornerRadius = 16,
             FillMethod = UiFillMethod.Horizontal,
-            FillAmount = 1f,
+            FillAmount = fillAmount,
             RaycastTarget = false,
         });
     }
