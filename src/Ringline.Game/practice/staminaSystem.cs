@@ -84,18 +84,18 @@ public sealed class staminaSystem : Behaviour
     }
 
     /// <summary>Starts giving stamina back, one point every 0.05 s, until full or until the boxer punches again.</summary>
-    public void increasingStamina() => StartRoutine(increaseStamina());
+    public void increasingStamina() => increaseStamina();
 
-    private IEnumerator<Wait> increaseStamina()
+    // One step of the regain; it schedules the next one itself. A chain of scheduled steps rather than a stepped
+    // routine, because starting a routine builds objects and a rest comes every few seconds of play.
+    public void increaseStamina()
     {
-        while (demoStamina > totalStamina && practice.instance!.BoxerMode != practice.mode.punching)
-        {
-            ff = Math.Clamp(ff - 50 / currentStaminaLevel, 0, 255);
-            SetRimAlpha(ff);
-            totalStamina += RegainStep;
-            reduceStaminaBar(totalStamina / demoStamina);
-            yield return Wait.ForSeconds(RegainInterval);
-        }
+        if (!(demoStamina > totalStamina) || practice.instance!.BoxerMode == practice.mode.punching) return;
+        ff = Math.Clamp(ff - 50 / currentStaminaLevel, 0, 255);
+        SetRimAlpha(ff);
+        totalStamina += RegainStep;
+        reduceStaminaBar(totalStamina / demoStamina);
+        Schedule(nameof(increaseStamina), RegainInterval);
     }
 
     /// <summary>Flashes the glow up to 155 in a tenth of a second.</summary>
