@@ -18,7 +18,7 @@ public static class PracticeGym
         var plank = new Material("gym floor seam", new Vector4(0.44f, 0.29f, 0.18f, 1f)) { Specular = 0.1f };
         var wall = new Material("gym wall", new Vector4(0.52f, 0.22f, 0.17f, 1f)) { Specular = 0.05f };
         var trim = new Material("gym trim", new Vector4(0.16f, 0.15f, 0.17f, 1f)) { Specular = 0.2f };
-        var mirror = new Material("mirror", new Vector4(0.62f, 0.7f, 0.78f, 1f)) { Specular = 1f };
+        var mirror = new Material("mirror", new Vector4(0.36f, 0.42f, 0.5f, 1f)) { Specular = 1f };
         var mat = new Material("mat", new Vector4(0.12f, 0.24f, 0.52f, 1f)) { Specular = 0.15f };
         var steel = new Material("steel", new Vector4(0.7f, 0.71f, 0.74f, 1f)) { Specular = 0.9f };
         var black = new Material("black iron", new Vector4(0.1f, 0.1f, 0.11f, 1f)) { Specular = 0.5f };

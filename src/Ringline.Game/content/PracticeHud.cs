@@ -161,14 +161,16 @@ public static class PracticeHud
         var heading = Label(rt, "Title", stripe.SceneObject, title, 36, new Vector4(0.06f, 0.06f, 0.08f, 1f), UiHorizontalAlign.Center);
         heading.Bold = true;
 
-        var caption = Label(rt, "Level Caption", rect.SceneObject, "LV", 30, new Vector4(0.8f, 0.8f, 0.85f, 1f), UiHorizontalAlign.Right);
+        var caption = Label(rt, "Level Caption", rect.SceneObject, "LEVEL", 28, new Vector4(0.8f, 0.8f, 0.85f, 1f), UiHorizontalAlign.Right);
         caption.Rect.SetAnchor(new Vector2(0.5f, 0.5f));
-        caption.Rect.AnchoredPosition = new Vector2(-40, 2);
-        caption.Rect.SizeDelta = new Vector2(80, 60);
-        var level = Label(rt, "Level", rect.SceneObject, "1", 60, Cream, UiHorizontalAlign.Left);
+        caption.Rect.Pivot = new Vector2(1, 0.5f);
+        caption.Rect.AnchoredPosition = new Vector2(-6, 0);
+        caption.Rect.SizeDelta = new Vector2(120, 60);
+        var level = Label(rt, "Level", rect.SceneObject, "1", 58, Cream, UiHorizontalAlign.Left);
         level.Rect.SetAnchor(new Vector2(0.5f, 0.5f));
-        level.Rect.AnchoredPosition = new Vector2(48, 6);
-        level.Rect.SizeDelta = new Vector2(120, 70);
+        level.Rect.Pivot = new Vector2(0, 0.5f);
+        level.Rect.AnchoredPosition = new Vector2(6, 4);
+        level.Rect.SizeDelta = new Vector2(130, 70);
 
         var tag = Rect(rt, "Price Tag", rect.SceneObject, new Vector2(0, 0), new Vector2(1, 0), new Vector2(0, 12), new Vector2(-24, 52), new Vector2(0.5f, 0));
         Decor(tag, Trough, 22);

@@ -17,13 +17,13 @@ public static class PracticeScene
     /// income level after the first cost about ten punches at the income it replaces.
     /// </summary>
     public const int IncomePriceStep = 100;
-    public const int InkPriceStep = 80;
-    public const int StaminaPriceStep = 80;
+    public const int InkPriceStep = 100;
+    public const int StaminaPriceStep = 100;
 
     public static readonly Vector3 BoxerHome = new(-1.45f, 0, 0);
     public static readonly Vector3 BagHangPoint = new(0.25f, PracticeBagStandIn.HangHeight, 0);
-    public static readonly Vector3 CameraPosition = new(-0.55f, 1.95f, -5.2f);
-    public static readonly Vector3 CameraTarget = new(-0.55f, 1.05f, 0.4f);
+    public static readonly Vector3 CameraPosition = new(-0.35f, 1.9f, -4.9f);
+    public static readonly Vector3 CameraTarget = new(-0.45f, 0.95f, 0.4f);
 
     public static void Build(SceneRuntime rt, RoundSystemSO rounds)
     {
