@@ -1,5 +1,6 @@
 using Ringline.Engine.Logging;
 using Ringline.Engine.Storage;
+using Ringline.Game.Content;
 
 namespace Ringline.Game.Tests.practice;
 
@@ -50,9 +51,9 @@ public sealed class SavedSessionTests : IDisposable
             Assert.Equal(money, second.GetInt("_Money", -1));
             Assert.Equal(1, second.GetInt("tapTut", -1));
             Assert.Equal(2, second.GetInt("_currentMoneyLevel", -1));
-            Assert.Equal(110, second.GetInt("_upgradeMoneyPrice", -1));
+            Assert.Equal(10 + PracticeScene.IncomePriceStep, second.GetInt("_upgradeMoneyPrice", -1));
             Assert.Equal(2, second.GetInt("_currentInkLevel", -1));
-            Assert.Equal(90, second.GetInt("_upgradeInkPrice", -1));
+            Assert.Equal(10 + PracticeScene.InkPriceStep, second.GetInt("_upgradeInkPrice", -1));
             Assert.Equal(-1, second.GetInt("_currentStaminaLevel", -1));
             Assert.Equal(400f, second.GetFloat("_inkTotalCapacity", -1f));
             Assert.Equal(ink, second.GetFloat("_totalInkPresent", -1f));
