@@ -143,4 +143,27 @@ public class StaminaTests
         run.Seconds(0.6f);
         Assert.Equal(0, run.Stamina.RimAlpha);
     }
+
+    [Fact]
+    public void Sweat_drops_that_land_leave_half_size_splashes_on_the_floor_for_three_seconds()
+    {
+        using var run = AtStaminaLevel(1);
+        TapSteadily(run, 19);
+        Assert.True(run.Stamina.sweatEffect.IsPlaying);
+        var splashes = new List<Ringline.Engine.Rendering.ParticleSystem>();
+        run.Runtime.FindBehaviours(splashes);
+        splashes.RemoveAll(p => p.SceneObject.Name != "SweatSplash");
+        Assert.NotEmpty(splashes);
+        foreach (var splash in splashes)
+        {
+            Assert.Equal(0f, splash.Transform.Position.Y, 2);
+            Assert.Equal(new System.Numerics.Vector3(0.5f), splash.Transform.LocalScale);
+            Assert.Equal(System.Numerics.Quaternion.Identity, splash.Transform.Rotation);
+        }
+        // Rested and dry again: the last splashes are gone three seconds after they landed.
+        run.Seconds(6f);
+        splashes.Clear();
+        run.Runtime.FindBehaviours(splashes);
+        Assert.DoesNotContain(splashes, p => p.SceneObject.Name == "SweatSplash");
+    }
 }
