@@ -85,16 +85,17 @@ public static class Boxer
         Shape(rt, "Belt", b.Hips, PrimitiveShape.Cylinder, new Vector3(0.47f, 0.075f, 0.33f), new Vector3(0, 0.11f, 0), trim);
 
         // Torso, neck, head.
-        Shape(rt, "Torso", b.Chest, PrimitiveShape.Capsule, new Vector3(0.50f, 0.66f, 0.31f), new Vector3(0, 0.30f, 0), boxingGloves ? skin : clothes);
-        Shape(rt, "Chest Muscles", b.Chest, PrimitiveShape.Sphere, new Vector3(0.44f, 0.22f, 0.26f), new Vector3(0, 0.40f, 0.045f), boxingGloves ? skin : clothes);
+        Shape(rt, "Waist", b.Chest, PrimitiveShape.Capsule, new Vector3(0.40f, 0.50f, 0.27f), new Vector3(0, 0.22f, 0), boxingGloves ? skin : clothes);
+        Shape(rt, "Upper Chest", b.Chest, PrimitiveShape.Capsule, new Vector3(0.30f, 0.58f, 0.30f), new Vector3(0, 0.40f, 0.0f), boxingGloves ? skin : clothes,
+            Quaternion.CreateFromAxisAngle(Vector3.UnitZ, MathF.PI / 2f));
         Shape(rt, "Neck", b.Chest, PrimitiveShape.Capsule, new Vector3(0.14f, 0.18f, 0.14f), new Vector3(0, 0.55f, 0.0f), skin);
-        Shape(rt, "Face", b.Head, PrimitiveShape.Sphere, new Vector3(0.27f, 0.31f, 0.29f), new Vector3(0, 0.19f, 0.01f), skin);
-        Shape(rt, "Hair", b.Head, PrimitiveShape.Sphere, new Vector3(0.285f, 0.17f, 0.29f), new Vector3(0, 0.29f, -0.015f), hair);
-        Shape(rt, "Nose", b.Head, PrimitiveShape.Sphere, new Vector3(0.05f, 0.065f, 0.06f), new Vector3(0, 0.175f, 0.15f), skin);
+        Shape(rt, "Face", b.Head, PrimitiveShape.Sphere, new Vector3(0.29f, 0.33f, 0.31f), new Vector3(0, 0.19f, 0.01f), skin);
+        Shape(rt, "Hair", b.Head, PrimitiveShape.Sphere, new Vector3(0.305f, 0.18f, 0.31f), new Vector3(0, 0.295f, -0.015f), hair);
+        Shape(rt, "Nose", b.Head, PrimitiveShape.Sphere, new Vector3(0.055f, 0.07f, 0.065f), new Vector3(0, 0.175f, 0.16f), skin);
         for (int side = -1; side <= 1; side += 2)
         {
-            Shape(rt, side < 0 ? "Eye.L" : "Eye.R", b.Head, PrimitiveShape.Sphere, new Vector3(0.045f, 0.05f, 0.03f), new Vector3(0.055f * side, 0.215f, 0.14f), eyes);
-            Shape(rt, side < 0 ? "Ear.L" : "Ear.R", b.Head, PrimitiveShape.Sphere, new Vector3(0.04f, 0.08f, 0.06f), new Vector3(0.137f * side, 0.19f, 0.0f), skin);
+            Shape(rt, side < 0 ? "Eye.L" : "Eye.R", b.Head, PrimitiveShape.Sphere, new Vector3(0.048f, 0.055f, 0.03f), new Vector3(0.06f * side, 0.215f, 0.15f), eyes);
+            Shape(rt, side < 0 ? "Ear.L" : "Ear.R", b.Head, PrimitiveShape.Sphere, new Vector3(0.04f, 0.08f, 0.06f), new Vector3(0.147f * side, 0.19f, 0.0f), skin);
         }
         var headPosition = rt.Create("Head Position", b.Head);
         headPosition.Transform.LocalPosition = new Vector3(0, 0.19f, 0.17f);

@@ -7,5 +7,6 @@ public static class GameScenes
 {
     public static SceneCatalog Build() => new SceneCatalog()
         .Add(0, "Ring", RingPlaceholderScene.Build)
+        .Add(RigViewerScene.BuildIndex, "Rig viewer", RigViewerScene.Build)
         .Add(RenderLoadScene.BuildIndex, "Render load", RenderLoadScene.Build);
 }
