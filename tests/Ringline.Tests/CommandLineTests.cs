@@ -93,20 +93,51 @@ public class CommandLineTests
     }
 
     [Fact]
-    public void Progress_commands_list_an_empty_store_and_reset_needs_yes()
+    public void Progress_commands_show_the_saved_keys_and_reset_deletes_them_only_when_confirmed()
     {
         using var data = new TempFolder();
         var output = new StringWriter();
         Assert.Equal(0, RinglineProgram.Run(["progress", "show", "--data-dir", data.Path], output, new StringWriter(), _ => null));
         Assert.Contains("no progress stored", output.ToString());
 
+        using (var log = Ringline.Engine.Logging.Log.InMemory())
+        {
+            var store = Ringline.Engine.Storage.KeyValueStoreOpener.Open(data.Path, log);
+            Assert.True(store.IsPersistent);
+            store.SetInt("_onLevel", 4);
+            store.SetFloat("ink", 7.25f);
+            ((IDisposable)store).Dispose();
+        }
+        output = new StringWriter();
+        Assert.Equal(0, RinglineProgram.Run(["progress", "show", "--data-dir", data.Path], output, new StringWriter(), _ => null));
+        Assert.Matches(@"_onLevel\s+int\s+4", output.ToString());
+        Assert.Matches(@"ink\s+float\s+7\.25", output.ToString());
+
         output = new StringWriter();
         Assert.Equal(2, RinglineProgram.Run(["progress", "reset", "--data-dir", data.Path], output, new StringWriter(), _ => null));
         Assert.Contains("progress reset --yes", output.ToString());
+        output = new StringWriter();
+        RinglineProgram.Run(["progress", "show", "--data-dir", data.Path], output, new StringWriter(), _ => null);
+        Assert.Contains("_onLevel", output.ToString()); // not confirmed: nothing deleted
 
         output = new StringWriter();
         Assert.Equal(0, RinglineProgram.Run(["progress", "reset", "--yes", "--data-dir", data.Path], output, new StringWriter(), _ => null));
-        Assert.Contains("0 keys deleted", output.ToString());
+        Assert.Contains("deleted", output.ToString());
+        output = new StringWriter();
+        RinglineProgram.Run(["progress", "show", "--data-dir", data.Path], output, new StringWriter(), _ => null);
+        Assert.Contains("no progress stored", output.ToString());
+    }
+
+    [Fact]
+    public void Analytics_commands_reach_the_outbox()
+    {
+        using var data = new TempFolder();
+        var output = new StringWriter();
+        Assert.Equal(0, RinglineProgram.Run(["analytics", "show", "--data-dir", data.Path], output, new StringWriter(), _ => null));
+        Assert.Contains("outbox", output.ToString());
+        output = new StringWriter();
+        Assert.Equal(0, RinglineProgram.Run(["analytics", "clear", "--yes", "--data-dir", data.Path], output, new StringWriter(), _ => null));
+        Assert.Contains("already empty", output.ToString());
     }
 
     [Fact]

@@ -17,13 +17,13 @@ internal static class AnalyticsJson
         DateTimeOffset.ParseExact(text, TimeFormat, CultureInfo.InvariantCulture,
             DateTimeStyles.AssumeUniversal | DateTimeStyles.AdjustToUniversal);
 
-    public static string Payload(KeyValuePair<string, string?>[] values)
+    public static string Payload(KeyValuePair<string, string?>[] values, int count)
     {
         var buffer = new ArrayBufferWriter<byte>(64);
         using (var writer = new Utf8JsonWriter(buffer))
         {
             writer.WriteStartObject();
-            foreach (var pair in values) writer.WriteString(pair.Key, pair.Value);
+            for (int i = 0; i < count; i++) writer.WriteString(values[i].Key, values[i].Value);
             writer.WriteEndObject();
         }
         return Encoding.UTF8.GetString(buffer.WrittenSpan);

@@ -40,6 +40,12 @@ public sealed class AnalyticsOptions
 
     public int BatchSize { get; init; } = MaxBatchSize;
 
+    /// <summary>
+    /// How often the writer thread commits newly sent events to disk: the most a killed process can lose,
+    /// less one commit. Shorter costs more idle wake-ups.
+    /// </summary>
+    public TimeSpan WriteInterval { get; init; } = TimeSpan.FromMilliseconds(2);
+
     public int Capacity { get; init; } = DefaultCapacity;
 
     /// <summary>The clock for event times and for the waits between tries.</summary>

@@ -5,17 +5,24 @@ using Ringline.Engine.Logging;
 namespace Ringline.Engine.Analytics;
 
 /// <summary>
-/// The durable queue behind both analytics clients. The game thread only puts an event in memory
-/// (well under a microsecond, never a wait on disk or network); a writer thread commits it to
-/// analytics.db in the data folder at once, in one transaction per wake-up; an uploader, when a
-/// collector is configured, posts the stored events in batches and deletes them only after a 2xx answer.
-/// A killed process loses only events not yet committed: those enqueued within the writer's last
-/// wake-up, typically well under a millisecond.
+/// The durable queue behind both analytics clients. The game thread only puts an event in an in-memory
+/// queue: no lock, no system call, never a wait on disk or network. A writer thread looks at that queue
+/// every <see cref="AnalyticsOptions.WriteInterval"/> (2 ms) and commits what it finds to analytics.db in
+/// the data folder, one transaction per look. When a collector is configured, an uploader posts the stored
+/// events in batches and deletes them only after a 2xx answer. A killed process loses only the events not
+/// yet committed: those sent in the last write interval plus one commit (about 2.5 ms).
 /// </summary>
 public sealed class AnalyticsOutbox : IDisposable
 {
-    private readonly ConcurrentQueue<QueuedEvent> _queue = new();
-    private readonly ManualResetEventSlim _work = new(false);
+    /// <summary>Empty slots kept for reuse; far more than the game sends in a burst, more are made when needed.</summary>
+    private const int PooledSlots = 64;
+
+    /// <summary>Events the pending queue takes within one write interval before it has to grow (and allocate).</summary>
+    private const int BurstCapacity = 256;
+
+    private readonly ConcurrentQueue<QueuedEvent> _queue;
+    private readonly ConcurrentQueue<QueuedEvent> _freeSlots;
+    private int _freeSlotCount;
     private readonly ManualResetEventSlim _stopping = new(false);
     private readonly object _settledGate = new();
     private readonly Lock _databaseLock = new();
@@ -39,10 +46,19 @@ public sealed class AnalyticsOutbox : IDisposable
             throw new ArgumentOutOfRangeException(nameof(options), $"the batch size must be 1 to {AnalyticsOptions.MaxBatchSize}");
         if (options.Capacity < 1)
             throw new ArgumentOutOfRangeException(nameof(options), "the outbox capacity must be at least 1");
+        if (options.WriteInterval <= TimeSpan.Zero || options.WriteInterval > TimeSpan.FromSeconds(1))
+            throw new ArgumentOutOfRangeException(nameof(options), "the write interval must be above 0 and at most 1 s");
         _path = path;
         _log = log;
         _options = options;
         _writeBackoff = new UploadBackoff(options.BackoffBase, options.BackoffMax, options.Jitter);
+        var slots = new QueuedEvent[PooledSlots];
+        for (int i = 0; i < slots.Length; i++) slots[i] = new QueuedEvent();
+        _freeSlots = new ConcurrentQueue<QueuedEvent>(slots);
+        _freeSlotCount = PooledSlots;
+        // A queue built from a collection starts with a segment that holds it all; emptied, it keeps that room.
+        _queue = new ConcurrentQueue<QueuedEvent>(new QueuedEvent[BurstCapacity]);
+        while (_queue.TryDequeue(out _)) { }
         if (path == null) _database = OutboxDatabase.OpenInMemory();
         _uploader = OutboxUploader.Create(this, options, log);
         _writer = new Thread(WriteLoop) { IsBackground = true, Name = "ringline-analytics-outbox" };
@@ -69,18 +85,45 @@ public sealed class AnalyticsOutbox : IDisposable
 
     internal Log Log => _log;
 
-    /// <summary>Hands an event to the writer thread. Game thread; never blocks.</summary>
-    internal void Enqueue(string client, string name, KeyValuePair<string, string?>[] payload)
+    /// <summary>
+    /// Hands an event to the writer thread. Game thread; never blocks. The writer is deliberately not
+    /// woken from here: waking a sleeping thread is a system call that costs 10 to 60 µs, while the
+    /// writer finds the event on its own within one write interval.
+    /// </summary>
+    internal void Enqueue(QueuedEvent slot)
     {
         if (_closing)
         {
             if (Interlocked.Exchange(ref _lateEventWarned, 1) == 0)
-                _log.Warning($"analytics event {name} sent after the outbox was closed; dropped");
+                _log.Warning($"analytics event {slot.Name} sent after the outbox was closed; dropped");
             return;
         }
-        _queue.Enqueue(new QueuedEvent(client, name, payload, _options.Clock.GetUtcNow()));
+        slot.Time = _options.Clock.GetUtcNow();
+        _queue.Enqueue(slot);
         Interlocked.Increment(ref _enqueued);
-        _work.Set();
+    }
+
+    /// <summary>An empty slot for the next event: a pooled one when there is one, so sending allocates nothing.</summary>
+    internal QueuedEvent Rent()
+    {
+        if (_freeSlots.TryDequeue(out var slot))
+        {
+            Interlocked.Decrement(ref _freeSlotCount);
+            return slot;
+        }
+        return new QueuedEvent();
+    }
+
+    private void Return(List<QueuedEvent> slots, int count)
+    {
+        for (int i = 0; i < count; i++)
+        {
+            var slot = slots[i];
+            slot.Clear();
+            if (Volatile.Read(ref _freeSlotCount) >= PooledSlots) continue;
+            _freeSlots.Enqueue(slot);
+            Interlocked.Increment(ref _freeSlotCount);
+        }
     }
 
     /// <summary>
@@ -167,15 +210,16 @@ public sealed class AnalyticsOutbox : IDisposable
 
         while (true)
         {
-            _work.Reset();
             while (_queue.TryDequeue(out var queued)) pending.Add(queued);
 
             if (pending.Count > 0)
             {
-                int droppedInMemory = 0;
+                // Logged before settling, so whoever waits in Flush finds the line already written.
                 if (pending.Count > _options.Capacity)
                 {
-                    droppedInMemory = pending.Count - _options.Capacity;
+                    int droppedInMemory = pending.Count - _options.Capacity;
+                    LogDropped(droppedInMemory);
+                    Return(pending, droppedInMemory);
                     pending.RemoveRange(0, droppedInMemory);
                     Settle(droppedInMemory);
                 }
@@ -184,7 +228,9 @@ public sealed class AnalyticsOutbox : IDisposable
                 {
                     if (failures > 0) _log.Info($"the analytics outbox {_path} takes writes again");
                     failures = 0;
+                    if (droppedOnDisk > 0) LogDropped(droppedOnDisk);
                     Settle(pending.Count);
+                    Return(pending, pending.Count);
                     pending.Clear();
                     _uploader?.Wake();
                 }
@@ -203,16 +249,17 @@ public sealed class AnalyticsOutbox : IDisposable
                     _stopping.Wait(_writeBackoff.Next(failures));
                 }
 
-                int dropped = droppedInMemory + droppedOnDisk;
-                if (dropped > 0)
-                    _log.Warning($"analytics outbox full ({_options.Capacity} events): dropped {dropped} oldest events");
                 if (pending.Count > 0) continue;
             }
 
             if (_closing && _queue.IsEmpty) break;
-            _work.Wait();
+            // A plain sleep is the cheapest idle wait here (an event wait with a time-out costs more CPU per wake-up).
+            Thread.Sleep(_options.WriteInterval);
         }
     }
+
+    private void LogDropped(int count) =>
+        _log.Warning($"analytics outbox full ({_options.Capacity} events): dropped {count} oldest events");
 
     private bool TryAppend(List<QueuedEvent> events, out int dropped, out Exception? error)
     {
@@ -253,7 +300,6 @@ public sealed class AnalyticsOutbox : IDisposable
         if (_closing) return;
         _closing = true;
         _stopping.Set();
-        _work.Set();
         _writer.Join(TimeSpan.FromSeconds(10));
         _uploader?.Dispose();
         lock (_databaseLock)

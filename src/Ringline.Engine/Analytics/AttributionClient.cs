@@ -21,14 +21,19 @@ public sealed class AttributionClient
     {
         ArgumentException.ThrowIfNullOrWhiteSpace(eventName);
         ArgumentNullException.ThrowIfNull(values);
-        var payload = new KeyValuePair<string, string?>[values.Count];
-        int i = 0;
-        foreach (var pair in values)
+        var slot = _outbox.Rent();
+        slot.Start(ClientName, eventName, values.Count);
+        // A plain dictionary is walked with its struct enumerator: no allocation on the game thread.
+        if (values is Dictionary<string, string> dictionary)
         {
-            if (i == payload.Length) break;
-            payload[i++] = new KeyValuePair<string, string?>(pair.Key, pair.Value);
+            foreach (var pair in dictionary)
+                if (!slot.Add(pair.Key, pair.Value)) break;
         }
-        if (i < payload.Length) Array.Resize(ref payload, i);
-        _outbox.Enqueue(ClientName, eventName, payload);
+        else
+        {
+            foreach (var pair in values)
+                if (!slot.Add(pair.Key, pair.Value)) break;
+        }
+        _outbox.Enqueue(slot);
     }
 }

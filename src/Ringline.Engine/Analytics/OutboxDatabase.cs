@@ -143,7 +143,7 @@ internal sealed class OutboxDatabase : IDisposable
         {
             _insert.Parameters[0].Value = e.Client;
             _insert.Parameters[1].Value = e.Name;
-            _insert.Parameters[2].Value = AnalyticsJson.Payload(e.Payload);
+            _insert.Parameters[2].Value = AnalyticsJson.Payload(e.Payload, e.PayloadCount);
             _insert.Parameters[3].Value = AnalyticsJson.FormatTime(e.Time);
             _insert.ExecuteNonQuery();
         }

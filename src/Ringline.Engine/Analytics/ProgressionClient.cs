@@ -43,10 +43,10 @@ public sealed class ProgressionClient
         // An event sent too early is still kept: losing it would help nobody.
         if (!IsInitialised && Interlocked.Exchange(ref _earlyEventWarned, 1) == 0)
             _outbox.Log.Warning("analytics: progression event sent before the game-analytics client was initialised; queued all the same");
-        _outbox.Enqueue(ClientName, EventName, new[]
-        {
-            new KeyValuePair<string, string?>("status", statusText),
-            new KeyValuePair<string, string?>("progression", progression),
-        });
+        var slot = _outbox.Rent();
+        slot.Start(ClientName, EventName, 2);
+        slot.Add("status", statusText);
+        slot.Add("progression", progression);
+        _outbox.Enqueue(slot);
     }
 }

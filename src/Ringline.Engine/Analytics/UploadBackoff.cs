@@ -25,7 +25,10 @@ internal sealed class UploadBackoff
     {
         if (failures < 1) failures = 1;
         double nominal = Math.Min(_max.TotalMilliseconds, _base.TotalMilliseconds * Math.Pow(2, Math.Min(failures - 1, 62)));
-        double delay = Math.Max(_base.TotalMilliseconds, nominal * (0.5 + 0.5 * _random.NextDouble()));
+        double share;
+        // The writer's and the uploader's backoffs may share one generator, and Random is not thread-safe.
+        lock (_random) share = _random.NextDouble();
+        double delay = Math.Max(_base.TotalMilliseconds, nominal * (0.5 + 0.5 * share));
         if (retryAfter is { } asked && asked.TotalMilliseconds > delay) delay = asked.TotalMilliseconds;
         return TimeSpan.FromMilliseconds(Math.Min(delay, _max.TotalMilliseconds));
     }

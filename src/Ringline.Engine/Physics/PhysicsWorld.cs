@@ -22,6 +22,9 @@ public sealed class PhysicsWorld : IDisposable
     /// <summary>A kinematic body that must travel farther than this in one step is placed, not swept.</summary>
     private const float TeleportDistance = 2f;
 
+    /// <summary>Up to this many colliders, trigger overlaps are found by a plain pass instead of a tree query.</summary>
+    private const int ScanLimit = 96;
+
     private readonly SceneRuntime _runtime;
     private readonly World _world;
     private readonly List<RigidBody> _bodies = new();
@@ -763,39 +766,58 @@ public sealed class PhysicsWorld : IDisposable
     /// <summary>Triggers take no part in Jitter's contacts; their overlaps are tested here, after the step.</summary>
     private void GatherTriggers()
     {
+        // In a scene this small a plain pass over the colliders is cheaper than asking the tree.
+        bool scan = _colliders.Count <= ScanLimit;
         for (int i = 0; i < _colliders.Count; i++)
         {
             var trigger = _colliders[i];
             if (!trigger.IsTrigger || trigger.Shape == null || !IsLive(trigger)) continue;
-            var triggerShape = trigger.Shape;
-            var triggerBody = triggerShape.RigidBody;
-            var bounds = triggerShape.WorldBoundingBox;
-            _candidates.Clear();
-            _world.DynamicTree.Query(_candidates, in bounds);
-            for (int k = 0; k < _candidates.Count; k++)
+            var bounds = trigger.Shape.WorldBoundingBox;
+            if (scan)
             {
-                if (_candidates[k] is not RigidBodyShape shape || shape == triggerShape) continue;
-                if (!_shapeOwners.TryGetValue(shape.ShapeId, out var other) || !IsLive(other)) continue;
-                if (other.IsTrigger && other.Id < trigger.Id) continue; // that pair is tested from the other trigger
-                if (!MayOverlap(trigger, other)) continue;
-                long key = PairKey(trigger.Id, other.Id);
-                if (_touchingNext.Contains(key)) continue;
-                if (!HasListener(trigger) && !HasListener(other)) continue;
-                var otherBody = shape.RigidBody;
-                JQuaternion ra = triggerBody.Orientation, rb = otherBody.Orientation;
-                JVector pa = triggerBody.Position, pb = otherBody.Position;
-                if (!NarrowPhase.Overlap(triggerShape, shape, ra, rb, pa, pb)) continue;
-                _touchingNext.Add(key);
-                if (_touching.Contains(key)) continue;
-                NarrowPhase.Collision(triggerShape, shape, ra, rb, pa, pb, out var onTrigger, out var onOther, out var normal, out _);
-                var pending = new PendingContact { Key = key };
-                pending.AddPoint(0.5f * ((Vector3)onTrigger + (Vector3)onOther));
-                // The normal points from the trigger toward the other collider.
-                SetSides(ref pending, trigger, other, -(Vector3)normal);
-                _newContacts.Add(pending);
+                for (int k = 0; k < _colliders.Count; k++)
+                    if (k != i) TestTriggerPair(trigger, in bounds, _colliders[k]);
+            }
+            else
+            {
+                _candidates.Clear();
+                _world.DynamicTree.Query(_candidates, in bounds);
+                for (int k = 0; k < _candidates.Count; k++)
+                {
+                    if (_candidates[k] is RigidBodyShape shape && shape != trigger.Shape && _shapeOwners.TryGetValue(shape.ShapeId, out var other))
+                        TestTriggerPair(trigger, in bounds, other);
+                }
+                _candidates.Clear();
             }
         }
-        _candidates.Clear();
+    }
+
+    private void TestTriggerPair(Collider trigger, in JBoundingBox bounds, Collider other)
+    {
+        var shape = other.Shape;
+        if (shape == null || !IsLive(other)) return;
+        if (other.IsTrigger && other.Id < trigger.Id) return; // that pair is tested from the other trigger
+        var otherBounds = shape.WorldBoundingBox;
+        if (JBoundingBox.Disjoint(in bounds, in otherBounds)) return;
+        if (!MayOverlap(trigger, other)) return;
+        long key = PairKey(trigger.Id, other.Id);
+        if (_touchingNext.Contains(key)) return;
+        if (!HasListener(trigger) && !HasListener(other)) return;
+        var triggerShape = trigger.Shape!;
+        var triggerBody = triggerShape.RigidBody;
+        var otherBody = shape.RigidBody;
+        JQuaternion ra = triggerBody.Orientation, rb = otherBody.Orientation;
+        JVector pa = triggerBody.Position, pb = otherBody.Position;
+        if (!NarrowPhase.Overlap(triggerShape, shape, ra, rb, pa, pb)) return;
+        _touchingNext.Add(key);
+        if (_touching.Contains(key)) return;
+        // Only a new pair needs its point and normal; the estimate without refinement is plenty for that.
+        NarrowPhase.MprEpa(triggerShape, shape, ra, rb, pa, pb, out var onTrigger, out var onOther, out var normal, out _, float.MaxValue);
+        var pending = new PendingContact { Key = key };
+        pending.AddPoint(0.5f * ((Vector3)onTrigger + (Vector3)onOther));
+        // The normal points from the trigger toward the other collider.
+        SetSides(ref pending, trigger, other, -(Vector3)normal);
+        _newContacts.Add(pending);
     }
 
     private bool MayOverlap(Collider trigger, Collider other)
@@ -1018,8 +1040,7 @@ public sealed class PhysicsWorld : IDisposable
             var body = shape.RigidBody;
             JQuaternion rotation = body.Orientation;
             JVector bodyPosition = body.Position;
-            if (!NarrowPhase.Overlap(capsule, shape, upright, rotation, position, bodyPosition)) continue;
-            NarrowPhase.Collision(capsule, shape, upright, rotation, position, bodyPosition, out _, out _, out var normal, out float depth);
+            if (!NarrowPhase.MprEpa(capsule, shape, upright, rotation, position, bodyPosition, out _, out _, out var normal, out float depth, 0.05f)) continue;
             if (depth <= deepest) continue;
             deepest = depth;
             push = -(Vector3)normal * (depth + 1e-3f); // the normal points from the capsule into the other shape

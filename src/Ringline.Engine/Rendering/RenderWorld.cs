@@ -3,8 +3,8 @@ using Ringline.Engine.Core;
 namespace Ringline.Engine.Rendering;
 
 /// <summary>
-/// What a renderer draws: the main camera, the lights and light settings, and the mesh and line renderers of
-/// the scene, in creation order. The lists never allocate while a renderer walks them; destroyed entries
+/// What a renderer draws: the main camera, the lights and light settings, and the mesh renderers, lines and
+/// world texts of the scene, in creation order. The lists never allocate while a renderer walks them; destroyed entries
 /// leave at the end of the frame they were destroyed in.
 /// </summary>
 public sealed class RenderWorld
@@ -13,6 +13,7 @@ public sealed class RenderWorld
     private readonly List<MeshRenderer> _meshes = new();
     private readonly List<LineRenderer> _lines = new();
     private readonly List<DirectionalLight> _lights = new();
+    private readonly List<WorldText> _texts = new();
 
     internal RenderWorld(SceneRuntime runtime) => _runtime = runtime;
 
@@ -31,6 +32,9 @@ public sealed class RenderWorld
 
     public IReadOnlyList<DirectionalLight> Lights => _lights;
 
+    /// <summary>Texts drawn in the scene (block numbers and the like).</summary>
+    public IReadOnlyList<WorldText> Texts => _texts;
+
     /// <summary>The light the scene is lit by: the first directional light that is live and enabled, or null.</summary>
     public DirectionalLight? MainLight
     {
@@ -45,12 +49,14 @@ public sealed class RenderWorld
     internal void Register(MeshRenderer renderer) => _meshes.Add(renderer);
     internal void Register(LineRenderer line) => _lines.Add(line);
     internal void Register(DirectionalLight light) => _lights.Add(light);
+    internal void Register(WorldText text) => _texts.Add(text);
 
     internal void RemoveDestroyed()
     {
         _meshes.RemoveAll(static r => r.IsDestroyed);
         _lines.RemoveAll(static l => l.IsDestroyed);
         _lights.RemoveAll(static l => l.IsDestroyed);
+        _texts.RemoveAll(static t => t.IsDestroyed);
         if (MainCamera != null && MainCamera.IsDestroyed) MainCamera = null;
     }
 

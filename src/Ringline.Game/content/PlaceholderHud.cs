@@ -52,8 +52,38 @@ public static class PlaceholderHud
         });
         var inkText = Rect(rt, "Ink Label", ink.SceneObject, Vector2.Zero, Vector2.One, Vector2.Zero, Vector2.Zero);
         inkText.SceneObject.AddBehaviour(new UiLabel { Text = "INK", FontSize = 30, Bold = true, Color = Cream, Outline = true, EffectColor = new Vector4(0.03f, 0.08f, 0.2f, 0.8f), EffectDistance = 2f });
+        BuildSpinSwitch(rt, root);
         return canvas;
     }
+
+    // A two-state switch under the money panel: a rounded track, a knob that slides and swaps its picture.
+    private static void BuildSpinSwitch(SceneRuntime rt, SceneObject root)
+    {
+        var panel = Rect(rt, "Spin Switch Panel", root, new Vector2(1, 1), new Vector2(1, 1), new Vector2(-36, -130), new Vector2(300, 76));
+        panel.SceneObject.AddBehaviour(new UiImage { Color = Panel, Shape = UiImageShape.RoundedRectangle, CornerRadius = 38 });
+        var caption = Rect(rt, "Spin Switch Label", panel.SceneObject, Vector2.Zero, Vector2.One, new Vector2(24, 0), new Vector2(-48, 0));
+        caption.SceneObject.AddBehaviour(new UiLabel { Text = "SPIN", FontSize = 34, Bold = true, Color = Cream, HorizontalAlign = UiHorizontalAlign.Left });
+
+        var button = Rect(rt, "Spin Switch", panel.SceneObject, new Vector2(1, 0.5f), new Vector2(1, 0.5f), new Vector2(-16, 0), new Vector2(120, 56), new Vector2(1, 0.5f));
+        button.SceneObject.AddBehaviour(new UiImage { Color = new Vector4(0.16f, 0.18f, 0.24f, 1f), Shape = UiImageShape.RoundedRectangle, CornerRadius = 28 });
+        button.SceneObject.AddBehaviour(new UiButton());
+
+        // Child 0 is the slider the switch slides; the button drives it, so it takes no presses itself.
+        var slider = rt.Create("Track", button.SceneObject).AddBehaviour(new UiSlider { MinValue = 0, MaxValue = 1, Interactable = false });
+        slider.Rect.Stretch();
+        var area = rt.Create("Knob Area", slider.SceneObject).AddBehaviour<UiRect>();
+        area.Stretch();
+        area.SizeDelta = new Vector2(-56, 0);
+        var knob = rt.Create("Knob", area.SceneObject).AddBehaviour(new UiImage { Color = Vector4.One, Shape = UiImageShape.Ellipse, Picture = SwitchOff, PreserveAspect = true });
+        knob.Rect.AnchorMin = new Vector2(0, 0);
+        knob.Rect.AnchorMax = new Vector2(0, 1);
+        knob.Rect.SizeDelta = new Vector2(56, -4);
+        slider.HandleRect = knob.Rect;
+        button.SceneObject.AddBehaviour(new Switch { switchHandle = knob, switchOn = SwitchOn, switchOff = SwitchOff });
+    }
+
+    private static readonly UiPicture SwitchOn = new("ui/switch-on.png");
+    private static readonly UiPicture SwitchOff = new("ui/switch-off.png");
 
     private static UiRect Rect(SceneRuntime rt, string name, SceneObject parent, Vector2 anchorMin, Vector2 anchorMax, Vector2 anchored, Vector2 sizeDelta, Vector2? pivot = null)
     {

@@ -55,6 +55,13 @@ public static class RingPlaceholderScene
         var opponent = SimpleFigure.Build(rt, "Opponent", opponentSkin, redTrunks, redGloves);
         opponent.Transform.Position = new Vector3(0.7f, 0, 2.3f);
         opponent.Transform.Rotation = Rotations.Euler(0, 195, 0);
+        // The player keeps his face to the opponent; the opponent sways about his own y axis and eases back.
+        player.AddBehaviour(new goloves { target = opponent });
+        opponent.AddBehaviour(new playerRotate { turnIn = new Vector3(0, 0.04f, 0), rotate = true });
+        var analytics = rt.Create("Analytics");
+        analytics.AddBehaviour<GameAnalyticsController>();
+        analytics.AddBehaviour<AppsFlyerController>();
+        analytics.AddBehaviour<FacebookController>();
 
         // A drawn path from the player toward the left block, as the player's finger would leave it.
         var path = rt.Create("Drawn Path").AddBehaviour(new LineRenderer
@@ -77,8 +84,19 @@ public static class RingPlaceholderScene
         (Vector3 At, float Yaw)[] spots = [(new(-2.9f, 0.25f, 0.9f), 20f), (new(3.0f, 0.25f, -1.3f), -15f), (new(1.8f, 0.25f, 3.6f), 40f)];
         for (int i = 0; i < spots.Length; i++)
         {
-            ScenePieces.Shape(rt, $"Power Block {i + 1}", blocks, PrimitiveShape.Box, new Vector3(0.5f, 0.5f, 0.5f), spots[i].At, block,
+            var cube = ScenePieces.Shape(rt, $"Power Block {i + 1}", blocks, PrimitiveShape.Box, new Vector3(0.5f, 0.5f, 0.5f), spots[i].At, block,
                 Rotations.Euler(0, spots[i].Yaw, 0));
+            string number = $"+{(i + 1) * 5}";
+            // Blocks turn slowly on the canvas, each about its own y axis.
+            cube.SceneObject.AddBehaviour(new Rotate { rotateSpeed = 40f + 15f * i, turnIn = new Vector3(0, 1, 0) });
+            // The value on the top face and on the face toward the camera.
+            var top = rt.Create("Value Top", cube.SceneObject);
+            top.Transform.LocalPosition = new Vector3(0, 0.255f, 0);
+            top.Transform.LocalRotation = Rotations.Euler(90, 0, 0);
+            top.AddBehaviour(new WorldText { Text = number, Size = 0.26f, Color = new Vector4(0.35f, 0.16f, 0.02f, 1f) });
+            var front = rt.Create("Value Front", cube.SceneObject);
+            front.Transform.LocalPosition = new Vector3(0, 0, -0.255f);
+            front.AddBehaviour(new WorldText { Text = number, Size = 0.26f, Color = new Vector4(0.35f, 0.16f, 0.02f, 1f) });
             ScenePieces.Shape(rt, $"Power Block {i + 1} Shadow", blocks, PrimitiveShape.Cylinder, new Vector3(0.75f, 0.004f, 0.75f),
                 new Vector3(spots[i].At.X, SimpleFigure.ShadowHeight, spots[i].At.Z), SimpleFigure.ShadowMaterial());
         }

@@ -1,13 +1,11 @@
+using Ringline.Engine.Analytics;
+
 namespace Ringline.Hosting;
 
 /// <summary>Where "ringline analytics show" and "ringline analytics clear --yes" are handed to the analytics commands.</summary>
 internal static class AnalyticsCommandHook
 {
     /// <summary>Runs the words after "analytics" (e.g. "show", or "clear" "--yes") for the data folder.</summary>
-    public static int Run(IReadOnlyList<string> words, string dataFolder, TextWriter output)
-    {
-        // The analytics outbox commands plug in here.
-        output.WriteLine($"the analytics outbox commands are not part of this build yet ({string.Join(' ', words)}, data folder {dataFolder})");
-        return ExitCodes.Failed;
-    }
+    public static int Run(IReadOnlyList<string> words, string dataFolder, TextWriter output) =>
+        AnalyticsCommands.Run(words, dataFolder, output);
 }

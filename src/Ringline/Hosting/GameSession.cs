@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using Ringline.CommandLine;
+using Ringline.Engine.Analytics;
 using Ringline.Engine.Core;
 using Ringline.Engine.Input;
 using Ringline.Engine.Logging;
@@ -14,13 +15,14 @@ namespace Ringline.Hosting;
 internal sealed class GameSession : IDisposable
 {
     private volatile bool _stopRequested;
+    private bool _disposed;
 
-    public GameSession(ProgramOptions options, string dataFolder, Log log, IKeyValueStore store, SceneCatalog scenes, InputSource input)
+    public GameSession(ProgramOptions options, string dataFolder, Log log, IKeyValueStore store, AnalyticsOutbox analytics, SceneCatalog scenes, InputSource input)
     {
         Options = options;
         DataFolder = dataFolder;
         Log = log;
-        Runtime = new SceneRuntime(new RuntimeOptions { Log = log, Store = store, Scenes = scenes, Input = input, Seed = options.Seed });
+        Runtime = new SceneRuntime(new RuntimeOptions { Log = log, Store = store, Analytics = analytics, Scenes = scenes, Input = input, Seed = options.Seed });
         // The bot that plays the player's side plugs in here when --autoplay is given.
         if (options.Autoplay) log.Info("autoplay asked for; the player's side is left alone in this build");
     }
@@ -74,5 +76,10 @@ internal sealed class GameSession : IDisposable
         return report;
     }
 
-    public void Dispose() => Runtime.Dispose();
+    public void Dispose()
+    {
+        if (_disposed) return;
+        _disposed = true;
+        Runtime.Dispose();
+    }
 }

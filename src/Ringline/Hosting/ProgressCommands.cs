@@ -6,6 +6,19 @@ namespace Ringline.Hosting;
 /// <summary>"ringline progress show" lists every stored key; "ringline progress reset --yes" deletes them all.</summary>
 internal static class ProgressCommands
 {
+    public static int Show(string dataFolder, TextWriter output, Log log)
+    {
+        var store = StoreAccess.OpenStore(dataFolder, log);
+        try
+        {
+            return Show(store, output);
+        }
+        finally
+        {
+            StoreAccess.Close(store);
+        }
+    }
+
     public static int Show(IKeyValueStore store, TextWriter output)
     {
         var entries = store.Entries();
@@ -23,7 +36,7 @@ internal static class ProgressCommands
         return ExitCodes.Done;
     }
 
-    public static int Reset(IKeyValueStore store, bool confirmed, TextWriter output, Log log)
+    public static int Reset(string dataFolder, bool confirmed, TextWriter output, Log log)
     {
         if (!confirmed)
         {
@@ -32,12 +45,21 @@ internal static class ProgressCommands
         }
         try
         {
-            int removed = StoreAccess.DeleteAll(store);
-            log.Info($"progress reset: {removed} keys deleted");
-            output.WriteLine($"progress reset: {removed} keys deleted");
-            return ExitCodes.Done;
+            switch (StoreAccess.Reset(dataFolder))
+            {
+                case ResetOutcome.Deleted:
+                    log.Info($"progress reset in {dataFolder}");
+                    output.WriteLine($"progress reset: the saved progress in {dataFolder} was deleted");
+                    return ExitCodes.Done;
+                case ResetOutcome.NothingToDelete:
+                    output.WriteLine($"progress reset: nothing was saved in {dataFolder}");
+                    return ExitCodes.Done;
+                default:
+                    output.WriteLine("progress was not reset: the game is running with this data folder; close it first");
+                    return ExitCodes.Failed;
+            }
         }
-        catch (Exception e) when (e is IOException or NotSupportedException or InvalidOperationException)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             output.WriteLine($"progress could not be reset: {e.Message}");
             return ExitCodes.Failed;

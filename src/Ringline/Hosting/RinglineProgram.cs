@@ -1,4 +1,5 @@
 using Ringline.CommandLine;
+using Ringline.Engine.Analytics;
 using Ringline.Engine.Core;
 using Ringline.Engine.Input;
 using Ringline.Engine.Logging;
@@ -36,10 +37,9 @@ internal static class RinglineProgram
             case ProgramCommand.ProgressReset:
                 using (var log = Log.ToFile(Path.Combine(dataFolder, LogFileName)))
                 {
-                    var store = StoreAccess.OpenStore(dataFolder, log);
                     return options.Command == ProgramCommand.ProgressShow
-                        ? ProgressCommands.Show(store, output)
-                        : ProgressCommands.Reset(store, options.Confirmed, output, log);
+                        ? ProgressCommands.Show(dataFolder, output, log)
+                        : ProgressCommands.Reset(dataFolder, options.Confirmed, output, log);
                 }
             case ProgramCommand.AnalyticsShow:
                 return AnalyticsCommandHook.Run(["show"], dataFolder, output);
@@ -64,8 +64,9 @@ internal static class RinglineProgram
         using var gameLog = Log.ToFile(Path.Combine(dataFolder, LogFileName));
         gameLog.Info($"ringline starting: {string.Join(' ', args)}");
         var storeForGame = StoreAccess.OpenStore(dataFolder, gameLog);
+        var outbox = AnalyticsOutbox.Open(dataFolder, gameLog, AnalyticsOptions.Load(dataFolder, gameLog, environment));
         InputSource input = options.Headless ? new ScriptedInput() : new RaylibInputSource();
-        using var session = new GameSession(options, dataFolder, gameLog, storeForGame, scenes, input);
+        using var session = new GameSession(options, dataFolder, gameLog, storeForGame, outbox, scenes, input);
         ConsoleCancelEventHandler onCancel = (_, e) =>
         {
             e.Cancel = true;
@@ -80,6 +81,9 @@ internal static class RinglineProgram
         {
             Console.CancelKeyPress -= onCancel;
             gameLog.Info($"ringline leaving after {session.Stats.Frames} frames");
+            session.Dispose();
+            outbox.Dispose();
+            StoreAccess.Close(storeForGame);
         }
     }
 }

@@ -7,21 +7,16 @@ namespace Ringline.Hosting;
 internal static class StoreAccess
 {
     /// <summary>
-    /// The key-value store in the data folder. Until the lasting store is wired in here, progress lives in
-    /// memory for the run.
+    /// The key-value store in the data folder (SQLite, each write kept at once); a memory-only store, with one
+    /// warning in the log, when the folder cannot hold it. Dispose it at exit when it is disposable.
     /// </summary>
-    public static IKeyValueStore OpenStore(string dataFolder, Log log)
-    {
-        log.Info($"progress store: in memory for this run (data folder {dataFolder})");
-        return new MemoryKeyValueStore();
-    }
+    public static IKeyValueStore OpenStore(string dataFolder, Log log) => KeyValueStoreOpener.Open(dataFolder, log);
 
-    /// <summary>Removes every stored key; returns how many there were.</summary>
-    public static int DeleteAll(IKeyValueStore store)
+    /// <summary>Deletes the stored progress of the data folder; refused while a running game holds it.</summary>
+    public static ResetOutcome Reset(string dataFolder) => KeyValueStoreOpener.Reset(dataFolder);
+
+    public static void Close(IKeyValueStore store)
     {
-        int count = store.Entries().Count;
-        if (store.IsPersistent)
-            throw new NotSupportedException("this store cannot delete its keys yet");
-        return count;
+        if (store is IDisposable disposable) disposable.Dispose();
     }
 }

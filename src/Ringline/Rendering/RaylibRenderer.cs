@@ -9,8 +9,8 @@ using EngineCamera = Ringline.Engine.Rendering.Camera;
 namespace Ringline.Rendering;
 
 /// <summary>
-/// Draws the scene after the frame's tick: the main camera's view of the mesh renderers (solid ones first,
-/// then see-through ones from far to near) and the lines, lit by the scene's light, and the interface on top.
+/// Draws the scene after the frame's tick: the main camera's view of the mesh renderers (solid ones near to
+/// far, then see-through ones far to near) and the lines, lit by the scene's light, and the interface on top.
 /// It reads the scene and changes nothing in it; a steady frame allocates nothing.
 /// </summary>
 internal sealed class RaylibRenderer : IDisposable
@@ -24,6 +24,8 @@ internal sealed class RaylibRenderer : IDisposable
     private readonly UiPainter _ui;
     private float[] _transparentDepth = new float[64];
     private MeshRenderer[] _transparent = new MeshRenderer[64];
+    private float[] _opaqueDepth = new float[256];
+    private MeshRenderer[] _opaque = new MeshRenderer[256];
 
     public RaylibRenderer(string assetFolder, Log log)
     {
@@ -58,7 +60,7 @@ internal sealed class RaylibRenderer : IDisposable
         _lit.BeginFrame(WorldMirror.Point(eye), WorldMirror.Point(lightDirection), lightColor, world.Lighting);
 
         var frustum = new ViewFrustum(camera, screen.Aspect);
-        int transparentCount = 0;
+        int transparentCount = 0, opaqueCount = 0;
         var renderers = world.MeshRenderers;
         for (int i = 0; i < renderers.Count; i++)
         {
@@ -66,12 +68,21 @@ internal sealed class RaylibRenderer : IDisposable
             if (!r.IsDrawnBy(camera)) continue;
             Vector3 centre = r.WorldCenter;
             if (!frustum.MayContain(centre, r.BoundingRadius)) continue;
+            float distance = Vector3.DistanceSquared(centre, eye);
             if (r.Material is { IsTransparent: true })
             {
-                AddTransparent(r, Vector3.DistanceSquared(centre, eye), ref transparentCount);
+                Add(ref _transparent, ref _transparentDepth, r, distance, ref transparentCount);
                 continue;
             }
-            DrawRenderer(r);
+            Add(ref _opaque, ref _opaqueDepth, r, distance, ref opaqueCount);
+        }
+        if (opaqueCount > 0)
+        {
+            // Near to far: hidden surfaces then fail the depth test before they are shaded, which is what
+            // software GL spends its time on.
+            Array.Sort(_opaqueDepth, _opaque, 0, opaqueCount);
+            for (int i = 0; i < opaqueCount; i++) DrawRenderer(_opaque[i]);
+            Array.Clear(_opaque, 0, opaqueCount);
         }
         if (transparentCount > 0)
         {
@@ -81,6 +92,7 @@ internal sealed class RaylibRenderer : IDisposable
             Array.Clear(_transparent, 0, transparentCount);
         }
 
+        DrawTexts(world, camera);
         DrawLines(world, camera, eye);
         Rlgl.SetCullFace(CullBack);
         EndMode3D();
@@ -94,16 +106,38 @@ internal sealed class RaylibRenderer : IDisposable
         DrawnMeshes++;
     }
 
-    private void AddTransparent(MeshRenderer r, float depth, ref int count)
+    private static void Add(ref MeshRenderer[] items, ref float[] keys, MeshRenderer r, float key, ref int count)
     {
-        if (count == _transparent.Length)
+        if (count == items.Length)
         {
-            Array.Resize(ref _transparent, count * 2);
-            Array.Resize(ref _transparentDepth, count * 2);
+            Array.Resize(ref items, count * 2);
+            Array.Resize(ref keys, count * 2);
         }
-        _transparent[count] = r;
-        _transparentDepth[count] = depth;
+        items[count] = r;
+        keys[count] = key;
         count++;
+    }
+
+    private void DrawTexts(RenderWorld world, EngineCamera camera)
+    {
+        var texts = world.Texts;
+        bool any = false;
+        for (int i = 0; i < texts.Count; i++)
+        {
+            var text = texts[i];
+            if (!text.IsDrawnBy(camera)) continue;
+            if (!any)
+            {
+                // Glyph quads are seen from either side; the mirror has turned their winding anyway.
+                Rlgl.DrawRenderBatchActive();
+                Rlgl.DisableBackfaceCulling();
+                any = true;
+            }
+            WorldTextPainter.Draw(text, text.Bold ? _text.Bold : _text.Regular);
+        }
+        if (!any) return;
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableBackfaceCulling();
     }
 
     private static void DrawLines(RenderWorld world, EngineCamera camera, Vector3 eye)

@@ -73,6 +73,35 @@ public class OutboxTests
     }
 
     [Fact]
+    public void Sending_allocates_nothing_on_the_game_thread()
+    {
+        using var log = Log.InMemory();
+        using var outbox = AnalyticsOutbox.InMemory(log);
+        var attribution = new AttributionClient(outbox);
+        var progression = new ProgressionClient(outbox);
+        progression.Initialise();
+        var values = new Dictionary<string, string> { ["LevelStart"] = "3" };
+        for (int warmUp = 0; warmUp < 3; warmUp++)
+        {
+            attribution.SendEvent("LevelStart", values);
+            progression.SendProgression(ProgressionStatus.Start, "Level3");
+        }
+        Assert.True(outbox.Flush(FastOptions.Patience));
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 20; i++)
+        {
+            attribution.SendEvent("LevelStart", values);
+            progression.SendProgression(ProgressionStatus.Start, "Level3");
+        }
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(0, allocated);
+        Assert.True(outbox.Flush(FastOptions.Patience));
+        Assert.Equal(46, outbox.ReadEntries().Count);
+    }
+
+    [Fact]
     public void Bad_arguments_are_refused_with_a_clear_message_and_store_nothing()
     {
         using var log = Log.InMemory();
@@ -178,5 +207,6 @@ public class OutboxTests
         Assert.Throws<ArgumentOutOfRangeException>(() => AnalyticsOutbox.InMemory(log, new AnalyticsOptions { BatchSize = 101 }));
         Assert.Throws<ArgumentOutOfRangeException>(() => AnalyticsOutbox.InMemory(log, new AnalyticsOptions { Capacity = 0 }));
         Assert.Throws<ArgumentOutOfRangeException>(() => AnalyticsOutbox.InMemory(log, new AnalyticsOptions { BackoffBase = TimeSpan.Zero }));
+        Assert.Throws<ArgumentOutOfRangeException>(() => AnalyticsOutbox.InMemory(log, new AnalyticsOptions { WriteInterval = TimeSpan.Zero }));
     }
 }

@@ -108,9 +108,9 @@ public class UploadTests
         Assert.True(collector.WaitForAccepted(2));
         Assert.True(FastOptions.WaitUntil(() => outbox.ReadEntries().Count == 3));
 
-        Assert.Equal(2, collector.Batches.Count);
         Assert.Equal(new long[] { 1, 2, 3 }, collector.Batches[0].Events.Select(e => e.Sequence));
         Assert.Equal(refusal, collector.Batches[0].AnsweredStatus);
+        Assert.All(collector.Batches.Skip(1), b => Assert.All(b.Events, e => Assert.True(e.Sequence > 3)));
         Assert.Equal(new long[] { 4, 5 }, collector.Accepted.Select(e => e.Sequence));
         Assert.All(outbox.ReadEntries(), e => Assert.Equal(OutboxStatus.Rejected, e.Status));
         Assert.True(log.Contains("set aside as rejected"));

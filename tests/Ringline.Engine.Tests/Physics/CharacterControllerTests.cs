@@ -38,7 +38,7 @@ public class CharacterControllerTests
     [Fact]
     public void It_stands_on_the_floor_and_slides_along_a_wall_it_walks_into_at_an_angle()
     {
-        var rt = new SceneRuntime();
+        using var rt = new SceneRuntime();
         Floor(rt);
         Wall(rt, "Wall", new Vector3(0, 1, 1.5f), new Vector3(20, 2, 0.5f)); // near face at z = 1.25
         var cc = Walker(rt, new Vector3(0, 0.2f, 0));
@@ -62,7 +62,7 @@ public class CharacterControllerTests
     [InlineData(0.6f, false)]
     public void It_steps_up_a_low_ledge_and_is_stopped_by_a_tall_one(float height, bool climbs)
     {
-        var rt = new SceneRuntime();
+        using var rt = new SceneRuntime();
         Floor(rt);
         Wall(rt, "Ledge", new Vector3(3, height / 2f, 0), new Vector3(2, height, 4)); // from x = 2 to 4
         var cc = Walker(rt, new Vector3(0, 0.05f, 0));
@@ -87,7 +87,7 @@ public class CharacterControllerTests
     [InlineData(60f, false)]
     public void It_walks_up_a_gentle_ramp_but_not_a_steep_one(float degrees, bool climbs)
     {
-        var rt = new SceneRuntime();
+        using var rt = new SceneRuntime();
         Floor(rt);
         // A long slab tilted about z, its lower edge buried at x = 1.
         var tilt = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, degrees * MathF.PI / 180f);
@@ -112,7 +112,7 @@ public class CharacterControllerTests
     [Fact]
     public void Under_simple_move_it_walks_off_an_edge_and_falls_into_a_hole()
     {
-        var rt = new SceneRuntime();
+        using var rt = new SceneRuntime();
         Wall(rt, "Near", new Vector3(-3, -0.5f, 0), new Vector3(4, 1, 4)); // x from -5 to -1
         Wall(rt, "Far", new Vector3(4, -0.5f, 0), new Vector3(4, 1, 4));   // x from 2 to 6: a 3 wide hole between
         var cc = Walker(rt, new Vector3(-2, 0.05f, 0));
@@ -125,9 +125,24 @@ public class CharacterControllerTests
     }
 
     [Fact]
+    public void A_mover_placed_inside_a_wall_is_pushed_out_by_its_next_move()
+    {
+        using var rt = new SceneRuntime();
+        Floor(rt);
+        Wall(rt, "Wall", new Vector3(1, 1, 0), new Vector3(1, 2, 4)); // near face at x = 0.5
+        var cc = Walker(rt, new Vector3(0.3f, 0.05f, 0));             // the capsule reaches x = 0.7
+        rt.Tick(Frame);
+
+        cc.Move(Vector3.Zero);
+
+        Assert.InRange(cc.Transform.Position.X, 0.5f - 0.4f - 0.05f, 0.5f - 0.4f + 0.001f);
+        Assert.InRange(cc.Transform.Position.Y, 0f, 0.06f);
+    }
+
+    [Fact]
     public void A_long_move_stops_at_a_thin_wall_instead_of_passing_it_and_bodies_see_the_mover()
     {
-        var rt = new SceneRuntime();
+        using var rt = new SceneRuntime();
         Floor(rt);
         Wall(rt, "Thin", new Vector3(3, 1, 0), new Vector3(0.05f, 2, 4));
         var cc = Walker(rt, new Vector3(0, 0.05f, 0));

@@ -10,7 +10,7 @@ public class ContactTests
     [Fact]
     public void A_thrown_block_lands_on_the_floor_and_reports_its_first_contact_once()
     {
-        var rt = new SceneRuntime();
+        using var rt = new SceneRuntime();
         var floor = Floor(rt);
         var floorLog = floor.AddBehaviour<ContactLog>();
         var block = Block(rt, "Block", new Vector3(-3, 1.5f, 0));
@@ -41,7 +41,7 @@ public class ContactTests
     {
         static List<string> Drop(bool reversedPlacement)
         {
-            var rt = new SceneRuntime();
+            using var rt = new SceneRuntime();
             var journal = new List<string>();
             Floor(rt).AddBehaviour(new ContactLog { Journal = journal });
             // Same height for all, so they land in the same step; x placement must not decide the order.
@@ -69,7 +69,7 @@ public class ContactTests
     [Fact]
     public void A_kinematic_part_moved_by_its_transform_touches_a_resting_block_and_pushes_it()
     {
-        var rt = new SceneRuntime();
+        using var rt = new SceneRuntime();
         Floor(rt);
         var block = Block(rt, "Block", new Vector3(0, 0.2f, 0));
         var fist = rt.Create("Fist");
@@ -96,7 +96,7 @@ public class ContactTests
     [InlineData(false)] // a static trigger volume
     public void A_trigger_reports_the_block_once_but_does_not_push_it(bool kinematicTrigger)
     {
-        var rt = new SceneRuntime();
+        using var rt = new SceneRuntime();
         Floor(rt);
         var block = Block(rt, "Block", new Vector3(0, 0.2f, 0));
         var zone = rt.Create("Zone");
@@ -116,6 +116,8 @@ public class ContactTests
         Assert.Equal(new[] { "Zone>Block" }, zoneLog.Journal);
         var c = zoneLog.Contacts[0];
         Assert.True(c.IsTrigger);
+        Assert.True(MathF.Abs(c.Point.X) < 0.6f && c.Point.Y > -0.05f && c.Point.Y < 0.6f, $"the point is where the two meet: {c.Point}");
+        if (kinematicTrigger) Assert.True(c.Normal.X < -0.5f, $"coming from the left, the zone is pushed back left: {c.Normal}");
         Assert.Contains("Block>Zone", block.GetBehaviour<ContactLog>()!.Journal);
         Assert.True(Vector3.Distance(rest, block.Transform.Position) < 0.02f, $"the block stayed put: {rest} -> {block.Transform.Position}");
     }
@@ -123,7 +125,7 @@ public class ContactTests
     [Fact]
     public void A_kinematic_trigger_sees_static_scenery_and_a_static_trigger_sees_nothing_static()
     {
-        var rt = new SceneRuntime();
+        using var rt = new SceneRuntime();
         Floor(rt);
         var foot = rt.Create("Foot");
         foot.Transform.Position = new Vector3(0, 0.1f, 0);
@@ -143,7 +145,7 @@ public class ContactTests
     [Fact]
     public void Layers_that_do_not_collide_pass_through_each_other_without_contacts()
     {
-        var rt = new SceneRuntime();
+        using var rt = new SceneRuntime();
         rt.Physics.SetLayersCollide(FloorLayer, BlockLayer, false);
         Assert.False(rt.Physics.LayersCollide(BlockLayer, FloorLayer));
         Floor(rt);
@@ -157,7 +159,7 @@ public class ContactTests
     [Fact]
     public void A_failing_listener_is_logged_and_every_contact_of_the_step_is_still_told_even_after_a_destroy()
     {
-        var rt = new SceneRuntime();
+        using var rt = new SceneRuntime();
         Floor(rt);
         var block = Block(rt, "Block", new Vector3(0, 0.5f, 0));
         var log = block.GetBehaviour<ContactLog>()!;
@@ -196,7 +198,7 @@ public class ContactTests
     [Fact]
     public void A_block_growing_in_while_it_rests_does_not_report_its_floor_contact_again()
     {
-        var rt = new SceneRuntime();
+        using var rt = new SceneRuntime();
         Floor(rt);
         var block = Block(rt, "Block", new Vector3(0, 0.2f, 0));
         block.Transform.LocalScale = new Vector3(0.5f);

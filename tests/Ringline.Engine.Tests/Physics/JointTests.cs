@@ -31,7 +31,7 @@ public class JointTests
     [Fact]
     public void The_joint_turns_a_hanging_limb_to_its_target_and_a_limp_one_just_hangs()
     {
-        var rt = new SceneRuntime();
+        using var rt = new SceneRuntime();
         var (limb, joint) = HangingLimb(rt, null, maxTorque: 200f);
         var wanted = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, MathF.PI / 2f);
         joint.TargetRotation = Quaternion.Inverse(wanted); // measured from the starting pose (upright)
@@ -52,7 +52,7 @@ public class JointTests
     [Fact]
     public void A_limb_follows_an_animated_local_rotation_relative_to_its_parent_body_without_colliding_with_it()
     {
-        var rt = new SceneRuntime();
+        using var rt = new SceneRuntime();
         var torso = rt.Create("Torso");
         torso.Transform.Position = new Vector3(0, 3, 0);
         torso.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, 0.6f);
@@ -79,7 +79,7 @@ public class JointTests
     [Fact]
     public void Swing_limit_stops_a_limp_limb_short_of_hanging_straight()
     {
-        var rt = new SceneRuntime();
+        using var rt = new SceneRuntime();
         var (limb, joint) = HangingLimb(rt, null, maxTorque: 0f);
         limb.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, MathF.PI / 2f); // starts level
         limb.Transform.Position = new Vector3(0.5f, 2.5f, 0);

@@ -14,7 +14,7 @@ public class QueryTests
     [InlineData(0f, 0f)]
     public void A_ray_through_a_screen_point_hits_the_floor_there_and_a_mask_without_the_floor_misses(float x, float z)
     {
-        var rt = new SceneRuntime();
+        using var rt = new SceneRuntime();
         rt.Screen.Width = 1280;
         rt.Screen.Height = 720;
         var floor = Floor(rt);
@@ -40,7 +40,7 @@ public class QueryTests
     [Fact]
     public void An_unlimited_ray_reaches_far_colliders_and_rays_from_inside_a_collider_skip_it()
     {
-        var rt = new SceneRuntime();
+        using var rt = new SceneRuntime();
         var far = rt.Create("Far");
         far.Transform.Position = new Vector3(0, 0, 50_000);
         far.AddBehaviour(new BoxCollider { Size = new Vector3(2) });
@@ -57,7 +57,7 @@ public class QueryTests
     [Fact]
     public void A_box_overlap_returns_the_blocks_inside_in_a_stable_order_and_respects_mask_and_rotation()
     {
-        var rt = new SceneRuntime();
+        using var rt = new SceneRuntime();
         Floor(rt);
         var inside = new List<SceneObject>();
         for (int i = 0; i < 3; i++) inside.Add(Block(rt, "In" + i, new Vector3(-1 + i, 0.2f, 0.5f)));
@@ -95,7 +95,7 @@ public class QueryTests
     [Fact]
     public void Colliders_on_children_move_with_their_body_and_are_found_where_the_body_is()
     {
-        var rt = new SceneRuntime();
+        using var rt = new SceneRuntime();
         Floor(rt);
         var root = rt.Create("Cart");
         root.Transform.Position = new Vector3(0, 1, 0);

@@ -22,6 +22,8 @@ public class RenderWorldTests
         var line = rt.Create("line").AddBehaviour<LineRenderer>();
         var lamp = rt.Create("lamp");
         var light = lamp.AddBehaviour<DirectionalLight>();
+        var label = box.AddBehaviour(new WorldText { Text = "+5" });
+        Assert.Same(label, Assert.Single(rt.Rendering.Texts));
         Assert.Same(mesh, Assert.Single(rt.Rendering.MeshRenderers));
         Assert.Same(line, Assert.Single(rt.Rendering.Lines));
         Assert.Same(light, rt.Rendering.MainLight);
@@ -31,6 +33,7 @@ public class RenderWorldTests
         Assert.Single(rt.Rendering.MeshRenderers); // removal happens at the end of the frame
         rt.Tick(0.016f);
         Assert.Empty(rt.Rendering.MeshRenderers);
+        Assert.Empty(rt.Rendering.Texts);
         Assert.Empty(rt.Rendering.Lights);
         Assert.Null(rt.Rendering.MainLight);
         Assert.Single(rt.Rendering.Lines);

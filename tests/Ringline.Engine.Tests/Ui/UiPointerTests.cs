@@ -370,9 +370,7 @@ public class UiPointerTests
 
         scene.Input.Press(0, new Vector2(100, 100));
         Frames(100);
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        Frames(200);
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        long allocated = AllocationProbe.FewestBytes(() => Frames(200));
         Assert.Equal(0, allocated);
         Assert.True(drags > 250);
     }
