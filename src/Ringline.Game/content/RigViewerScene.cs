@@ -78,6 +78,17 @@ public static class RigViewerScene
             if (clip == clips.KnockedOut) continue;
             Add(clip.Name, clip);
         }
+        var practice = BoxerPracticeClips.Create();
+        foreach (var (name, clip) in practice.Arms)
+            Add("practice: " + name, clip, practice.Legs.GetValueOrDefault(name));
+        foreach (var name in new[] { BoxerPracticeClips.MoveFront, BoxerPracticeClips.MoveBack })
+        {
+            var legsClip = practice.Legs[name];
+            if (legs.FindState(name) == null) legs.AddState(name, legsClip);
+            entries.Add(new RigViewer.Entry("practice: " + name, RigViewer.NothingState, name, legsClip.Length + 0.8f));
+        }
+        foreach (var clip in SideFigureClips.Create().All)
+            Add("side figure: " + clip.Name, clip);
         return c;
     }
 
