@@ -11,6 +11,7 @@ public static class GameScenes
     public static SceneCatalog Build(RoundSystemSO rounds) => new SceneCatalog()
         .Add(PracticeScene.BuildIndex, "Practice", rt => PracticeScene.Build(rt, rounds))
         .Add(PathKitSandbox.BuildIndex, "Path kit sandbox", PathKitSandbox.Build)
+        .Add(RigViewerScene.BuildIndex, "Rig viewer", RigViewerScene.Build)
         .Add(8, "Ring showcase", RingPlaceholderScene.Build)
         .Add(RenderLoadScene.BuildIndex, "Render load", RenderLoadScene.Build);
 }
