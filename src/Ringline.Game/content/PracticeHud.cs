@@ -50,7 +50,7 @@ public static class PracticeHud
         var staminaFill = Bar(rt, bars.SceneObject, "Stamina", "STAMINA", -24, StaminaGreen, 1f, out _);
         // The ink bar fills up to the stored ink as the scene opens.
         var inkFill = Bar(rt, bars.SceneObject, "Ink", "INK", -92, InkBlue, 0f, out var inkBar);
-        var inkAnimator = inkBar.AddBehaviour(new AnimationPlayer { Controller = PracticeInkBarStandIn.BuildController() });
+        var inkAnimator = inkBar.AddBehaviour(new AnimationPlayer { Controller = InkBarAnimation.Create(inkFill.SceneObject.Name) });
 
         // Money, top right.
         var money = Rect(rt, "Money Panel", root, new Vector2(1, 1), new Vector2(1, 1), new Vector2(-36, -30), new Vector2(320, 88));
@@ -134,9 +134,10 @@ public static class PracticeHud
         label.Rect.AnchoredPosition = new Vector2(26, y);
         label.Rect.SizeDelta = new Vector2(170, 50);
         var holder = Rect(rt, name + " Bar", panel, new Vector2(0, 1), new Vector2(0, 1), new Vector2(196, y - 4), new Vector2(380, 42), new Vector2(0, 1));
-        bar = holder.SceneObject;
-        var body = Rect(rt, name == "Ink" ? PracticeInkBarStandIn.BodyName : name + " Bar Body", bar, Vector2.Zero, Vector2.One, Vector2.Zero, Vector2.Zero);
+        // The body is what bounces (about its left end); the fill lies directly under it.
+        var body = Rect(rt, name + " Bar Body", holder.SceneObject, Vector2.Zero, Vector2.One, Vector2.Zero, Vector2.Zero);
         body.Pivot = new Vector2(0, 0.5f);
+        bar = body.SceneObject;
         Decor(body, Trough, 21);
         var fill = Rect(rt, name + " Fill", body.SceneObject, Vector2.Zero, Vector2.One, Vector2.Zero, new Vector2(-10, -10));
         return fill.SceneObject.AddBehaviour(new UiImage

@@ -20,10 +20,12 @@ public static class PracticeScene
     public const int InkPriceStep = 100;
     public const int StaminaPriceStep = 100;
 
-    public static readonly Vector3 BoxerHome = new(-1.45f, 0, 0);
-    public static readonly Vector3 BagHangPoint = new(0.25f, PracticeBagStandIn.HangHeight, 0);
-    public static readonly Vector3 CameraPosition = new(-0.35f, 1.9f, -4.9f);
-    public static readonly Vector3 CameraTarget = new(-0.45f, 0.95f, 0.4f);
+    /// <summary>Where the bag hangs, and the boxer's home and punching spot in front of it (toward -z).</summary>
+    public static readonly Vector3 BagSpot = new(0, 0, 0.8f);
+    public static readonly Vector3 BoxerHome = new(0, 0, -0.75f);
+    public const float PunchDistance = 0.9f;
+    public static readonly Vector3 CameraPosition = new(4.8f, 2.0f, -1.1f);
+    public static readonly Vector3 CameraTarget = new(0f, 0.95f, 0.1f);
 
     public static void Build(SceneRuntime rt, RoundSystemSO rounds)
     {
@@ -49,35 +51,40 @@ public static class PracticeScene
         analytics.AddBehaviour<AppsFlyerController>();
         analytics.AddBehaviour<FacebookController>();
 
-        PracticeGym.Build(rt, BagHangPoint);
+        PracticeGym.Build(rt);
         var hud = PracticeHud.Build(rt);
 
-        // The boxer, facing the bag along +x.
-        var skin = new Material("practice skin", new Vector4(0.86f, 0.62f, 0.47f, 1f)) { Specular = 0.3f };
-        var trunks = new Material("practice trunks", new Vector4(0.10f, 0.30f, 0.85f, 1f)) { Specular = 0.4f };
-        var gloves = new Material("practice gloves", new Vector4(0.85f, 0.1f, 0.08f, 1f)) { Specular = 0.8f };
-        var boxer = PracticeBoxerStandIn.Build(rt, "Practice Boxer", skin, trunks, gloves);
+        // The boxer faces the bag along +z; the bags swing away along their -z, which each hit turns by yaw.
+        var boxer = Boxer.Build(rt, "Practice Boxer", Palette.Player, BoxerPracticeController.Create());
         boxer.Root.Transform.Position = BoxerHome;
-        boxer.Root.Transform.Rotation = Rotations.Euler(0, 90, 0);
         var effectPos = rt.Create("Upgrade Effect Spot", boxer.Root);
         effectPos.Transform.LocalPosition = new Vector3(0, 0.05f, 0);
 
-        var bag = PracticeBagStandIn.Build(rt, BagHangPoint);
-        float bagFront = BagHangPoint.X - PracticeBagStandIn.Radius;
+        var bags = new SceneObject[3];
+        PunchingBagParts? first = null;
+        for (int i = 0; i < bags.Length; i++)
+        {
+            var bag = PunchingBag.Build(rt, i);
+            bag.Root.Transform.Position = BagSpot;
+            bag.Root.AddBehaviour(new ShownPunchingBag { bag = bag.Animation });
+            bags[i] = bag.Root;
+            first ??= bag;
+        }
         var movePos = rt.Create("Punch Spot");
-        movePos.Transform.Position = new Vector3(bagFront + 0.05f - PracticeBoxerStandIn.Reach, 0, 0);
+        movePos.Transform.Position = BagSpot - new Vector3(0, 0, PunchDistance);
         var smokePos = rt.Create("Smoke Spot");
-        smokePos.Transform.Position = new Vector3(bagFront, PracticeBagStandIn.MiddleHeight + 0.05f, -0.05f);
+        smokePos.Transform.Position = BagSpot + new Vector3(0, 1.45f, -0.3f);
 
-        var sweat = Effects.SweatDrops.Clone(rt, boxer.Head.Position + new Vector3(0, 0.1f, 0), Quaternion.Identity, boxer.Head);
+        var sweat = Effects.SweatDrops.Clone(rt, boxer.Bones.Head.Transform.Position + new Vector3(0, 0.25f, 0), Quaternion.Identity, boxer.Bones.Head.Transform);
         var sweatSystem = sweat.GetBehaviour<ParticleSystem>()!;
         sweat.AddBehaviour(new dropParticle { drop = Effects.SweatSplash });
 
-        boxer.Animator.SceneObject.AddBehaviour(new practiecEventCall
+        boxer.Model.AddBehaviour(new practiecEventCall
         {
-            leftHitAnimName = PracticeBagStandIn.LeftHits,
-            rightHitAnimName = PracticeBagStandIn.RightHits,
+            leftHitAnimName = PunchingBag.LeftHits,
+            rightHitAnimName = PunchingBag.RightHits,
         });
+        var skin = boxer.Skin;
 
         var systems = rt.Create("Upgrades");
         var stamina = systems.AddBehaviour(new staminaSystem
@@ -113,21 +120,21 @@ public static class PracticeScene
             EffectPos = effectPos.Transform,
             MoneyPopUp = PracticeHud.PopUp,
             RoundSystemSO = rounds,
-            AllPunchingBag = bag.Looks,
+            AllPunchingBag = bags,
         });
         var boxerControl = controller.AddBehaviour(new practice
         {
-            practiceBoxerAnim = boxer.Animator,
+            practiceBoxerAnim = boxer.Animation,
             Player = boxer.Root,
             movePos = movePos.Transform,
             staminaSystem = stamina,
-            punchingBag = bag.Animator,
-            allAnimName = PracticeBoxerStandIn.Punches,
+            punchingBag = first!.Animation,
+            allAnimName = BoxerPracticeClips.Punches,
         });
         controller.AddBehaviour(new punchEffect
         {
-            leftHand = boxer.LeftHand,
-            rightHand = boxer.RightHand,
+            leftHand = boxer.LeftGlove.Transform,
+            rightHand = boxer.RightGlove.Transform,
             Effects = [Effects.BlowSpark],
             smoke = Effects.PunchSmoke,
             smokePos = smokePos.Transform,

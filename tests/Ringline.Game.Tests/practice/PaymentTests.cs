@@ -30,13 +30,14 @@ public class PaymentTests
         run.Tap();
         Assert.Equal(0, landed.Count);
         Assert.Equal(10, run.Manager.Money);
-        run.Seconds(0.2f);
+        run.Seconds(0.4f);
         Assert.Equal(1, landed.Count);
         Assert.Equal(20, run.Manager.Money);
         Assert.Equal(25f, run.Ink.totalInkPresent);
         Assert.Equal("20", run.Hud.MoneyText.Text);
         Assert.Equal(20, run.Store.GetInt("_Money", 0));
         Assert.Equal(25f, run.Store.GetFloat("_totalInkPresent", 0f));
+        Assert.True(run.Hud.inkBarAnimator.CurrentState(0).IsName("inkBarBounce"));
 
         // A second tap before the first glove lands cuts that punch short: two taps, one more pay.
         run.Tap();
@@ -151,7 +152,7 @@ public class PaymentTests
         }
         run.Frames(1);
         string reaction = run.Boxer.punchingBag.NextState(0).Name;
-        Assert.Contains(reaction, new[] { "HitLeft", "HitLeftHard" });
+        Assert.Contains(reaction, Ringline.Game.Content.PunchingBag.LeftHits);
         Assert.Equal(0, run.Runtime.ExceptionCount);
     }
 
@@ -168,10 +169,10 @@ public class PaymentTests
                 run.Frames(10);
             }
         }
-        PunchFor(10);
+        PunchFor(30);
         int objects = run.Runtime.Objects.Count;
         int landedBefore = landed.Count;
-        PunchFor(10);
+        PunchFor(30);
         Assert.True(landed.Count > landedBefore + 10);
         Assert.Equal(objects, run.Runtime.Objects.Count);
     }

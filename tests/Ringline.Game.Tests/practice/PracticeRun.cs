@@ -68,7 +68,7 @@ internal sealed class PracticeRun : IDisposable
     public void TapAndLand()
     {
         Tap();
-        Seconds(0.2f);
+        Seconds(0.4f);
     }
 
     public void Dispose() => Runtime.Dispose();

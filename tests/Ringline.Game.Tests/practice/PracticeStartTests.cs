@@ -64,6 +64,9 @@ public class PracticeStartTests
         var bags = run.Manager.AllPunchingBag;
         for (int i = 0; i < bags.Length; i++) Assert.Equal(i == shown, bags[i].ActiveSelf);
         Assert.Equal(level, run.Manager.LevelToLoad);
+        // The punches turn and swing the bag that is shown.
+        run.Frames(1);
+        Assert.Same(bags[shown], run.Boxer.punchingBag.SceneObject);
     }
 
     [Fact]
