@@ -13,5 +13,6 @@ public static class GameScenes
         .Add(PathKitSandbox.BuildIndex, "Path kit sandbox", PathKitSandbox.Build)
         .Add(RigViewerScene.BuildIndex, "Rig viewer", RigViewerScene.Build)
         .Add(8, "Ring showcase", RingPlaceholderScene.Build)
+        .Add(EffectsShowcaseScene.BuildIndex, "Effects showcase", EffectsShowcaseScene.Build)
         .Add(RenderLoadScene.BuildIndex, "Render load", RenderLoadScene.Build);
 }
