@@ -22,6 +22,7 @@ public static class PracticeHud
     private static readonly Vector4 InkBlue = new(0.22f, 0.56f, 1f, 1f);
     private static readonly Vector4 StaminaGreen = new(0.45f, 0.86f, 0.3f, 1f);
     private static readonly Vector4 Outline = new(0.03f, 0.05f, 0.1f, 0.85f);
+    private static readonly Vector4 Ink = new(0.06f, 0.06f, 0.08f, 1f);
 
     /// <summary>One upgrade button and the labels its upgrade writes.</summary>
     public sealed record UpgradeButton(UiButton Button, UiLabel Level, UiLabel Price);
@@ -154,20 +155,22 @@ public static class PracticeHud
     private static UpgradeButton Upgrade(SceneRuntime rt, SceneObject root, string name, string title, float x, Vector4 color)
     {
         var rect = Rect(rt, name + " Upgrade", root, new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(x, 36), new Vector2(300, 200), new Vector2(0.5f, 0));
-        rect.SceneObject.AddBehaviour(new UiImage { Color = Panel * new Vector4(1, 1, 1, 1.35f), Shape = UiImageShape.RoundedRectangle, CornerRadius = 30 });
-        var button = rect.SceneObject.AddBehaviour<UiButton>();
+        rect.SceneObject.AddBehaviour(new UiImage { Color = color, Shape = UiImageShape.RoundedRectangle, CornerRadius = 30 });
+        // Out of reach, the button goes grey and see-through, so what can be bought stands out.
+        var button = rect.SceneObject.AddBehaviour(new UiButton { DisabledTint = new Vector4(0.42f, 0.42f, 0.45f, 0.8f) });
 
-        var stripe = Rect(rt, "Stripe", rect.SceneObject, new Vector2(0, 1), new Vector2(1, 1), new Vector2(0, -10), new Vector2(-20, 54), new Vector2(0.5f, 1));
-        Decor(stripe, color, 22);
-        var heading = Label(rt, "Title", stripe.SceneObject, title, 36, new Vector4(0.06f, 0.06f, 0.08f, 1f), UiHorizontalAlign.Center);
-        heading.Bold = true;
+        var heading = Label(rt, "Title", rect.SceneObject, title, 38, Ink, UiHorizontalAlign.Center);
+        heading.Rect.AnchorMin = new Vector2(0, 1);
+        heading.Rect.Pivot = new Vector2(0.5f, 1);
+        heading.Rect.AnchoredPosition = new Vector2(0, -8);
+        heading.Rect.SizeDelta = new Vector2(0, 56);
 
-        var caption = Label(rt, "Level Caption", rect.SceneObject, "LEVEL", 28, new Vector4(0.8f, 0.8f, 0.85f, 1f), UiHorizontalAlign.Right);
+        var caption = Label(rt, "Level Caption", rect.SceneObject, "LEVEL", 28, Ink, UiHorizontalAlign.Right);
         caption.Rect.SetAnchor(new Vector2(0.5f, 0.5f));
         caption.Rect.Pivot = new Vector2(1, 0.5f);
         caption.Rect.AnchoredPosition = new Vector2(-6, 0);
         caption.Rect.SizeDelta = new Vector2(120, 60);
-        var level = Label(rt, "Level", rect.SceneObject, "1", 58, Cream, UiHorizontalAlign.Left);
+        var level = Label(rt, "Level", rect.SceneObject, "1", 58, Ink, UiHorizontalAlign.Left);
         level.Rect.SetAnchor(new Vector2(0.5f, 0.5f));
         level.Rect.Pivot = new Vector2(0, 0.5f);
         level.Rect.AnchoredPosition = new Vector2(6, 4);
