@@ -25,9 +25,9 @@ public sealed class MoneySystem : Behaviour
     protected override void OnFirstFrame()
     {
         currentMoneyLevel = UpgradeLevels.Read(Store, SavedProgress.CurrentMoneyLevel, Log);
-        currentMoneyLevelText.Text = NumberText.Of(currentMoneyLevel);
+        currentMoneyLevelText.Text = DecimalText.Of(currentMoneyLevel);
         upgradeMoneyPrice = Store.Read(SavedProgress.UpgradeMoneyPrice);
-        upgradeMoneyPriceText.Text = NumberText.Of(upgradeMoneyPrice);
+        upgradeMoneyPriceText.Text = DecimalText.Of(upgradeMoneyPrice);
         perPunchMoney = currentMoneyLevel * 10;
     }
 
@@ -46,10 +46,10 @@ public sealed class MoneySystem : Behaviour
 
         currentMoneyLevel += 1;
         Store.Write(SavedProgress.CurrentMoneyLevel, currentMoneyLevel);
-        currentMoneyLevelText.Text = NumberText.Of(currentMoneyLevel);
+        currentMoneyLevelText.Text = DecimalText.Of(currentMoneyLevel);
         upgradeMoneyPrice += upgradeMoneyPriceMultiplier;
         Store.Write(SavedProgress.UpgradeMoneyPrice, upgradeMoneyPrice);
-        upgradeMoneyPriceText.Text = NumberText.Of(upgradeMoneyPrice);
+        upgradeMoneyPriceText.Text = DecimalText.Of(upgradeMoneyPrice);
 
         perPunchMoney = currentMoneyLevel * 10;
         (_upgradeEffects ??= new ClonePool(UpgradeEffect)).Take(Runtime, manager.EffectPos.Position, Quaternion.Identity, null, 5f);

@@ -9,5 +9,5 @@ public sealed class StoredLevelLabel : Behaviour
     public UiLabel label = null!;
     public string prefix = "LEVEL ";
 
-    protected override void OnCreate() => label.Text = prefix + NumberText.Of(Store.Read(SavedProgress.OnLevel));
+    protected override void OnCreate() => label.Text = prefix + DecimalText.Of(Store.Read(SavedProgress.OnLevel));
 }

@@ -30,9 +30,9 @@ public sealed class inkSystem : Behaviour
     protected override void OnFirstFrame()
     {
         currentInkLevel = UpgradeLevels.Read(Store, SavedProgress.CurrentInkLevel, Log);
-        currentInkLevelText.Text = NumberText.Of(currentInkLevel);
+        currentInkLevelText.Text = DecimalText.Of(currentInkLevel);
         upgradeInkPrice = Store.Read(SavedProgress.UpgradeInkPrice);
-        upgradeInkPriceText.Text = NumberText.Of(upgradeInkPrice);
+        upgradeInkPriceText.Text = DecimalText.Of(upgradeInkPrice);
         perPunchInk = currentInkLevel * 10 / 2;
         inkTotalCapacity = currentInkLevel * 300;
         totalInkPresent = Store.ReadFloat(SavedProgress.TotalInkPresent, currentInkLevel * 20f);
@@ -78,10 +78,10 @@ public sealed class inkSystem : Behaviour
 
         currentInkLevel += 1;
         Store.Write(SavedProgress.CurrentInkLevel, currentInkLevel);
-        currentInkLevelText.Text = NumberText.Of(currentInkLevel);
+        currentInkLevelText.Text = DecimalText.Of(currentInkLevel);
         upgradeInkPrice += upgradeInkPriceMultiplier;
         Store.Write(SavedProgress.UpgradeInkPrice, upgradeInkPrice);
-        upgradeInkPriceText.Text = NumberText.Of(upgradeInkPrice);
+        upgradeInkPriceText.Text = DecimalText.Of(upgradeInkPrice);
 
         perPunchInk = currentInkLevel * 10 / 2;
         inkTotalCapacity = currentInkLevel * 200;

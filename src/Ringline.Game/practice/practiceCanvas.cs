@@ -34,5 +34,5 @@ public sealed class practiceCanvas : Behaviour
         if (instance == this) instance = null;
     }
 
-    public void setMoneyText(int money) => MoneyText.Text = NumberText.Of(money);
+    public void setMoneyText(int money) => MoneyText.Text = DecimalText.Of(money);
 }

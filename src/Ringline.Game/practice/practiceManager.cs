@@ -123,7 +123,7 @@ public sealed class practiceManager : Behaviour
         var rect = popUp.GetBehaviour<UiRect>()!;
         rect.SetAnchor(Vector2.Zero);
         rect.AnchoredPosition = new Vector2(pos.X / scale, (Runtime.Screen.Height - pos.Y) / scale);
-        popUp.GetBehaviour<MoneyPopUp>()!.moneyText.Text = NumberText.Of(inkSystem.perPunchInk);
+        popUp.GetBehaviour<MoneyPopUp>()!.moneyText.Text = DecimalText.Of(inkSystem.perPunchInk);
         inkSystem.addInTotalInk(inkSystem.perPunchInk);
     }
 }

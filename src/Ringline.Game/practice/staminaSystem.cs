@@ -45,9 +45,9 @@ public sealed class staminaSystem : Behaviour
     protected override void OnFirstFrame()
     {
         currentStaminaLevel = UpgradeLevels.Read(Store, SavedProgress.CurrentStaminaLevel, Log);
-        currentStaminaLevelText.Text = NumberText.Of(currentStaminaLevel);
+        currentStaminaLevelText.Text = DecimalText.Of(currentStaminaLevel);
         upgradeStaminaPrice = Store.Read(SavedProgress.UpgradeStaminaPrice);
-        upgradeStaminaPriceText.Text = NumberText.Of(upgradeStaminaPrice);
+        upgradeStaminaPriceText.Text = DecimalText.Of(upgradeStaminaPrice);
         totalStamina = demoStamina = currentStaminaLevel * 10;
         SetRimAlpha(0);
     }
@@ -121,10 +121,10 @@ public sealed class staminaSystem : Behaviour
 
         currentStaminaLevel += 1;
         Store.Write(SavedProgress.CurrentStaminaLevel, currentStaminaLevel);
-        currentStaminaLevelText.Text = NumberText.Of(currentStaminaLevel);
+        currentStaminaLevelText.Text = DecimalText.Of(currentStaminaLevel);
         upgradeStaminaPrice += upgradeStaminaPriceMultiplier;
         Store.Write(SavedProgress.UpgradeStaminaPrice, upgradeStaminaPrice);
-        upgradeStaminaPriceText.Text = NumberText.Of(upgradeStaminaPrice);
+        upgradeStaminaPriceText.Text = DecimalText.Of(upgradeStaminaPrice);
 
         totalStamina = demoStamina = currentStaminaLevel * 10;
         (_upgradeEffects ??= new ClonePool(UpgradeEffect)).Take(Runtime, manager.EffectPos.Position, System.Numerics.Quaternion.Identity, null, 5f);

@@ -6,7 +6,7 @@ namespace Ringline.Game;
 /// Decimal texts for the practice labels, each made once: money, levels, prices and pop-up amounts come back
 /// to the same numbers again and again, and a label only holds a string.
 /// </summary>
-public static class NumberText
+public static class DecimalText
 {
     private const int Cached = 1 << 16;
     private static readonly string?[] Texts = new string?[Cached];
