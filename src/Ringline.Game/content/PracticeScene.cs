@@ -13,8 +13,9 @@ public static class PracticeScene
     public const int BuildIndex = 0;
 
     /// <summary>
-    /// Price steps of the three upgrades. With ten money per punch per income level, a step of 100 makes every
-    /// income level after the first cost about ten punches at the income it replaces.
+    /// Price steps of the three upgrades. Income level L pays 10 × L a punch and the next level costs
+    /// 10 + 100 × (L - 1), so each level costs a little under ten punches of the income it replaces (one for the
+    /// first, 5.5 for the second, 7 for the third, nearing ten); the other two cost as much.
     /// </summary>
     public const int IncomePriceStep = 100;
     public const int InkPriceStep = 100;
@@ -60,15 +61,13 @@ public static class PracticeScene
         var effectPos = rt.Create("Upgrade Effect Spot", boxer.Root);
         effectPos.Transform.LocalPosition = new Vector3(0, 0.05f, 0);
 
-        var bags = new SceneObject[3];
-        PunchingBagParts? first = null;
+        // One bag per band of levels at the same spot; the practice shows one and that one takes the punches.
+        var bags = new PunchingBagParts[3];
         for (int i = 0; i < bags.Length; i++)
         {
-            var bag = PunchingBag.Build(rt, i);
-            bag.Root.Transform.Position = BagSpot;
-            bag.Root.AddBehaviour(new ShownPunchingBag { bag = bag.Animation });
-            bags[i] = bag.Root;
-            first ??= bag;
+            bags[i] = PunchingBag.Build(rt, i);
+            bags[i].Root.Transform.Position = BagSpot;
+            bags[i].Root.AddBehaviour(new ShownPunchingBag { bag = bags[i].Animation });
         }
         var movePos = rt.Create("Punch Spot");
         movePos.Transform.Position = BagSpot - new Vector3(0, 0, PunchDistance);
@@ -84,7 +83,6 @@ public static class PracticeScene
             leftHitAnimName = PunchingBag.LeftHits,
             rightHitAnimName = PunchingBag.RightHits,
         });
-        var skin = boxer.Skin;
 
         var systems = rt.Create("Upgrades");
         var stamina = systems.AddBehaviour(new staminaSystem
@@ -94,7 +92,7 @@ public static class PracticeScene
             upgradeStaminaPriceMultiplier = StaminaPriceStep,
             UpgradeEffect = Effects.UpgradeSparkle,
             sweatEffect = sweatSystem,
-            skinMat = skin,
+            skinMat = boxer.Skin,
         });
         var income = systems.AddBehaviour(new MoneySystem
         {
@@ -120,7 +118,7 @@ public static class PracticeScene
             EffectPos = effectPos.Transform,
             MoneyPopUp = PracticeHud.PopUp,
             RoundSystemSO = rounds,
-            AllPunchingBag = bags,
+            AllPunchingBag = [bags[0].Root, bags[1].Root, bags[2].Root],
         });
         var boxerControl = controller.AddBehaviour(new practice
         {
@@ -128,7 +126,7 @@ public static class PracticeScene
             Player = boxer.Root,
             movePos = movePos.Transform,
             staminaSystem = stamina,
-            punchingBag = first!.Animation,
+            punchingBag = bags[0].Animation,
             allAnimName = BoxerPracticeClips.Punches,
         });
         controller.AddBehaviour(new punchEffect
