@@ -10,7 +10,7 @@ namespace Ringline.Engine.Logging;
 /// </summary>
 public sealed class Log : IDisposable
 {
-    private readonly BlockingCollection<string> _pending = new(new ConcurrentQueue<string>());
+    private readonly BlockingCollection<(LogLevel Level, string Message)> _pending = new(new ConcurrentQueue<(LogLevel, string)>());
     private readonly Thread? _writer;
     private readonly TextWriter? _file;
     private readonly TextWriter? _console;
@@ -109,32 +109,42 @@ public sealed class Log : IDisposable
             lock (_memoryLock) _memory.Add(message);
         }
         if (_writer == null) return;
-        // The level tag and the time stamp are added here so the writer thread can copy lines verbatim.
-        string tag = level switch
+        // Only the level and the message cross to the writer thread: formatting happens there, so a per-frame
+        // diagnostic line costs the game thread no allocation.
+        if (_pending.IsAddingCompleted) return;
+        try
         {
-            LogLevel.Debug => "debug",
-            LogLevel.Info => "info",
-            LogLevel.Warning => "warn",
-            _ => "error",
-        };
-        string line = level >= ConsoleLevel ? "!" + tag + " " + message : " " + tag + " " + message;
-        if (!_pending.IsAddingCompleted) _pending.Add(line);
+            _pending.Add((level, message));
+        }
+        catch (InvalidOperationException)
+        {
+            // The log closed between the check and the add: the line goes nowhere, as after Dispose.
+        }
     }
+
+    private static string Tag(LogLevel level) => level switch
+    {
+        LogLevel.Debug => "debug",
+        LogLevel.Info => "info",
+        LogLevel.Warning => "warn",
+        _ => "error",
+    };
 
     private void WriteLoop()
     {
-        foreach (var line in _pending.GetConsumingEnumerable())
+        foreach (var (level, message) in _pending.GetConsumingEnumerable())
         {
-            bool toConsole = line[0] == '!';
-            string text = line.Substring(1);
+            string tag = Tag(level);
             if (_file != null)
             {
                 _file.Write(DateTime.Now.ToString("HH:mm:ss.fff"));
                 _file.Write(' ');
-                _file.WriteLine(text);
+                _file.Write(tag);
+                _file.Write(' ');
+                _file.WriteLine(message);
                 if (_pending.Count == 0) _file.Flush();
             }
-            if (toConsole) _console?.WriteLine("ringline: " + text);
+            if (level >= ConsoleLevel) _console?.WriteLine("ringline: " + tag + " " + message);
         }
         _file?.Flush();
     }

@@ -152,7 +152,8 @@ public sealed class ParticleSystem : Behaviour
     private bool[] _grouped = Array.Empty<bool>();
     private int _hitCount;
     private bool[] _burstFired = Array.Empty<bool>();
-    private readonly List<IParticleCollisionListener> _listeners = new();
+    // Sized up front: the first strike must not allocate mid-game.
+    private readonly List<IParticleCollisionListener> _listeners = new(4);
     private ParticleRegistry? _registry;
     private bool _emitting;
     private bool _running;

@@ -172,7 +172,7 @@ public static class Effects
         ps.StartSize = new ParticleRange(0.18f, 0.32f);
         ps.StartRotation = new ParticleRange(0f, 360f);
         ps.RotationSpeed = new ParticleRange(-40f, 40f);
-        ps.StartColors = new[] { new Vector4(0.85f, 0.8f, 0.7f, 0.55f), new Vector4(0.75f, 0.7f, 0.62f, 0.5f) };
+        ps.StartColors = new[] { new Vector4(0.58f, 0.49f, 0.39f, 0.8f), new Vector4(0.47f, 0.4f, 0.32f, 0.75f) };
         ps.GravityMultiplier = -0.05f;
         ps.Drag = 3f;
         ps.SizeOverLifeStart = 0.6f;

@@ -10,7 +10,8 @@ namespace Ringline.Rendering;
 
 /// <summary>
 /// Draws the scene after the frame's tick: the main camera's view of the mesh renderers (solid ones near to
-/// far, then see-through ones far to near) and the lines, lit by the scene's light, and the interface on top.
+/// far, then see-through ones far to near) and the lines, lit by the scene's light, then the trails and particle
+/// effects, and the interface on top.
 /// It reads the scene and changes nothing in it; a steady frame allocates nothing.
 /// </summary>
 internal sealed class RaylibRenderer : IDisposable
@@ -22,6 +23,8 @@ internal sealed class RaylibRenderer : IDisposable
     private readonly LitShader _lit = new();
     private readonly TextPainter _text;
     private readonly UiPainter _ui;
+    private readonly TrailPainter _trails = new();
+    private readonly ParticlePainter _particles = new();
     private float[] _transparentDepth = new float[64];
     private MeshRenderer[] _transparent = new MeshRenderer[64];
     private float[] _opaqueDepth = new float[256];
@@ -43,12 +46,14 @@ internal sealed class RaylibRenderer : IDisposable
         bool hasCamera = camera != null && camera.IsActiveAndEnabled;
         ClearBackground(RaylibColors.From(hasCamera ? camera!.Background : new Vector4(0, 0, 0, 1)));
         DrawnMeshes = 0;
-        if (hasCamera) DrawWorld(world, camera!, runtime.Screen);
+        if (hasCamera) DrawWorld(runtime, camera!);
         _ui.Draw(runtime.Ui);
     }
 
-    private void DrawWorld(RenderWorld world, EngineCamera camera, ScreenInfo screen)
+    private void DrawWorld(SceneRuntime runtime, EngineCamera camera)
     {
+        var world = runtime.Rendering;
+        var screen = runtime.Screen;
         Rlgl.SetClipPlanes(camera.NearPlane, camera.FarPlane);
         BeginMode3D(WorldMirror.Camera(camera));
         Rlgl.SetCullFace(CullFront); // the x mirror turns every triangle's winding around
@@ -94,6 +99,9 @@ internal sealed class RaylibRenderer : IDisposable
 
         DrawTexts(world, camera);
         DrawLines(world, camera, eye);
+        // Effects last: they are depth-tested against everything solid but write no depth themselves.
+        _trails.Draw(runtime, camera);
+        _particles.Draw(runtime, camera);
         Rlgl.SetCullFace(CullBack);
         EndMode3D();
     }
@@ -165,6 +173,7 @@ internal sealed class RaylibRenderer : IDisposable
 
     public void Dispose()
     {
+        _particles.Dispose();
         _ui.Dispose();
         _text.Dispose();
         _lit.Dispose();

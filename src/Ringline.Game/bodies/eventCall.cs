@@ -1,0 +1,25 @@
+using Ringline.Engine.Core;
+
+namespace Ringline.Game;
+
+/// <summary>Animation events on a fighter's animated object: each blow that lands.</summary>
+public sealed class eventCall : Behaviour
+{
+    /// <summary>The blow takes the player's power (true) or the opponent's (false).</summary>
+    public bool isPlayer;
+
+    /// <summary>Where the blow effect shows.</summary>
+    public SceneObject headPos = null!;
+
+    /// <summary>One blow: the blow effect, and one power off the struck fighter.</summary>
+    public void Blood()
+    {
+        var m = gameManager.Instance!;
+        m.callBlood(headPos.Transform.Position);
+        if (isPlayer) m.setPlayerScore(-1, true);
+        else m.setEnemyScore(-1, true);
+        m.checkScoreDifference();
+    }
+
+    public void Dec() { }
+}
