@@ -24,6 +24,7 @@ namespace Ringline.Bench.Fight;
 /// </list>
 /// </summary>
 [MemoryDiagnoser]
+[MedianColumn]
 public class FightFacilitiesBenchmark
 {
     private const float Dt = 1f / 60f;

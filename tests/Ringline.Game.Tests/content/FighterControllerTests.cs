@@ -37,11 +37,11 @@ public class FighterControllerTests
         public BoxerParts Player = null!, Opponent = null!;
         public Receiver PlayerBlows = null!, OpponentBlows = null!;
 
-        public static Bout Start()
+        public static Bout Start(int blows = BoxerClips.DefaultBlows)
         {
             var b = new Bout();
             b.Rt.BeginBuild();
-            b.Controllers = FighterControllers.Create(b.Hook);
+            b.Controllers = FighterControllers.Create(b.Hook, blows);
             b.Player = Boxer.Build(b.Rt, Palette.Player, isPlayer: true, b.Controllers.Controller);
             b.Opponent = Boxer.Build(b.Rt, Palette.Opponent, isPlayer: false, b.Controllers.Controller);
             b.Opponent.Root.Transform.Position = new Vector3(0, 0, 0.8f);
@@ -111,6 +111,22 @@ public class FighterControllerTests
         Assert.True(bout.Opponent.Animation.CurrentState(0).IsName(FighterControllers.IdleState));
         Assert.False(bout.Player.Animation.GetBool(parameter));
         Assert.Equal(0, bout.Rt.ExceptionCount);
+    }
+
+    [Theory]
+    [InlineData(1, "hit")]
+    [InlineData(5, "takeHit")]
+    [InlineData(7, "hit")]
+    public void Longer_exchanges_land_every_blow_once(int blows, string parameter)
+    {
+        var bout = Bout.Start(blows);
+        bout.Exchange(parameter, parameter == "hit" ? "playerHit" : "enemyHit", 3);
+        bout.Run(blows * 0.4f + 2f);
+        var struck = parameter == "hit" ? bout.OpponentBlows : bout.PlayerBlows;
+        Assert.Equal(blows, struck.Blows.Count);
+        for (int i = 1; i < blows; i++) Assert.True(struck.Blows[i] - struck.Blows[i - 1] > 0.25f, "blows come one at a time");
+        Assert.Equal(2, bout.Hook.Exits.Count);
+        Assert.True(bout.Player.Animation.CurrentState(0).IsName(FighterControllers.IdleState));
     }
 
     [Fact]
