@@ -32,7 +32,8 @@ namespace Ringline.Game.Content;
 /// Alive, the body parts follow the animated bones (blocks touching them get contacts); set the puppet Dead
 /// (or make the bodies non-kinematic, turn the animation off and set it Dead, as the knock-out does) and the
 /// boxer collapses onto whatever floor collider is below; make the bodies kinematic and turn the animation back
-/// on to bring him back.
+/// on to bring him back. The puppet drives the body parts' joints itself (limp, braking a little, when dead), so the
+/// parts need no copyLimb.
 /// </summary>
 public static class Boxer
 {

@@ -8,7 +8,7 @@ namespace Ringline.Game.Content;
 /// <list type="bullet">
 /// <item>Idle: the guard, bouncing on the knees (loop).</item>
 /// <item>Nine walking clips for the walking layer, lower body only, in place (loops).</item>
-/// <item>Four combinations of three blows (<see cref="Attacks"/>) and, matched blow for blow, the four ways of
+/// <item>Four combinations of three blows, or as many as asked (<see cref="Attacks"/>), and, matched blow for blow, the four ways of
 /// taking them (<see cref="TakingBlows"/>), whose every blow fires <c>Blood</c> at the moment of impact.</item>
 /// <item>Victory: gloves up, hopping (loop). Knocked Out: the stagger back and fall, with root motion.</item>
 /// </list>
@@ -49,48 +49,50 @@ public sealed class BoxerClips
     /// <summary>Every clip, for the rig viewer.</summary>
     public IReadOnlyList<AnimationClip> All { get; private init; } = null!;
 
-    public static BoxerClips Create()
+    /// <summary>The blows a combination has unless told otherwise.</summary>
+    public const int DefaultBlows = 3;
+
+    /// <summary>Seconds between two blows of a combination beyond its first three.</summary>
+    public const float ExtraBlowSpacing = 0.38f;
+
+    /// <summary>The fighters' clips, with <paramref name="blowsPerCombination"/> blows in each combination (1 to 9).</summary>
+    public static BoxerClips Create(int blowsPerCombination = DefaultBlows)
     {
-        var combos = new (string Name, float Length, Blow[] Blows)[]
+        int blows = Math.Clamp(blowsPerCombination, 1, 9);
+        var jab = new Blow(0f, BoxerPoses.Guard, BoxerPoses.JabL, BoxerPoses.RecoilStraight);
+        var cross = new Blow(0f, BoxerPoses.Guard, BoxerPoses.CrossR, BoxerPoses.RecoilStraight);
+        var hookL = new Blow(0f, BoxerPoses.HookLWindUp, BoxerPoses.HookL, BoxerPoses.RecoilLeft);
+        var hookR = new Blow(0f, BoxerPoses.HookRWindUp, BoxerPoses.HookR, BoxerPoses.RecoilLeft.Mirrored());
+        var uppercutR = new Blow(0f, BoxerPoses.UppercutRDip, BoxerPoses.UppercutR, BoxerPoses.RecoilUp);
+        var bodyShot = new Blow(0f, BoxerPoses.GuardLow, BoxerPoses.UppercutL, BoxerPoses.RecoilBody);
+        // The four combinations' first three blows and when they land; longer ones go on through the punches.
+        var combos = new (string Name, Blow[] Opening, float[] Times)[]
         {
-            // 1: jab, jab, cross.
-            ("Combination 1", 1.5f, new[]
-            {
-                new Blow(0.32f, BoxerPoses.Guard, BoxerPoses.JabL, BoxerPoses.RecoilStraight),
-                new Blow(0.64f, BoxerPoses.Guard, BoxerPoses.JabL, BoxerPoses.RecoilStraight),
-                new Blow(1.02f, BoxerPoses.Guard, BoxerPoses.CrossR, BoxerPoses.RecoilStraight),
-            }),
-            // 2: jab, cross, left hook.
-            ("Combination 2", 1.5f, new[]
-            {
-                new Blow(0.3f, BoxerPoses.Guard, BoxerPoses.JabL, BoxerPoses.RecoilStraight),
-                new Blow(0.66f, BoxerPoses.Guard, BoxerPoses.CrossR, BoxerPoses.RecoilStraight),
-                new Blow(1.06f, BoxerPoses.HookLWindUp, BoxerPoses.HookL, BoxerPoses.RecoilLeft),
-            }),
-            // 3: cross, left hook, right uppercut.
-            ("Combination 3", 1.6f, new[]
-            {
-                new Blow(0.34f, BoxerPoses.Guard, BoxerPoses.CrossR, BoxerPoses.RecoilStraight),
-                new Blow(0.74f, BoxerPoses.HookLWindUp, BoxerPoses.HookL, BoxerPoses.RecoilLeft),
-                new Blow(1.16f, BoxerPoses.UppercutRDip, BoxerPoses.UppercutR, BoxerPoses.RecoilUp),
-            }),
-            // 4: left uppercut to the body, right hook, left hook.
-            ("Combination 4", 1.6f, new[]
-            {
-                new Blow(0.34f, BoxerPoses.GuardLow, BoxerPoses.UppercutL, BoxerPoses.RecoilBody),
-                new Blow(0.76f, BoxerPoses.HookRWindUp, BoxerPoses.HookR, BoxerPoses.RecoilLeft.Mirrored()),
-                new Blow(1.16f, BoxerPoses.HookLWindUp, BoxerPoses.HookL, BoxerPoses.RecoilLeft),
-            }),
+            ("Combination 1", [jab, jab, cross], [0.32f, 0.64f, 1.02f]),
+            ("Combination 2", [jab, cross, hookL], [0.3f, 0.66f, 1.06f]),
+            ("Combination 3", [cross, hookL, uppercutR], [0.34f, 0.74f, 1.16f]),
+            ("Combination 4", [bodyShot, hookR, hookL], [0.34f, 0.76f, 1.16f]),
         };
+        var followUps = new[] { jab, cross, hookL, hookR, uppercutR, bodyShot };
 
         var attacks = new List<AnimationClip>();
         var taking = new List<AnimationClip>();
         var times = new List<float[]>();
-        foreach (var c in combos)
+        for (int c = 0; c < combos.Length; c++)
         {
-            attacks.Add(Attack(c.Name, c.Length, c.Blows));
-            taking.Add(TakeBlows("Taking " + c.Name, c.Length, c.Blows));
-            times.Add(Array.ConvertAll(c.Blows, static b => b.Time));
+            var (name, opening, openingTimes) = combos[c];
+            var sequence = new Blow[blows];
+            for (int i = 0; i < blows; i++)
+            {
+                var blow = i < opening.Length ? opening[i] : followUps[(c + i) % followUps.Length];
+                float time = i < opening.Length ? openingTimes[i] : openingTimes[^1] + (i - opening.Length + 1) * ExtraBlowSpacing;
+                sequence[i] = blow with { Time = time };
+            }
+            float length = sequence[^1].Time + (blows <= DefaultBlows ? 0.46f : 0.4f);
+            if (blows == DefaultBlows) length = c < 2 ? 1.5f : 1.6f;
+            attacks.Add(Attack(name, length, sequence));
+            taking.Add(TakeBlows("Taking " + name, length, sequence));
+            times.Add(Array.ConvertAll(sequence, static b => b.Time));
         }
 
         var idle = new BoxerClipBuilder("Idle", 1.0f, loop: true)

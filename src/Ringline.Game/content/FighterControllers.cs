@@ -25,7 +25,8 @@ namespace Ringline.Game.Content;
 /// Both fighters run <see cref="Controller"/>; the opponent switches to <see cref="OpponentFighting"/> for an
 /// exchange, which plays each combination's taking clip where the player throws it and the other way round, so
 /// the one parameter set on both controllers starts a matching exchange: both clips start in the same frame and
-/// the blows land on the same frames. A combination lasts 1.5 to 1.6 s.
+/// the blows land on the same frames. A combination of three blows lasts 1.5 to 1.6 s; each further blow adds
+/// 0.38 s.
 /// </summary>
 public sealed class FighterControllers
 {
@@ -49,11 +50,12 @@ public sealed class FighterControllers
     public BoxerClips Clips { get; }
 
     /// <param name="exchangeEnd">The hook on both fighting states whose exit ends the exchange (the fight's <c>check</c>).</param>
-    /// <param name="clips">The clips to use; a fresh set when not given.</param>
-    public static FighterControllers Create(StateHook exchangeEnd, BoxerClips? clips = null)
+    /// <param name="blowsPerExchange">How many blows a combination lands (three by default; more make longer exchanges).</param>
+    /// <param name="clips">The clips to use (their blow count wins); a fresh set when not given.</param>
+    public static FighterControllers Create(StateHook exchangeEnd, int blowsPerExchange = BoxerClips.DefaultBlows, BoxerClips? clips = null)
     {
         ArgumentNullException.ThrowIfNull(exchangeEnd);
-        clips ??= BoxerClips.Create();
+        clips ??= BoxerClips.Create(blowsPerExchange);
         var c = new AnimationController("fighter")
             .AddFloat("x").AddFloat("z")
             .AddTrigger("idle")

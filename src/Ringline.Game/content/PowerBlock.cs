@@ -24,8 +24,8 @@ namespace Ringline.Game.Content;
 /// </summary>
 public static class PowerBlock
 {
-    /// <summary>The physics layer of the blocks.</summary>
-    public const int Layer = 9;
+    /// <summary>The physics layer of the blocks (the fight's block layer, which the opponent's search box looks at).</summary>
+    public const int Layer = FightLayers.Blocks;
 
     public const string Tag = "Power";
 

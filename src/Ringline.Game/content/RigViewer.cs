@@ -55,22 +55,6 @@ public sealed class RigViewer : Behaviour
         _modelPosition = model.LocalPosition;
         _modelRotation = model.LocalRotation;
         Show(0);
-        // DEVHACK
-        var start = Environment.GetEnvironmentVariable("RV_START");
-        if (start != null)
-        {
-            _touched = true;
-            Show(int.Parse(start));
-            var at = Environment.GetEnvironmentVariable("RV_AT");
-            if (at != null) { Boxer.Animation.Play(Entries[_index].State, 1, float.Parse(at)); Boxer.Animation.Play(Entries[_index].LegsState ?? NothingState, 2, float.Parse(at)); _paused = true; Boxer.Animation.Speed = 0f; }
-            if (Environment.GetEnvironmentVariable("RV_KO") != null) KnockOut();
-            if (Environment.GetEnvironmentVariable("RV_SIDE") is string side)
-            {
-                var cam = Runtime.Find("Main Camera")!.Transform;
-                cam.Position = side == "back" ? new Vector3(-1.2f, 1.6f, -3.6f) : new Vector3(3.4f, 1.4f, 0.5f);
-                cam.LookAt(new Vector3(0, 1.1f, 0.3f));
-            }
-        }
     }
 
     protected override void OnFrame()

@@ -19,7 +19,7 @@ namespace Ringline.Game.Content;
 ///  └ 2 "Throw Point"   where a thrown block appears, 2 m up in front of the right shoulder (where the hand lets
 ///                      go in the throwing clip), its forward axis pointing into the ring and
 ///                      <see cref="ThrowPitch"/> degrees up: a block of <see cref="PowerBlock.Mass"/> kg launched
-///                      along it with an impulse of 12 to 16 lands 3 to 5 m ahead on the ring floor
+///                      along it with an impulse of 12 to 16 comes down on the ring floor 2.5 to 5 m ahead
 ///                      (from a figure standing on the hall floor, 1.1 m below the canvas)
 /// </code>
 /// </summary>
