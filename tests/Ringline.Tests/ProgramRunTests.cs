@@ -49,7 +49,8 @@ public class ProgramRunTests
     {
         using var data = new TempFolder();
         string shot = data.File("shot.png");
-        string[] args = ["--quit-after", "3", "--screenshot", shot, "--data-dir", data.Path];
+        // The ring scene (the game opens in the practice scene).
+        string[] args = ["--scene", RingScene.ToString(System.Globalization.CultureInfo.InvariantCulture), "--quit-after", "3", "--screenshot", shot, "--data-dir", data.Path];
         ProgramProcess.Result result;
         if (!string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
         {
@@ -82,12 +83,14 @@ public class ProgramRunTests
         AssertMostly(image, new Vector2(inkFill.X + inkFill.Width * 0.9f, middle), p => p.B < 80, "empty part of the ink bar");
     }
 
+    private const int RingScene = 8;
+
     private static (Vector2 Red, Vector2 Blue, Ringline.Engine.Ui.UiScreenRect InkFill) ProjectedLayout()
     {
         using var rt = new SceneRuntime(new RuntimeOptions { Scenes = GameScenes.Build() });
         rt.Screen.Width = 1280;
         rt.Screen.Height = 720;
-        rt.LoadSceneNow(0);
+        rt.LoadSceneNow(RingScene);
         rt.Tick(1f / 60f);
         var camera = rt.Rendering.MainCamera!;
         Vector2 Project(string corner)
