@@ -295,7 +295,7 @@ public static class FightHud
     // "Draw a path to move": a fingertip drawing a wavy line across a strip near the bottom.
     private static SceneObject MoveTutorial(SceneRuntime rt, SceneObject root)
     {
-        var strip = Rect(rt, "Drag To Move", root, new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(0, 190), new Vector2(560, 190), new Vector2(0.5f, 0));
+        var strip = Rect(rt, "Drag To Move", root, new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(0, 36), new Vector2(560, 190), new Vector2(0.5f, 0));
         Image(strip, new Vector4(0.04f, 0.05f, 0.08f, 0.66f), UiImageShape.RoundedRectangle, 30);
         var caption = Rect(rt, "Caption", strip.SceneObject, new Vector2(0, 1), new Vector2(1, 1), new Vector2(0, -10), new Vector2(-30, 40), new Vector2(0.5f, 1));
         caption.SceneObject.AddBehaviour(new UiLabel { Text = "DRAW A PATH ON THE RING TO MOVE", FontSize = 26, Bold = true, Color = Cream });
@@ -334,8 +334,8 @@ public static class FightHud
     {
         var panel = Rect(rt, name, root, Vector2.Zero, Vector2.One, Vector2.Zero, Vector2.Zero);
         panel.SceneObject.AddBehaviour(new UiImage { Color = new Vector4(0f, 0f, 0f, 0.5f) });
-        var cardRect = Rect(rt, "Card", panel.SceneObject, new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(580, 440));
-        Image(cardRect, new Vector4(0.09f, 0.10f, 0.15f, 0.96f), UiImageShape.RoundedRectangle, 36).RaycastTarget = true;
+        var cardRect = Rect(rt, "Card", panel.SceneObject, new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(580, 480));
+        Image(cardRect, new Vector4(0.09f, 0.10f, 0.15f, 1f), UiImageShape.RoundedRectangle, 36).RaycastTarget = true;
         var titleRect = Rect(rt, "Title", cardRect.SceneObject, new Vector2(0, 1), new Vector2(1, 1), new Vector2(0, -26), new Vector2(-40, 80), new Vector2(0.5f, 1));
         var titleLabel = titleRect.SceneObject.AddBehaviour(new UiLabel { Text = title, FontSize = 64, Bold = true, Color = Gold, Outline = true, EffectColor = Outline, EffectDistance = 3f });
         _ = titleLabel;
