@@ -2,6 +2,7 @@ using System.Numerics;
 using Ringline.Engine.Animation;
 using Ringline.Engine.Core;
 using Ringline.Engine.Ui;
+using static Ringline.Game.Content.HudKit;
 
 namespace Ringline.Game.Content;
 
@@ -389,20 +390,6 @@ public static class FightHud
         label.Outline = true;
         label.EffectColor = new Vector4(0f, 0f, 0f, 0.45f);
         return rect.SceneObject.AddBehaviour(new UiButton { TargetImage = image });
-    }
-
-    private static UiRect Rect(SceneRuntime rt, string name, SceneObject parent, Vector2 anchorMin, Vector2 anchorMax, Vector2 anchored, Vector2 sizeDelta, Vector2? pivot = null)
-    {
-        var rect = rt.Create(name, parent).AddBehaviour(new UiRect
-        {
-            AnchorMin = anchorMin,
-            AnchorMax = anchorMax,
-            AnchoredPosition = anchored,
-            SizeDelta = sizeDelta,
-        });
-        // A rectangle held at one point of its parent turns about that point unless told otherwise.
-        rect.Pivot = pivot ?? (anchorMin == anchorMax ? anchorMin : new Vector2(0.5f, 0.5f));
-        return rect;
     }
 
     // Decoration never takes a press: the drawing surface under it does.
