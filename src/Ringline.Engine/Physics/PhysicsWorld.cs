@@ -699,8 +699,11 @@ public sealed class PhysicsWorld : IDisposable
             var j = _joints[i];
             var servo = j.Servo;
             if (servo == null || !servo.IsValid) continue;
-            servo.TargetRelativeOrientation = Quaternion.Normalize(j.StartRelative * Quaternion.Inverse(j.TargetRotation));
-            servo.MaximumTorque = MathF.Max(0f, j.MaximumTorque);
+            // Writing a servo wakes its bodies: write only what changed, so that a resting ragdoll can sleep.
+            Quaternion target = Quaternion.Normalize(j.StartRelative * Quaternion.Inverse(j.TargetRotation));
+            float torque = MathF.Max(0f, j.MaximumTorque);
+            if (MathF.Abs(Quaternion.Dot(servo.TargetRelativeOrientation, target)) < 0.9999999f) servo.TargetRelativeOrientation = target;
+            if (servo.MaximumTorque != torque) servo.MaximumTorque = torque;
         }
     }
 

@@ -45,10 +45,13 @@ public sealed class canvasManager : Behaviour
     protected override void OnFirstFrame()
     {
         onLevel = Store.Read(SavedProgress.OnLevel);
-        levelNoText.Text = "LEVEL " + onLevel.ToString(CultureInfo.InvariantCulture);
+        levelNoText.Text = "LEVEL " + ShownLevel(onLevel).ToString(CultureInfo.InvariantCulture);
         Money = Store.Read(SavedProgress.Money);
         moneyText.Text = Money.ToString(CultureInfo.InvariantCulture);
     }
+
+    /// <summary>A damaged store can hold a level below 1; it plays as level 1, so the label says so.</summary>
+    internal static int ShownLevel(int level) => Math.Max(level, 1);
 
     protected override void OnFrame()
     {
@@ -68,32 +71,102 @@ public sealed class canvasManager : Behaviour
         marker.SetScreenPosition(new Vector2(screen.X + offsetPoint.X, screen.Y - offsetPoint.Y));
     }
 
+    /// <summary>The end of a round: the close-up turns to the winner, and 4 s later the result step.</summary>
     public void showPanel(bool win)
     {
+        playerPointImage.SetActive(false);
+        EnemyPointImage.SetActive(false);
+        var match = gameManager.Instance!;
+        var target = win ? match.player : match.enemy;
+        var cameras = cameraManagerr.Instance!;
+        cameras.playerFront.Follow = target.Transform;
+        cameras.playerFront.LookAt = target.Transform;
+        cameras.resultCam.Priority = 0;
+        cameras.playerFront.Priority = 1;
+        Schedule(nameof(showeingPanel), 4f);
     }
 
+    /// <summary>The result step: the level is decided, or the next round follows.</summary>
     public void showeingPanel()
     {
+        var rounds = RoundManager.instance!;
+        if (rounds.checkSomeOneWin())
+        {
+            checkWin();
+            Log.Info("1111111111111");
+        }
+        else if (rounds.Round <= 2)
+        {
+            RoundPanel.SetActive(true);
+        }
+        else
+        {
+            checkWin();
+            Log.Info("2222222");
+        }
     }
 
+    /// <summary>The level-won panel (and the level advanced) or the level-lost panel.</summary>
     public void checkWin()
     {
+        if (RoundManager.instance!.enemyWin < 2)
+        {
+            winPanel.SetActive(true);
+            GameAnalyticsController.Instance!.OnLevelComplete(onLevel);
+            AppsFlyerController.Instance!.OnLevelComplete(onLevel);
+            onLevel = NextLevel(onLevel);
+            Store.Write(SavedProgress.OnLevel, onLevel);
+        }
+        else
+        {
+            LossPanel.SetActive(true);
+            Tweens.Scale(LossPanel.Transform, Vector3.One, 1f);
+            GameAnalyticsController.Instance!.OnLevelStart(onLevel);
+            AppsFlyerController.Instance!.OnLevelStart(onLevel);
+        }
     }
 
+    /// <summary>
+    /// The level after <paramref name="level"/>. A damaged store's level below 1 counts as 1, and the largest
+    /// level stays where it is instead of wrapping round to a negative number.
+    /// </summary>
+    internal static int NextLevel(int level) => level >= int.MaxValue ? int.MaxValue : Math.Max(level, 1) + 1;
+
+    /// <summary>The level-won panel's control: the reward panel, or after level 5 straight to the practice.</summary>
     public void Restart()
     {
+        if (onLevel - 1 > 4)
+        {
+            Runtime.LoadScene(0);
+        }
+        else
+        {
+            winPanel.SetActive(false);
+            rewardPanel.SetActive(true);
+        }
     }
 
     public void restarting() => Runtime.LoadScene(0);
 
     public void RestartSameScene() => Runtime.LoadScene(Runtime.CurrentSceneIndex);
 
-    public void playerPlus10()
-    {
-    }
+    public void playerPlus10() => Plus10Over(playerPointImage);
 
-    public void enemyPlus10()
+    public void enemyPlus10() => Plus10Over(EnemyPointImage);
+
+    // The floating marker, 50 units above the power marker, four times its template's size; gone after 5 s.
+    private void Plus10Over(SceneObject marker)
     {
+        var clone = Clone(plus10, marker.Transform.Position, Quaternion.Identity, marker.Transform);
+        var rect = clone.GetBehaviour<UiRect>();
+        var markerRect = marker.GetBehaviour<UiRect>();
+        if (rect != null && markerRect != null)
+        {
+            rect.SetAnchor(markerRect.Pivot);
+            rect.AnchoredPosition = new Vector2(0f, 50f);
+        }
+        clone.Transform.LocalScale = new Vector3(4f, 4f, 4f);
+        Destroy(clone, 5f);
     }
 
     public void setPointObject(bool b)
@@ -104,9 +177,7 @@ public sealed class canvasManager : Behaviour
 
     public void showNextRoundPanel() => RoundPanel.SetActive(true);
 
-    public void cullingChange()
-    {
-    }
+    public void cullingChange() => Runtime.Rendering.MainCamera!.CullingMask = gameManager.Instance!.cameraLayerMaskEnd;
 
     public void setMoneyText(int _money) => moneyText.Text = _money.ToString(CultureInfo.InvariantCulture);
 }

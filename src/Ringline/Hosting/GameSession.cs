@@ -1,4 +1,6 @@
 using System.Diagnostics;
+using System.Text.Json.Nodes;
+using Ringline.Bot;
 using Ringline.CommandLine;
 using Ringline.Engine.Analytics;
 using Ringline.Engine.Core;
@@ -23,9 +25,25 @@ internal sealed class GameSession : IDisposable
         DataFolder = dataFolder;
         Log = log;
         Runtime = new SceneRuntime(new RuntimeOptions { Log = log, Store = store, Analytics = analytics, Scenes = scenes, Input = input, Seed = options.Seed });
-        // The bot that plays the player's side plugs in here when --autoplay is given.
-        if (options.Autoplay) log.Info("autoplay asked for; the player's side is left alone in this build");
+        // The bot plays the player's side through scripted touches, the same path a finger takes.
+        if (options.Autoplay)
+        {
+            if (input is ScriptedInput scripted) Bot = new FightBot(Runtime, scripted);
+            else log.Warning("autoplay needs scripted input; the player's side is left to the mouse");
+        }
     }
+
+    /// <summary>The bot playing the player's side, with --autoplay.</summary>
+    public FightBot? Bot { get; }
+
+    /// <summary>What the fights of this run came to.</summary>
+    public FightTally Tally { get; } = new();
+
+    /// <summary>Before each frame's tick: the bot moves its finger.</summary>
+    public void BeforeFrame() => Bot?.BeforeFrame();
+
+    /// <summary>After each frame's tick: the fights are tallied.</summary>
+    public void AfterFrame() => Tally.AfterFrame(Runtime);
 
     public ProgramOptions Options { get; }
     public string DataFolder { get; }
@@ -71,6 +89,16 @@ internal sealed class GameSession : IDisposable
         report.AddFrameStatistics(Stats);
         report.Set("first_frame_ms", FirstFrameMilliseconds is double ms ? Math.Round(ms, 1) : null);
         report.Set("exceptions", Runtime.ExceptionCount);
+        report.Set("rounds_played", Tally.RoundsPlayed);
+        var winners = new JsonArray();
+        foreach (var w in Tally.Winners) winners.Add(w);
+        report.Set("round_winners", winners);
+        var seconds = new JsonArray();
+        foreach (var t in Tally.RoundSeconds) seconds.Add(t);
+        report.Set("round_seconds", seconds);
+        report.Set("levels_won", Tally.LevelsWon);
+        report.Set("levels_lost", Tally.LevelsLost);
+        report.Set("autoplay", Bot != null);
         report.Set("log_errors", Log.ErrorCount);
         report.AddProcess();
         return report;

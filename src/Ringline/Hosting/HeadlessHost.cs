@@ -18,7 +18,9 @@ internal static class HeadlessHost
         {
             long allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
             long started = Stopwatch.GetTimestamp();
+            session.BeforeFrame();
             runtime.Tick(FrameSeconds);
+            session.AfterFrame();
             long ended = Stopwatch.GetTimestamp();
             long allocated = GC.GetAllocatedBytesForCurrentThread() - allocatedBefore;
             session.Stats.Record((ended - started) / (double)ticksPerMs, allocated);

@@ -65,7 +65,8 @@ internal static class RinglineProgram
         gameLog.Info($"ringline starting: {string.Join(' ', args)}");
         var storeForGame = StoreAccess.OpenStore(dataFolder, gameLog);
         var outbox = AnalyticsOutbox.Open(dataFolder, gameLog, AnalyticsOptions.Load(dataFolder, gameLog, environment));
-        InputSource input = options.Headless ? new ScriptedInput() : new RaylibInputSource();
+        // With the bot playing, its scripted touches are the only input, in the window too.
+        InputSource input = options.Headless || options.Autoplay ? new ScriptedInput() : new RaylibInputSource();
         using var session = new GameSession(options, dataFolder, gameLog, storeForGame, outbox, scenes, input);
         ConsoleCancelEventHandler onCancel = (_, e) =>
         {

@@ -49,7 +49,9 @@ internal static class WindowHost
                 float dt = Math.Clamp(GetFrameTime(), 0f, MaxFrameSeconds);
                 runtime.Screen.Width = GetScreenWidth();
                 runtime.Screen.Height = GetScreenHeight();
+                session.BeforeFrame();
                 runtime.Tick(dt);
+                session.AfterFrame();
                 bool last = session.TimeIsUp;
 
                 BeginDrawing();

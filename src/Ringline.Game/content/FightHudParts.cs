@@ -1,0 +1,40 @@
+using Ringline.Engine.Animation;
+using Ringline.Engine.Core;
+using Ringline.Engine.Ui;
+
+namespace Ringline.Game.Content;
+
+/// <summary>What <see cref="FightHud.Build"/> made that the rest of the fight scene is wired to.</summary>
+public sealed class FightHudParts
+{
+    public required UiCanvas Canvas { get; init; }
+    public required canvasManager Manager { get; init; }
+    public required canvasAnimation Animation { get; init; }
+
+    /// <summary>The full-screen drawing surface, under everything else.</summary>
+    public required UiPointerEvents DrawSurface { get; init; }
+
+    public required UiButton StartButton { get; init; }
+    public required UiButton NextRoundButton { get; init; }
+    public required UiButton WinButton { get; init; }
+    public required UiButton LossButton { get; init; }
+    public required UiButton RewardNextButton { get; init; }
+
+    /// <summary>The out-of-ink banner's control: off to the practice to earn ink.</summary>
+    public required UiButton GetInkButton { get; init; }
+
+    public required UiLabel PlayerPowerText { get; init; }
+    public required UiLabel EnemyPowerText { get; init; }
+    public required UiImage PlayerInkFill { get; init; }
+    public required UiImage EnemyInkFill { get; init; }
+    public required AnimationPlayer InkBarAnimator { get; init; }
+    public required InkReadout InkReadout { get; init; }
+
+    public required SceneObject MoveTutorial { get; init; }
+    public required SceneObject CollectTutorial { get; init; }
+
+    public required SceneObject[] PlayerTicks { get; init; }
+    public required SceneObject[] EnemyTicks { get; init; }
+    public required SceneObject[] PlayerTicksRound { get; init; }
+    public required SceneObject[] EnemyTicksRound { get; init; }
+}

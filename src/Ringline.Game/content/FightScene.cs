@@ -1,0 +1,208 @@
+using System.Numerics;
+using Ringline.Engine.Core;
+using Ringline.Engine.Navigation;
+using Ringline.Engine.Rendering;
+
+namespace Ringline.Game.Content;
+
+/// <summary>
+/// The fight scene of one level (build index = level, 1 to 5): one round of a best-of-three. Holds the ring in
+/// the level's look, the match controller with the drawn-path control on its object, the two boxers with their
+/// behaviours, the opponent's legs and ink, side figures that throw blocks, the block and effect templates,
+/// tutorials and confetti, the four views and the HUD. The round tally is the run's one shared record.
+/// </summary>
+public static class FightScene
+{
+    public static readonly Vector3 PlayerStart = new(0f, 0f, -3f);
+    public static readonly Vector3 EnemyStart = new(0f, 0f, 3f);
+
+    /// <summary>Walking speed of the player's boxer along a drawn path, units a second.</summary>
+    public const float WalkingSpeed = 4.5f;
+
+    /// <summary>Half the edges of the box around the opponent in which it notices blocks.</summary>
+    public static readonly Vector3 SearchHalfExtent = new(3.5f, 2f, 3.5f);
+
+    /// <summary>Blows in one exchange: more on later levels, where both fighters start with more power.</summary>
+    public static int BlowsPerExchange(int level) => 2 + Math.Clamp(level, 1, 5);
+
+    public static void Build(SceneRuntime rt, int level, RoundSystemSO rounds)
+    {
+        var look = FightLooks.For(level);
+        FightRing.Build(rt, look);
+
+        var analytics = rt.Create("Analytics");
+        analytics.AddBehaviour<GameAnalyticsController>();
+        analytics.AddBehaviour<AppsFlyerController>();
+        analytics.AddBehaviour<FacebookController>();
+
+        var cameras = FightCameras.Build(rt, look);
+
+        // The match controller's object carries the drawn-path control too; both are wired below.
+        var matchObject = rt.Create("Game Manager");
+        var match = matchObject.AddBehaviour<gameManager>();
+        var draw = matchObject.AddBehaviour<DrawLine>();
+
+        // The boxers.
+        var (controller, fighting) = FightStandIns.Fighter(BlowsPerExchange(level));
+        var player = Boxer.Build(rt, Palette.Player, isPlayer: true, controller);
+        var enemy = Boxer.Build(rt, look.Opponent, isPlayer: false, controller);
+        player.Root.Transform.Position = PlayerStart;
+        enemy.Root.Transform.Position = EnemyStart;
+        enemy.Root.Transform.Rotation = Rotations.Euler(0f, 180f, 0f);
+        Fighter(player, isPlayer: true);
+        Fighter(enemy, isPlayer: false);
+        var playerStateBehaviour = player.Root.AddBehaviour(new playerState { PlayerState = playerState.pState.idle });
+        _ = playerStateBehaviour;
+
+        var agent = enemy.Root.AddBehaviour(new NavigationAgent
+        {
+            UpdateRotation = false,
+            StoppingDistance = 0.1f,
+            Acceleration = 12f,
+            Radius = 0.35f,
+        });
+        enemy.Root.AddBehaviour(new EnemyAiMoveMent
+        {
+            agent = agent,
+            player = player.Root,
+            EnemyAnim = enemy.Animation,
+            whatIsGround = FightLayers.FloorMask,
+            health = 100f,
+            walkPointRange = 3f,
+            timeBetweenAttacks = 2f,
+            sightRange = 6f,
+            attackRange = 1.5f,
+        });
+        var opponent = enemy.Root.AddBehaviour(new enemyManager
+        {
+            anim = enemy.Animation,
+            player = player.Root,
+            animatorOverride = fighting,
+            halfExtent = SearchHalfExtent,
+            blockLM = FightLayers.BlockMask,
+            enemyMode = enemyManager.eMode.Run,
+        });
+        _ = opponent;
+
+        var hud = FightHud.Build(rt, look, level, PowerPoint(rt, player), PowerPoint(rt, enemy));
+        var ink = hud.InkBarAnimator.SceneObject.AddBehaviour(new inkManager { inkFill = hud.PlayerInkFill, inkBarAnimator = hud.InkBarAnimator });
+        hud.InkReadout.ink = ink;
+        enemy.Root.AddBehaviour(new EnemyInkManager { inkFill = hud.EnemyInkFill, inkTotalCapacity = 1f, rate = 0.0006f });
+
+        // Blocks and the figures who throw them: two on the player's half of each flank, two more on the
+        // opponent's half who cheer.
+        var block = FightStandIns.Block(Effects.DropPuff, Effects.PickupBurstGreen, Effects.PickupBurstRed, Palette.BlockGreen, Palette.BlockRed);
+        var playerSide = new[]
+        {
+            FightStandIns.SideFigure(rt, "Side Figure Left", Palette.Crowd[0], new Vector3(-5.6f, -0.05f, -1.2f), new Vector3(-1.5f, 0f, -0.2f), 35f),
+            FightStandIns.SideFigure(rt, "Side Figure Right", Palette.Crowd[1], new Vector3(5.6f, -0.05f, -1.2f), new Vector3(1.5f, 0f, -0.2f), 35f),
+        };
+        var enemySide = new[]
+        {
+            FightStandIns.SideFigure(rt, "Side Figure Far Left", Palette.Crowd[2], new Vector3(-5.6f, -0.05f, 2.4f), new Vector3(-1.5f, 0f, 1.2f), 35f),
+            FightStandIns.SideFigure(rt, "Side Figure Far Right", Palette.Crowd[3], new Vector3(5.6f, -0.05f, 2.4f), new Vector3(1.5f, 0f, 1.2f), 35f),
+        };
+        var spawners = rt.Create("Power Spawners");
+        spawners.AddBehaviour(new newPowerSpawner { power = block, PlayerSideNPC = playerSide, SEnemySideNPC = enemySide });
+        spawners.AddBehaviour(new powerSpawner { Power = block, center = new Vector3(0f, 2f, 0f), size = new Vector3(6f, 0.5f, 6f) });
+
+        var roundsObject = rt.Create("Rounds");
+        roundsObject.AddBehaviour(new RoundManager
+        {
+            roundSystemSO = rounds,
+            playerTicks = hud.PlayerTicks,
+            enemyTicks = hud.EnemyTicks,
+            playerTicksRound = hud.PlayerTicksRound,
+            enemyTicksRound = hud.EnemyTicksRound,
+        });
+
+        var confetti = Effects.Confetti.Clone(rt, new Vector3(0f, 6f, 0f), Quaternion.Identity);
+        confetti.SetActive(false);
+
+        match.player = player.Root;
+        match.enemy = enemy.Root;
+        match.playerText = hud.PlayerPowerText;
+        match.enemyText = hud.EnemyPowerText;
+        match.startScorePlayer = 0;
+        match.startScoreEnemy = 0;
+        match.playerMats = new List<RGBA8>(look.PlayerStages);
+        match.enemyMats = new List<RGBA8>(look.OpponentStages);
+        match.greenEffect = Effects.GainGlow;
+        match.redEffect = Effects.LossBurst;
+        match.hit = Effects.BlowSpark;
+        match.cameraLayerMaskEnd = ~(1 << FightLayers.Hall);
+        match.playerAnim = player.Animation;
+        match.EnemyAnim = enemy.Animation;
+        match.dragToMoveTut = hud.MoveTutorial;
+        match.dragToCollectTut = hud.CollectTutorial;
+        match.confetti = confetti;
+
+        // The drawn line, the finger's trail, and the arrow at the boxer's feet that turns toward the finger.
+        var line = rt.Create("Drawn Line").AddBehaviour(new LineRenderer { FacesCamera = false });
+        var trail = rt.Create("Finger Trail");
+        var trailRenderer = trail.AddBehaviour(new TrailRenderer { StartWidth = 0.28f, EndWidth = 0.05f, StartColor = new Vector4(1f, 0.9f, 0.5f, 0.9f), EndColor = new Vector4(1f, 0.4f, 0.2f, 0f) });
+        trail.SetActive(false);
+        var arrow = rt.Create("Aim Arrow", player.Root);
+        arrow.Transform.LocalPosition = new Vector3(0f, 0.06f, 0f);
+        ScenePieces.Shape(rt, "Arrow Shaft", arrow, PrimitiveShape.Box, new Vector3(0.12f, 0.02f, 0.6f), new Vector3(0f, 0f, 0.75f),
+            new Material("aim arrow", new Vector4(1f, 0.85f, 0.3f, 1f)) { Unlit = true });
+        ScenePieces.Shape(rt, "Arrow Head", arrow, PrimitiveShape.Box, new Vector3(0.3f, 0.02f, 0.3f), new Vector3(0f, 0f, 1.1f),
+            new Material("aim arrow head", new Vector4(1f, 0.85f, 0.3f, 1f)) { Unlit = true }, Rotations.Euler(0f, 45f, 0f));
+        arrow.SetActive(false);
+        var aim = rt.Create("Aim Pivot");
+        draw.Line = line;
+        draw.lineWidth = 0.12f;
+        draw.minimumVertexDistance = 0.1f;
+        draw.drawMask = FightLayers.FloorMask;
+        draw.objectToMove = player.Root;
+        draw.speed = WalkingSpeed;
+        draw.Enemy = enemy.Root;
+        draw.playerAnim = player.Animation;
+        draw.Trail = trailRenderer;
+        draw.gloves = arrow;
+        draw.t = aim;
+        draw.TrailYPos = 0.12f;
+        draw.inkManager = ink;
+
+        cameras.resultCam.Follow = player.Root.Transform;
+        cameras.resultCam.LookAt = player.Root.Transform;
+
+        // Controls.
+        var surface = hud.DrawSurface;
+        surface.PointerDown.AddListener(_ => draw.pointerDown());
+        surface.Drag.AddListener(_ => draw.onClick());
+        surface.PointerUp.AddListener(_ => draw.pointerUp());
+        var start = hud.StartButton;
+        start.AddListener(match.startTheGame);
+        start.AddListener(cameras.gotoGameCam);
+        start.AddListener(() => start.SceneObject.SetActive(false));
+        var panels = hud.Manager;
+        hud.NextRoundButton.AddListener(panels.RestartSameScene);
+        hud.WinButton.AddListener(panels.Restart);
+        hud.LossButton.AddListener(panels.restarting);
+        hud.RewardNextButton.AddListener(panels.restarting);
+        hud.GetInkButton.AddListener(panels.restarting);
+    }
+
+    /// <summary>
+    /// The point a boxer's power marker follows: above the head and a little to the boxer's own left. The two face
+    /// each other, so in an exchange seen end-on their markers part to either side instead of covering each other.
+    /// </summary>
+    private static SceneObject PowerPoint(SceneRuntime rt, BoxerParts boxer)
+    {
+        var point = rt.Create("Power Point", boxer.Root);
+        point.Transform.LocalPosition = new Vector3(-0.42f, 2.3f, 0f);
+        return point;
+    }
+
+    // What every boxer carries on its root: colour stages, ragdoll and its holder, power, and the blow receiver.
+    private static void Fighter(BoxerParts boxer, bool isPlayer)
+    {
+        var root = boxer.Root;
+        root.AddBehaviour(new changeMaterial { MainMaterial = boxer.BodyMaterial });
+        var ragdoll = root.AddBehaviour(new myRagdoll { anim = boxer.Animation, isPlayer = isPlayer });
+        root.AddBehaviour(new Manager { myRagdoll = ragdoll });
+        root.AddBehaviour(new getPower { isPlayer = isPlayer });
+        boxer.Model.AddBehaviour(new eventCall { isPlayer = isPlayer, headPos = boxer.HeadPosition });
+    }
+}

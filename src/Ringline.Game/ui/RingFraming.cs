@@ -1,0 +1,49 @@
+using System.Numerics;
+using Ringline.Engine.Cameras;
+using Ringline.Engine.Core;
+
+namespace Ringline.Game;
+
+/// <summary>
+/// Widens or narrows a virtual camera's lens so that the given points (the ring's corners) just fit the
+/// window, whatever its shape: the ring fills a landscape window and a portrait one alike.
+/// </summary>
+public sealed class RingFraming : Behaviour
+{
+    public VirtualCamera cam = null!;
+    public Vector3[] points = Array.Empty<Vector3>();
+
+    /// <summary>Share of the half-view the farthest point may reach (below 1 leaves a border).</summary>
+    public float fill = 0.96f;
+
+    /// <summary>Share of the window's height at the top kept clear of the points (the HUD's top row sits there).</summary>
+    public float topReserve;
+    public float minFieldOfView = 25f;
+    public float maxFieldOfView = 85f;
+
+    protected override void OnLateFrame()
+    {
+        var screen = Runtime.Screen;
+        if (screen.Width <= 0 || screen.Height <= 0) return;
+        cam.FieldOfView = FieldOfViewFor(cam.Transform.Position, cam.Transform.Rotation, screen.Width / (float)screen.Height);
+    }
+
+    /// <summary>The vertical field of view, in degrees, that fits every point for a camera placed so.</summary>
+    public float FieldOfViewFor(Vector3 position, Quaternion rotation, float aspect)
+    {
+        Quaternion toView = Quaternion.Inverse(rotation);
+        float needed = 0f;
+        for (int i = 0; i < points.Length; i++)
+        {
+            Vector3 v = Vector3.Transform(points[i] - position, toView);
+            if (v.Z <= 0.01f) continue;
+            float up = v.Y / v.Z;
+            // A point above the middle must stay below the reserved band: its height counts for more.
+            needed = MathF.Max(needed, up > 0f ? up / MathF.Max(0.05f, 1f - 2f * topReserve) : -up);
+            needed = MathF.Max(needed, MathF.Abs(v.X) / (v.Z * aspect));
+        }
+        if (needed <= 0f) return cam.FieldOfView;
+        float degrees = 2f * MathF.Atan(needed / fill) * Rotations.RadToDeg;
+        return Math.Clamp(degrees, minFieldOfView, maxFieldOfView);
+    }
+}

@@ -1,0 +1,73 @@
+using Ringline.Engine.Core;
+using Ringline.Game;
+
+namespace Ringline.Bot;
+
+/// <summary>
+/// Counts what the fights of a run came to, whoever plays them: rounds played and who won each (from the round
+/// record booked at the moment a round ends), and levels won and lost (from the panel the result step shows).
+/// Watched after every frame; it only reads the scene.
+/// </summary>
+internal sealed class FightTally
+{
+    public const string PlayerWon = "player";
+    public const string OpponentWon = "opponent";
+    public const string NobodyWon = "none";
+
+    private readonly List<string> _winners = new();
+    private readonly List<double> _seconds = new();
+    private double _playStartedAt = -1;
+    private gameManager? _round;
+    private bool _roundCounted;
+    private bool _levelCounted;
+
+    public int RoundsPlayed => _winners.Count;
+    public IReadOnlyList<string> Winners => _winners;
+
+    /// <summary>Seconds of the game clock (before slow motion) from the start of play to the end of each round.</summary>
+    public IReadOnlyList<double> RoundSeconds => _seconds;
+    public int LevelsWon { get; private set; }
+    public int LevelsLost { get; private set; }
+
+    public void AfterFrame(SceneRuntime runtime)
+    {
+        var match = gameManager.Instance;
+        if (match == null || match.IsDestroyed) return;
+        if (!ReferenceEquals(match, _round))
+        {
+            _round = match;
+            _roundCounted = false;
+            _levelCounted = false;
+            _playStartedAt = -1;
+        }
+        double now = runtime.Time.UnscaledTimeAsDouble;
+        if (_playStartedAt < 0 && match.startGame) _playStartedAt = now;
+        if (!_roundCounted && match.EndGame)
+        {
+            _roundCounted = true;
+            _winners.Add(WinnerOfCurrentRound());
+            _seconds.Add(_playStartedAt < 0 ? 0 : Math.Round(now - _playStartedAt, 2));
+        }
+        var panels = canvasManager.Instance;
+        if (_levelCounted || panels == null || panels.IsDestroyed) return;
+        // The out-of-ink loss runs the result step twice; one panel is still one level.
+        if (panels.winPanel.ActiveSelf)
+        {
+            LevelsWon++;
+            _levelCounted = true;
+        }
+        else if (panels.LossPanel.ActiveSelf)
+        {
+            LevelsLost++;
+            _levelCounted = true;
+        }
+    }
+
+    private static string WinnerOfCurrentRound()
+    {
+        var rounds = RoundManager.instance;
+        if (rounds == null || rounds.Round < 1 || rounds.Round > rounds.roundSystemSO.rounds.Length) return NobodyWon;
+        var record = rounds.roundSystemSO.rounds[rounds.Round - 1];
+        return record.player ? PlayerWon : record.Enemy ? OpponentWon : NobodyWon;
+    }
+}
