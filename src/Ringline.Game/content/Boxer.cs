@@ -32,7 +32,8 @@ namespace Ringline.Game.Content;
 /// Alive, the body parts follow the animated bones (blocks touching them get contacts); set the puppet Dead
 /// (or make the bodies non-kinematic, turn the animation off and set it Dead, as the knock-out does) and the
 /// boxer collapses onto whatever floor collider is below; make the bodies kinematic and turn the animation back
-/// on to bring him back.
+/// on to bring him back. The puppet drives the body parts' joints itself (limp, braking a little, when dead), so the
+/// parts need no copyLimb.
 /// </summary>
 public static class Boxer
 {
@@ -61,7 +62,7 @@ public static class Boxer
         var root = rt.Create(name);
         var model = rt.Create("Model", root);
         var bones = BoxerRig.BuildSkeleton(rt, model);
-        var dressed = Dress(rt, bones, skin, trunks, gloves, shoes, trim, hair, eyes, boxingGloves: true);
+        var dressed = Dress(rt, bones, skin, skin, trunks, skin, gloves, shoes, trim, hair, eyes, boxingGloves: true);
         var animation = model.AddBehaviour(new AnimationPlayer { Rig = BoxerRig.CreateRig(), Controller = controller });
 
         var puppetObject = rt.Create("Puppet", root);
@@ -77,24 +78,28 @@ public static class Boxer
     }
 
     /// <summary>The meshes on a skeleton: what the figure looks like. Side figures wear wraps instead of gloves.</summary>
+    /// <param name="shirt">The torso and shoulders (the skin for a boxer).</param>
+    /// <param name="trunks">The hips and the tops of the legs.</param>
+    /// <param name="trousers">The rest of the legs (the skin for a boxer).</param>
     internal static (SceneObject HeadPosition, SceneObject LeftGlove, SceneObject RightGlove) Dress(SceneRuntime rt, BoxerBones b,
-        Material skin, Material clothes, Material hands, Material shoes, Material trim, Material hair, Material eyes, bool boxingGloves)
+        Material skin, Material shirt, Material trunks, Material trousers, Material hands, Material shoes, Material trim, Material hair, Material eyes, bool boxingGloves)
     {
         // Hips and trunks (or trousers' top for side figures).
-        Shape(rt, "Trunks", b.Hips, PrimitiveShape.Cylinder, new Vector3(0.46f, 0.30f, 0.32f), new Vector3(0, -0.03f, 0), clothes);
+        Shape(rt, "Trunks", b.Hips, PrimitiveShape.Cylinder, new Vector3(0.46f, 0.30f, 0.32f), new Vector3(0, -0.03f, 0), trunks);
         Shape(rt, "Belt", b.Hips, PrimitiveShape.Cylinder, new Vector3(0.47f, 0.075f, 0.33f), new Vector3(0, 0.11f, 0), trim);
 
         // Torso, neck, head.
-        Shape(rt, "Torso", b.Chest, PrimitiveShape.Capsule, new Vector3(0.50f, 0.66f, 0.31f), new Vector3(0, 0.30f, 0), boxingGloves ? skin : clothes);
-        Shape(rt, "Chest Muscles", b.Chest, PrimitiveShape.Sphere, new Vector3(0.44f, 0.22f, 0.26f), new Vector3(0, 0.40f, 0.045f), boxingGloves ? skin : clothes);
+        Shape(rt, "Waist", b.Chest, PrimitiveShape.Capsule, new Vector3(0.40f, 0.50f, 0.27f), new Vector3(0, 0.22f, 0), shirt);
+        Shape(rt, "Upper Chest", b.Chest, PrimitiveShape.Capsule, new Vector3(0.30f, 0.58f, 0.30f), new Vector3(0, 0.40f, 0.0f), shirt,
+            Quaternion.CreateFromAxisAngle(Vector3.UnitZ, MathF.PI / 2f));
         Shape(rt, "Neck", b.Chest, PrimitiveShape.Capsule, new Vector3(0.14f, 0.18f, 0.14f), new Vector3(0, 0.55f, 0.0f), skin);
-        Shape(rt, "Face", b.Head, PrimitiveShape.Sphere, new Vector3(0.27f, 0.31f, 0.29f), new Vector3(0, 0.19f, 0.01f), skin);
-        Shape(rt, "Hair", b.Head, PrimitiveShape.Sphere, new Vector3(0.285f, 0.17f, 0.29f), new Vector3(0, 0.29f, -0.015f), hair);
-        Shape(rt, "Nose", b.Head, PrimitiveShape.Sphere, new Vector3(0.05f, 0.065f, 0.06f), new Vector3(0, 0.175f, 0.15f), skin);
+        Shape(rt, "Face", b.Head, PrimitiveShape.Sphere, new Vector3(0.29f, 0.33f, 0.31f), new Vector3(0, 0.19f, 0.01f), skin);
+        Shape(rt, "Hair", b.Head, PrimitiveShape.Sphere, new Vector3(0.305f, 0.18f, 0.31f), new Vector3(0, 0.295f, -0.015f), hair);
+        Shape(rt, "Nose", b.Head, PrimitiveShape.Sphere, new Vector3(0.055f, 0.07f, 0.065f), new Vector3(0, 0.175f, 0.16f), skin);
         for (int side = -1; side <= 1; side += 2)
         {
-            Shape(rt, side < 0 ? "Eye.L" : "Eye.R", b.Head, PrimitiveShape.Sphere, new Vector3(0.045f, 0.05f, 0.03f), new Vector3(0.055f * side, 0.215f, 0.14f), eyes);
-            Shape(rt, side < 0 ? "Ear.L" : "Ear.R", b.Head, PrimitiveShape.Sphere, new Vector3(0.04f, 0.08f, 0.06f), new Vector3(0.137f * side, 0.19f, 0.0f), skin);
+            Shape(rt, side < 0 ? "Eye.L" : "Eye.R", b.Head, PrimitiveShape.Sphere, new Vector3(0.048f, 0.055f, 0.03f), new Vector3(0.06f * side, 0.215f, 0.15f), eyes);
+            Shape(rt, side < 0 ? "Ear.L" : "Ear.R", b.Head, PrimitiveShape.Sphere, new Vector3(0.04f, 0.08f, 0.06f), new Vector3(0.147f * side, 0.19f, 0.0f), skin);
         }
         var headPosition = rt.Create("Head Position", b.Head);
         headPosition.Transform.LocalPosition = new Vector3(0, 0.19f, 0.17f);
@@ -105,7 +110,7 @@ public static class Boxer
         {
             string s = left ? ".L" : ".R";
             Limb(rt, "Upper Arm" + s, upper, Vector3.Zero, BoxerRig.ElbowOffset, 0.145f, skin);
-            Shape(rt, "Shoulder" + s, upper, PrimitiveShape.Sphere, new Vector3(0.17f, 0.17f, 0.17f), new Vector3(0, -0.02f, 0), boxingGloves ? skin : clothes);
+            Shape(rt, "Shoulder" + s, upper, PrimitiveShape.Sphere, new Vector3(0.17f, 0.17f, 0.17f), new Vector3(0, -0.02f, 0), shirt);
             Limb(rt, "Forearm" + s, fore, Vector3.Zero, BoxerRig.WristOffset, 0.125f, skin);
             var glove = rt.Create("Glove" + s, hand);
             if (boxingGloves)
@@ -127,10 +132,9 @@ public static class Boxer
         foreach (var (thigh, shin, foot, left) in new[] { (b.ThighL, b.ShinL, b.FootL, true), (b.ThighR, b.ShinR, b.FootR, false) })
         {
             string s = left ? ".L" : ".R";
-            Limb(rt, "Thigh" + s, thigh, Vector3.Zero, BoxerRig.KneeOffset, 0.195f, boxingGloves ? skin : clothes);
-            Shape(rt, "Trunk Leg" + s, thigh, PrimitiveShape.Cylinder, new Vector3(0.225f, boxingGloves ? 0.2f : 0.44f, 0.225f),
-                new Vector3(0, boxingGloves ? -0.07f : -0.2f, 0), clothes);
-            Limb(rt, "Shin" + s, shin, Vector3.Zero, BoxerRig.AnkleOffset, 0.16f, boxingGloves ? skin : clothes);
+            Limb(rt, "Thigh" + s, thigh, Vector3.Zero, BoxerRig.KneeOffset, 0.195f, trousers);
+            Shape(rt, "Trunk Leg" + s, thigh, PrimitiveShape.Cylinder, new Vector3(0.225f, 0.2f, 0.225f), new Vector3(0, -0.07f, 0), trunks);
+            Limb(rt, "Shin" + s, shin, Vector3.Zero, BoxerRig.AnkleOffset, 0.16f, trousers);
             Shape(rt, "Sock" + s, shin, PrimitiveShape.Cylinder, new Vector3(0.15f, 0.09f, 0.15f), new Vector3(0, -0.34f, 0), trim);
             Shape(rt, "Shoe" + s, foot, PrimitiveShape.Box, new Vector3(0.15f, 0.11f, 0.29f), new Vector3(0, -0.025f, 0.06f), shoes);
             Shape(rt, "Shoe Top" + s, foot, PrimitiveShape.Cylinder, new Vector3(0.145f, 0.13f, 0.15f), new Vector3(0, 0.03f, 0), shoes);

@@ -79,12 +79,12 @@ public static class BoxerRig
         : bone;
 
     /// <summary>Builds the bones under <paramref name="figure"/> (no meshes) and returns them by role.</summary>
-    public static BoxerBones BuildSkeleton(SceneRuntime rt, SceneObject figure, float scale = 1f)
+    public static BoxerBones BuildSkeleton(SceneRuntime rt, SceneObject figure)
     {
         SceneObject Bone(string name, SceneObject parent, Vector3 offset)
         {
             var o = rt.Create(name, parent);
-            o.Transform.LocalPosition = offset * scale;
+            o.Transform.LocalPosition = offset;
             return o;
         }
 

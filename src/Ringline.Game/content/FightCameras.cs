@@ -54,6 +54,10 @@ public static class FightCameras
         {
             cam = game,
             topReserve = 0.2f,
+            widePosition = GamePosition,
+            wideTarget = GameTarget,
+            tallPosition = new Vector3(0f, 14.5f, -8.2f),
+            tallTarget = new Vector3(0f, -0.2f, 0.2f),
             points =
             [
                 new(-corner, 0f, -corner), new(corner, 0f, -corner), new(-corner, 0f, corner), new(corner, 0f, corner),

@@ -18,8 +18,8 @@ public static class FightHud
     public static readonly Vector2 Reference = new(1000f, 1000f);
 
     // Where the bars slide from (set by the bar animation) and where they come to rest.
-    public const float PlayerBarRestX = -46f;
-    public const float EnemyBarRestX = 46f;
+    public const float PlayerBarRestX = -336f;
+    public const float EnemyBarRestX = 336f;
     public const float BarWidth = 290f;
 
     private static readonly Vector4 Cream = new(1f, 0.96f, 0.88f, 1f);
@@ -114,6 +114,9 @@ public static class FightHud
         var ko = Banner(rt, banners, "KO", "K.O.!", new Vector4(0.96f, 0.72f, 0.08f, 0.95f));
         var defeat = Banner(rt, banners, "Defeat", "DEFEAT", new Vector4(0.35f, 0.05f, 0.06f, 0.94f));
         var noInk = Banner(rt, banners, "No Ink", "OUT OF INK", new Vector4(0.12f, 0.20f, 0.45f, 0.94f));
+
+        var rowGroup = row.SceneObject.AddBehaviour(new UiGroup { BlocksPointer = false });
+        row.SceneObject.AddBehaviour(new RevealWithBanner { group = rowGroup, banner = fight });
 
         var continueRect = Rect(rt, "Round Over", banners, new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(0, -70), new Vector2(300, 50), new Vector2(0.5f, 1));
         Image(continueRect, Dark, UiImageShape.RoundedRectangle, 25);
@@ -231,12 +234,12 @@ public static class FightHud
     // A fighter's power: a pill in the fighter's colour with a pointer toward the head below it.
     private static UiRect Marker(SceneRuntime rt, SceneObject parent, string name, Vector4 color, out UiLabel text)
     {
-        var marker = Rect(rt, name, parent, Vector2.Zero, Vector2.Zero, Vector2.Zero, new Vector2(92, 50), new Vector2(0.5f, 0));
+        var marker = Rect(rt, name, parent, Vector2.Zero, Vector2.Zero, Vector2.Zero, new Vector2(82, 46), new Vector2(0.5f, 0));
         var pointer = Rect(rt, "Pointer", marker.SceneObject, new Vector2(0.5f, 0), new Vector2(0.5f, 0), Vector2.Zero, new Vector2(16, 16), new Vector2(0.5f, 0));
         Image(pointer, color, UiImageShape.Ellipse);
         var pill = Rect(rt, "Pill", marker.SceneObject, Vector2.Zero, Vector2.One, new Vector2(0, 8), new Vector2(0, -8));
         Image(pill, color, UiImageShape.RoundedRectangle, 22);
-        text = Label(rt, "Power", pill.SceneObject, "0", 32, Cream);
+        text = Label(rt, "Power", pill.SceneObject, "0", 30, Cream);
         text.Outline = true;
         text.EffectColor = Outline;
         marker.SceneObject.SetActive(false);
@@ -248,7 +251,8 @@ public static class FightHud
     private static UiRect Bar(SceneRuntime rt, SceneObject row, string name, string title, Vector4 accent, Vector4 fillColor, bool left,
         out UiImage fill, out SceneObject[] ticks, out UiLabel inkText)
     {
-        var pivot = new Vector2(left ? 1f : 0f, 0.5f);
+        // Anchored by the edge toward the emblem's far side: the bar starts tucked behind the emblem and slides out.
+        var pivot = new Vector2(left ? 0f : 1f, 0.5f);
         var bar = Rect(rt, name, row, new Vector2(0.5f, 1), new Vector2(0.5f, 1), Vector2.Zero, new Vector2(BarWidth, 70), pivot);
         Image(bar, Dark, UiImageShape.RoundedRectangle, 18);
         var stripe = Rect(rt, "Stripe", bar.SceneObject, new Vector2(left ? 0 : 1, 0), new Vector2(left ? 0 : 1, 1), Vector2.Zero, new Vector2(10, -12), new Vector2(left ? 0 : 1, 0.5f));

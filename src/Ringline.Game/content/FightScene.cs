@@ -104,6 +104,7 @@ public static class FightScene
         };
         var spawners = rt.Create("Power Spawners");
         spawners.AddBehaviour(new newPowerSpawner { power = block, PlayerSideNPC = playerSide, SEnemySideNPC = enemySide });
+        spawners.AddBehaviour<FightBlockWatch>();
         spawners.AddBehaviour(new powerSpawner { Power = block, center = new Vector3(0f, 2f, 0f), size = new Vector3(6f, 0.5f, 6f) });
 
         var roundsObject = rt.Create("Rounds");
@@ -191,7 +192,7 @@ public static class FightScene
     private static SceneObject PowerPoint(SceneRuntime rt, BoxerParts boxer)
     {
         var point = rt.Create("Power Point", boxer.Root);
-        point.Transform.LocalPosition = new Vector3(-0.42f, 2.3f, 0f);
+        point.Transform.LocalPosition = new Vector3(-0.7f, 2.3f, 0f);
         return point;
     }
 

@@ -11,12 +11,13 @@ public static class GameScenes
     /// <summary>The catalogue with a round tally of its own for the run.</summary>
     public static SceneCatalog Build() => Build(new RoundSystemSO());
 
-    /// <summary>The catalogue; every fight shares <paramref name="rounds"/>, which lives as long as the run.</summary>
+    /// <summary>The catalogue; the practice scene and every fight share <paramref name="rounds"/>, which lives as long as the run.</summary>
     public static SceneCatalog Build(RoundSystemSO rounds)
     {
         var catalog = new SceneCatalog()
-            .Add(0, "Ring", RingPlaceholderScene.Build)
+            .Add(PracticeScene.BuildIndex, "Practice", rt => PracticeScene.Build(rt, rounds))
             .Add(PathKitSandbox.BuildIndex, "Path kit sandbox", PathKitSandbox.Build)
+            .Add(RigViewerScene.BuildIndex, "Rig viewer", RigViewerScene.Build)
             .Add(8, "Ring showcase", RingPlaceholderScene.Build)
             .Add(EffectsShowcaseScene.BuildIndex, "Effects showcase", EffectsShowcaseScene.Build)
             .Add(RenderLoadScene.BuildIndex, "Render load", RenderLoadScene.Build);

@@ -21,11 +21,30 @@ public sealed class RingFraming : Behaviour
     public float minFieldOfView = 25f;
     public float maxFieldOfView = 85f;
 
+    /// <summary>Where the camera stands and looks in a wide window (at <see cref="wideAspect"/> and wider).</summary>
+    public Vector3 widePosition;
+    public Vector3 wideTarget;
+
+    /// <summary>Where it stands and looks in a tall window (at <see cref="tallAspect"/> and taller): higher, looking
+    /// more steeply down, so the ring fills more of the window's height. Between the two it moves smoothly.</summary>
+    public Vector3 tallPosition;
+    public Vector3 tallTarget;
+    public float wideAspect = 1.6f;
+    public float tallAspect = 0.6f;
+
     protected override void OnLateFrame()
     {
         var screen = Runtime.Screen;
         if (screen.Width <= 0 || screen.Height <= 0) return;
-        cam.FieldOfView = FieldOfViewFor(cam.Transform.Position, cam.Transform.Rotation, screen.Width / (float)screen.Height);
+        float aspect = screen.Width / (float)screen.Height;
+        if (widePosition != tallPosition || wideTarget != tallTarget)
+        {
+            float t = Math.Clamp((wideAspect - aspect) / (wideAspect - tallAspect), 0f, 1f);
+            var transform = cam.Transform;
+            transform.Position = Vector3.Lerp(widePosition, tallPosition, t);
+            transform.LookAt(Vector3.Lerp(wideTarget, tallTarget, t));
+        }
+        cam.FieldOfView = FieldOfViewFor(cam.Transform.Position, cam.Transform.Rotation, aspect);
     }
 
     /// <summary>The vertical field of view, in degrees, that fits every point for a camera placed so.</summary>

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Ringline.Engine.Core;
 using Ringline.Engine.Input;
+using Ringline.Engine.Navigation;
 using Ringline.Engine.Ui;
 using Ringline.Game;
 using Ringline.Game.Content;
@@ -150,7 +151,11 @@ internal sealed class FightBot
         }
         // A short look before each new stroke, as a person would take.
         if (_idleSince < 0f) _idleSince = now;
-        if (now - _idleSince < 0.25f) return;
+        float waited = now - _idleSince;
+        if (waited < 0.25f) return;
+        // A fleeing opponent settles where the player's bearing sends him; a straight walk at him from there keeps
+        // that bearing, so he stays put and is caught. Drawing while he is still on the move only chases.
+        if (match.playerScore >= match.enemyScore && OpponentSpeed(match) > 0.5f && waited < 2f) return;
         if (!PlanStroke(match)) return;
         _idleSince = -1f;
         var camera = _runtime.Rendering.MainCamera;
@@ -171,6 +176,12 @@ internal sealed class FightBot
         }
         _input.Move(Finger, Screen(camera, _stroke[_strokeIndex]));
         _strokeIndex++;
+    }
+
+    private static float OpponentSpeed(gameManager match)
+    {
+        var agent = match.enemy.GetBehaviour<NavigationAgent>();
+        return agent == null ? 0f : agent.Velocity.Length();
     }
 
     private static Vector2 Screen(Engine.Rendering.Camera camera, Vector3 world)

@@ -25,6 +25,7 @@ public static class CommandLineParser
           --headless            run without a window, as fast as possible, in frames of 1/60 s
           --bench               at exit, print frame statistics as one JSON object on standard output
           --autoplay            let the bot play the player's side
+          --window WxH          the window's (or the headless screen's) size in pixels (default 1280x720)
           -h, --help            show this help
 
         in the window: drag with the left mouse button to draw, Esc leaves, F11 toggles full screen.
@@ -52,6 +53,7 @@ public static class CommandLineParser
         int scene = 0;
         int? seed = null;
         double? quitAfter = null;
+        int width = 0, height = 0;
         bool headless = false, bench = false, autoplay = false, yes = false, help = false;
         var gameOptions = new List<string>();
 
@@ -118,6 +120,12 @@ public static class CommandLineParser
                     error = NoValue(name, inline);
                     autoplay = true;
                     break;
+                case "--window":
+                    gameOptions.Add(name);
+                    error = TakeValue(words, ref i, inline, out var sizeText);
+                    if (error == null && !TryParseSize(sizeText!, out width, out height))
+                        error = $"--window needs a size such as 720x1280 (each side 64 to 8192 pixels), not '{sizeText}'";
+                    break;
                 case "--yes":
                     error = NoValue(name, inline);
                     yes = true;
@@ -166,6 +174,8 @@ public static class CommandLineParser
             Headless = headless,
             Bench = bench,
             Autoplay = autoplay,
+            WindowWidth = width,
+            WindowHeight = height,
             Confirmed = yes,
         });
     }
@@ -186,6 +196,16 @@ public static class CommandLineParser
         i++;
         value = words[i].Value == null ? words[i].Name : words[i].Name + "=" + words[i].Value;
         return null;
+    }
+
+    private static bool TryParseSize(string text, out int width, out int height)
+    {
+        width = height = 0;
+        int x = text.IndexOfAny(['x', 'X']);
+        if (x <= 0) return false;
+        bool ok = int.TryParse(text.AsSpan(0, x), NumberStyles.None, CultureInfo.InvariantCulture, out width)
+                  & int.TryParse(text.AsSpan(x + 1), NumberStyles.None, CultureInfo.InvariantCulture, out height);
+        return ok && width is >= 64 and <= 8192 && height is >= 64 and <= 8192;
     }
 
     private static string? NoValue(string name, string? inline) => inline == null ? null : $"{name} takes no value";

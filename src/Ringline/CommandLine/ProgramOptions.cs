@@ -29,6 +29,11 @@ public sealed class ProgramOptions
     /// <summary>Let the bot play the player's side.</summary>
     public bool Autoplay { get; init; }
 
+    /// <summary>Window (or headless screen) size in pixels; 0 keeps the default.</summary>
+    public int WindowWidth { get; init; }
+
+    public int WindowHeight { get; init; }
+
     /// <summary>The confirmation that reset and clear commands need.</summary>
     public bool Confirmed { get; init; }
 }

@@ -28,7 +28,11 @@ internal sealed class GameSession : IDisposable
         // The bot plays the player's side through scripted touches, the same path a finger takes.
         if (options.Autoplay)
         {
-            if (input is ScriptedInput scripted) Bot = new FightBot(Runtime, scripted);
+            if (input is ScriptedInput scripted)
+            {
+                Bot = new FightBot(Runtime, scripted);
+                PracticeBot = new PracticeBot(scripted);
+            }
             else log.Warning("autoplay needs scripted input; the player's side is left to the mouse");
         }
     }
@@ -39,8 +43,14 @@ internal sealed class GameSession : IDisposable
     /// <summary>What the fights of this run came to.</summary>
     public FightTally Tally { get; } = new();
 
-    /// <summary>Before each frame's tick: the bot moves its finger.</summary>
-    public void BeforeFrame() => Bot?.BeforeFrame();
+    /// <summary>The bot's practice between the fights, with --autoplay.</summary>
+    public PracticeBot? PracticeBot { get; }
+
+    /// <summary>Before each frame's tick: the bot moves its finger (in the practice scene, or else in a fight).</summary>
+    public void BeforeFrame()
+    {
+        if (PracticeBot?.Step(Runtime) != true) Bot?.BeforeFrame();
+    }
 
     /// <summary>After each frame's tick: the fights are tallied.</summary>
     public void AfterFrame() => Tally.AfterFrame(Runtime);

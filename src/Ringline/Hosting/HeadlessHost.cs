@@ -11,7 +11,8 @@ internal static class HeadlessHost
 
     public static int Run(GameSession session, TextWriter output)
     {
-        session.Start(Width, Height);
+        var options = session.Options;
+        session.Start(options.WindowWidth > 0 ? options.WindowWidth : Width, options.WindowHeight > 0 ? options.WindowHeight : Height);
         var runtime = session.Runtime;
         long ticksPerMs = Stopwatch.Frequency / 1000;
         while (!session.StopRequested)

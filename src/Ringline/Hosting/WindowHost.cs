@@ -26,7 +26,8 @@ internal static class WindowHost
         if (!session.Options.Bench) flags |= ConfigFlags.VSyncHint;
         SetTraceLogLevel(TraceLogLevel.Warning);
         SetConfigFlags(flags);
-        InitWindow(Width, Height, Title);
+        var options = session.Options;
+        InitWindow(options.WindowWidth > 0 ? options.WindowWidth : Width, options.WindowHeight > 0 ? options.WindowHeight : Height, Title);
         SetExitKey(KeyboardKey.Null);
         SetTargetFPS(0);
 

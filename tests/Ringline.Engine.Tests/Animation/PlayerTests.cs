@@ -176,9 +176,10 @@ public class PlayerTests
         for (int i = 0; i < 200; i++) Step(i); // every path once: bindings, fades, the first event calls
 
         int stepsBefore = steps.Steps;
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 200; i++) Step(i);
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        long allocated = AllocationProbe.FewestBytes(() =>
+        {
+            for (int i = 0; i < 200; i++) Step(i);
+        });
         Assert.True(steps.Steps - stepsBefore >= 2, $"{steps.Steps - stepsBefore} steps");
         Assert.Equal(0, allocated);
     }

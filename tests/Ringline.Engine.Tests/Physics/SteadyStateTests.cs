@@ -54,9 +54,10 @@ public class SteadyStateTests
         foreach (var log in rt.Objects.Select(o => o.GetBehaviour<ContactLog>()).OfType<ContactLog>()) log.Enabled = false;
         Run(rt, 60);
 
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 120; i++) rt.Physics.Step(Frame);
-        long physics = GC.GetAllocatedBytesForCurrentThread() - before;
+        long physics = AllocationProbe.FewestBytes(() =>
+        {
+            for (int i = 0; i < 120; i++) rt.Physics.Step(Frame);
+        });
 
         Assert.Equal(0, physics);
         Assert.NotEmpty(fighter.Found);

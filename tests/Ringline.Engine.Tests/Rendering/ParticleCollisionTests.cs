@@ -96,6 +96,7 @@ public class ParticleCollisionTests
     {
         var rt = new SceneRuntime();
         var ps = Drops(rt, 1, lifeLoss: 0f, bounce: 1f);
+        ps.Shape = ParticleShape.Point; // a fixed drop height: from anywhere in the sphere the bounce may already be falling
         ps.Transform.Position = new Vector3(0, 1.5f, 0);
         var recorder = ps.SceneObject.AddBehaviour<Recorder>();
 

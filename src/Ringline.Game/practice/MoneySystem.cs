@@ -1,0 +1,58 @@
+using System.Numerics;
+using Ringline.Engine.Core;
+using Ringline.Engine.Ui;
+
+namespace Ringline.Game;
+
+/// <summary>The income upgrade: each level pays ten more money per landed punch.</summary>
+public sealed class MoneySystem : Behaviour
+{
+    public int currentMoneyLevel;
+    public UiLabel currentMoneyLevelText = null!;
+    public int upgradeMoneyPrice;
+    public UiLabel upgradeMoneyPriceText = null!;
+
+    /// <summary>Added to the price by each purchase.</summary>
+    public int upgradeMoneyPriceMultiplier;
+
+    /// <summary>Money paid per landed punch: ten per level.</summary>
+    public int perPunchMoney;
+
+    public Template UpgradeEffect = null!;
+
+    private ClonePool? _upgradeEffects;
+
+    protected override void OnFirstFrame()
+    {
+        currentMoneyLevel = UpgradeLevels.Read(Store, SavedProgress.CurrentMoneyLevel, Log);
+        currentMoneyLevelText.Text = DecimalText.Of(currentMoneyLevel);
+        upgradeMoneyPrice = Store.Read(SavedProgress.UpgradeMoneyPrice);
+        upgradeMoneyPriceText.Text = DecimalText.Of(upgradeMoneyPrice);
+        perPunchMoney = currentMoneyLevel * 10;
+    }
+
+    public bool checkIsUpgradable()
+    {
+        bool affordable = practiceManager.instance!.Money >= upgradeMoneyPrice;
+        practiceCanvas.instance!.money.Interactable = affordable;
+        return affordable;
+    }
+
+    public void Upgrade()
+    {
+        if (!checkIsUpgradable()) return;
+        var manager = practiceManager.instance!;
+        manager.Spend(upgradeMoneyPrice);
+
+        currentMoneyLevel += 1;
+        Store.Write(SavedProgress.CurrentMoneyLevel, currentMoneyLevel);
+        currentMoneyLevelText.Text = DecimalText.Of(currentMoneyLevel);
+        upgradeMoneyPrice += upgradeMoneyPriceMultiplier;
+        Store.Write(SavedProgress.UpgradeMoneyPrice, upgradeMoneyPrice);
+        upgradeMoneyPriceText.Text = DecimalText.Of(upgradeMoneyPrice);
+
+        perPunchMoney = currentMoneyLevel * 10;
+        (_upgradeEffects ??= new ClonePool(UpgradeEffect)).Take(Runtime, manager.EffectPos.Position, Quaternion.Identity, null, 5f);
+        checkIsUpgradable();
+    }
+}

@@ -1,0 +1,100 @@
+using System.Numerics;
+using Ringline.Engine.Core;
+using Ringline.Engine.Ui;
+
+namespace Ringline.Game;
+
+/// <summary>
+/// The ink upgrade and the practice ink bar: each landed punch adds five ink per level while the ink is below
+/// the capacity, and the level sets the capacity. The ink and its capacity are stored for the fights.
+/// </summary>
+public sealed class inkSystem : Behaviour
+{
+    public int currentInkLevel;
+    public UiLabel currentInkLevelText = null!;
+    public int upgradeInkPrice;
+    public UiLabel upgradeInkPriceText = null!;
+
+    /// <summary>Added to the price by each purchase.</summary>
+    public int upgradeInkPriceMultiplier;
+
+    /// <summary>Ink paid per landed punch: five per level.</summary>
+    public int perPunchInk;
+
+    public Template UpgradeEffect = null!;
+    public float inkTotalCapacity;
+    public float totalInkPresent;
+
+    private ClonePool? _upgradeEffects;
+
+    protected override void OnFirstFrame()
+    {
+        currentInkLevel = UpgradeLevels.Read(Store, SavedProgress.CurrentInkLevel, Log);
+        currentInkLevelText.Text = DecimalText.Of(currentInkLevel);
+        upgradeInkPrice = Store.Read(SavedProgress.UpgradeInkPrice);
+        upgradeInkPriceText.Text = DecimalText.Of(upgradeInkPrice);
+        perPunchInk = currentInkLevel * 10 / 2;
+        inkTotalCapacity = currentInkLevel * 300;
+        totalInkPresent = Store.ReadFloat(SavedProgress.TotalInkPresent, currentInkLevel * 20f);
+        StoreInk();
+        increaseBar(totalInkPresent / inkTotalCapacity);
+    }
+
+    /// <summary>The ink of a paid punch; nothing once the ink has reached the capacity.</summary>
+    public void addInTotalInk(float _amount)
+    {
+        if (!(totalInkPresent < inkTotalCapacity)) return;
+        totalInkPresent += _amount;
+        setInkBar();
+    }
+
+    /// <summary>Stores both ink values and shows them on the bar.</summary>
+    public void setInkBar()
+    {
+        StoreInk();
+        increaseBar(totalInkPresent / inkTotalCapacity);
+    }
+
+    /// <summary>Bounces the ink bar and slides its fill to <paramref name="_amo"/>.</summary>
+    public void increaseBar(float _amo)
+    {
+        var hud = practiceCanvas.instance!;
+        hud.inkBarAnimator.CrossFade("inkBarBounce", 0f, 0);
+        Tweens.FillAmount(hud.inkFill, _amo, 0.1f);
+    }
+
+    public bool checkIsUpgradable()
+    {
+        bool affordable = practiceManager.instance!.Money >= upgradeInkPrice;
+        practiceCanvas.instance!.ink.Interactable = affordable;
+        return affordable;
+    }
+
+    public void Upgrade()
+    {
+        if (!checkIsUpgradable()) return;
+        var manager = practiceManager.instance!;
+        manager.Spend(upgradeInkPrice);
+
+        currentInkLevel += 1;
+        Store.Write(SavedProgress.CurrentInkLevel, currentInkLevel);
+        currentInkLevelText.Text = DecimalText.Of(currentInkLevel);
+        upgradeInkPrice += upgradeInkPriceMultiplier;
+        Store.Write(SavedProgress.UpgradeInkPrice, upgradeInkPrice);
+        upgradeInkPriceText.Text = DecimalText.Of(upgradeInkPrice);
+
+        perPunchInk = currentInkLevel * 10 / 2;
+        inkTotalCapacity = currentInkLevel * 200;
+        (_upgradeEffects ??= new ClonePool(UpgradeEffect)).Take(Runtime, manager.EffectPos.Position, Quaternion.Identity, null, 5f);
+
+        setInkBar();
+        checkIsUpgradable();
+    }
+
+    // The capacity always goes first: a fight that reads the pair never sees ink without its capacity.
+    private void StoreInk()
+    {
+        Store.Write(SavedProgress.InkTotalCapacity, inkTotalCapacity);
+        Store.Write(SavedProgress.TotalInkPresent, totalInkPresent);
+    }
+}

@@ -1,0 +1,38 @@
+using Ringline.Engine.Animation;
+using Ringline.Engine.Core;
+using Ringline.Engine.Ui;
+
+namespace Ringline.Game;
+
+/// <summary>The practice HUD: the money label, the three upgrade buttons, the stamina and ink bars and the tap tutorial.</summary>
+public sealed class practiceCanvas : Behaviour
+{
+    public static practiceCanvas? instance;
+
+    /// <summary>Money pop-ups are shown on this canvas.</summary>
+    public UiCanvas canvas = null!;
+    public UiLabel MoneyText = null!;
+
+    // Upgrade buttons; code only switches them interactable or not.
+    public UiButton ink = null!;
+    public UiButton stamina = null!;
+    public UiButton money = null!;
+
+    public UiImage staminaFill = null!;
+    public UiImage inkFill = null!;
+
+    /// <summary>The ink bar's player, with the state "inkBarBounce".</summary>
+    public AnimationPlayer inkBarAnimator = null!;
+
+    /// <summary>Hidden in the scene until the first visit shows it.</summary>
+    public SceneObject TapTutorial = null!;
+
+    protected override void OnCreate() => instance = this;
+
+    protected override void OnDestroyed()
+    {
+        if (instance == this) instance = null;
+    }
+
+    public void setMoneyText(int money) => MoneyText.Text = DecimalText.Of(money);
+}

@@ -1,0 +1,169 @@
+using Ringline.Engine.Storage;
+using Boxer = Ringline.Game.practice;
+
+namespace Ringline.Game.Tests.practice;
+
+public class StaminaTests
+{
+    // Taps 0.2 s apart: the boxer stays at the bag, and every punch lands before the next tap.
+    private static void TapSteadily(PracticeRun run, int taps)
+    {
+        for (int i = 0; i < taps; i++)
+        {
+            run.Tap();
+            run.Frames(10);
+        }
+    }
+
+    private static PracticeRun AtStaminaLevel(int level)
+    {
+        var store = new MemoryKeyValueStore();
+        store.SetInt("_currentStaminaLevel", level);
+        var run = new PracticeRun(store);
+        run.Frames(1);
+        return run;
+    }
+
+    [Fact]
+    public void A_tap_costs_half_a_point_and_the_bar_follows()
+    {
+        using var run = AtStaminaLevel(1);
+        run.Tap();
+        Assert.Equal(9.5f, run.Stamina.totalStamina);
+        run.Seconds(0.15f);
+        Assert.Equal(0.95f, run.Hud.staminaFill.FillAmount, 3);
+        Assert.Equal(Boxer.mode.punching, run.Boxer.BoxerMode);
+    }
+
+    [Fact]
+    public void At_level_one_nineteen_taps_punch_and_a_tap_below_one_point_does_nothing_at_all()
+    {
+        using var run = AtStaminaLevel(1);
+        TapSteadily(run, 19);
+        Assert.Equal(0.5f, run.Stamina.totalStamina);
+        int money = run.Manager.Money;
+        var punch = run.Boxer.practiceBoxerAnim.CurrentState(1);
+
+        // The 20th tap comes 0.2 s after the 19th; the step back is still due 0.5 s after the 19th.
+        run.Tap();
+        Assert.Equal(0.5f, run.Stamina.totalStamina);
+        Assert.Equal(Boxer.mode.punching, run.Boxer.BoxerMode);
+        Assert.True(run.Boxer.practiceBoxerAnim.CurrentState(1).NormalizedTime >= punch.NormalizedTime);
+        run.Frames(10);
+        Assert.Equal(money, run.Manager.Money);
+        run.Frames(8);
+        Assert.Equal(Boxer.mode.Idle, run.Boxer.BoxerMode);
+    }
+
+    [Theory]
+    [InlineData(10, 10f)]
+    [InlineData(9, 10.5f)]
+    public void Stamina_comes_back_at_twenty_a_second_from_two_seconds_after_the_last_tap(int taps, float ends)
+    {
+        using var run = AtStaminaLevel(1);
+        TapSteadily(run, taps);
+        float left = 10f - 0.5f * taps;
+        // The last tap was 10 frames ago; nothing comes back until 2 s after it.
+        run.Frames(108);
+        Assert.Equal(left, run.Stamina.totalStamina);
+        Assert.Equal(Boxer.mode.Idle, run.Boxer.BoxerMode);
+        run.Frames(12);
+        // About 0.2 s into the rest: four or five points back.
+        Assert.InRange(run.Stamina.totalStamina, left + 3f, left + 5f);
+        run.Seconds(1f);
+        Assert.Equal(ends, run.Stamina.totalStamina);
+        Assert.Equal(1f, run.Hud.staminaFill.FillAmount);
+    }
+
+    [Fact]
+    public void A_tap_during_the_rest_stops_the_regain_where_it_is()
+    {
+        using var run = AtStaminaLevel(1);
+        TapSteadily(run, 10);
+        run.Frames(114);
+        float before = run.Stamina.totalStamina;
+        Assert.InRange(before, 6f, 8f);
+        run.Tap();
+        float after = run.Stamina.totalStamina;
+        run.Seconds(0.4f);
+        Assert.Equal(after, run.Stamina.totalStamina);
+        Assert.InRange(after, before - 0.5f, before + 1f - 0.5f);
+    }
+
+    [Theory]
+    [InlineData(1, 14, 50)]
+    [InlineData(2, 27, 25)]
+    public void Sweat_and_glow_start_below_a_third_and_the_glow_grows_with_every_tap(int level, int firstTired, int step)
+    {
+        using var run = AtStaminaLevel(level);
+        var sweat = run.Stamina.sweatEffect;
+        TapSteadily(run, firstTired - 1);
+        Assert.False(sweat.IsPlaying);
+        Assert.Equal(0, run.Stamina.RimAlpha);
+
+        int expected = 0;
+        for (int tap = firstTired; tap < 20 * level; tap++)
+        {
+            TapSteadily(run, 1);
+            expected = Math.Min(expected + step, 255);
+            Assert.True(sweat.IsPlaying);
+            Assert.Equal(expected, run.Stamina.RimAlpha);
+        }
+        var rim = run.Stamina.skinMat.RimColor;
+        Assert.Equal(1f, rim.X);
+        Assert.Equal(35f / 255f, rim.Y, 4);
+        Assert.Equal(0f, rim.Z);
+    }
+
+    [Fact]
+    public void A_full_rest_stops_the_sweat_and_fades_the_glow_away()
+    {
+        using var run = AtStaminaLevel(1);
+        TapSteadily(run, 19);
+        Assert.Equal(255, run.Stamina.RimAlpha);
+        run.Frames(118);
+        // Back above a third: no more sweat, and the glow fades by 50 a step.
+        Assert.False(run.Stamina.sweatEffect.IsPlaying);
+        Assert.InRange(run.Stamina.RimAlpha, 1, 254);
+        run.Seconds(1f);
+        Assert.Equal(0, run.Stamina.RimAlpha);
+        Assert.Equal(10.5f, run.Stamina.totalStamina);
+    }
+
+    [Fact]
+    public void The_glow_tweens_flash_up_and_fade_out()
+    {
+        using var run = AtStaminaLevel(1);
+        run.Stamina.setRimColor();
+        run.Seconds(0.2f);
+        Assert.Equal(155, run.Stamina.RimAlpha);
+        run.Stamina.setRimNormal();
+        run.Seconds(0.5f);
+        Assert.InRange(run.Stamina.RimAlpha, 1, 154);
+        run.Seconds(0.6f);
+        Assert.Equal(0, run.Stamina.RimAlpha);
+    }
+
+    [Fact]
+    public void Sweat_drops_that_land_leave_half_size_splashes_on_the_floor_for_three_seconds()
+    {
+        using var run = AtStaminaLevel(1);
+        TapSteadily(run, 19);
+        Assert.True(run.Stamina.sweatEffect.IsPlaying);
+        var splashes = new List<Ringline.Engine.Rendering.ParticleSystem>();
+        run.Runtime.FindBehaviours(splashes);
+        splashes.RemoveAll(p => p.SceneObject.Name != "SweatSplash");
+        Assert.NotEmpty(splashes);
+        foreach (var splash in splashes)
+        {
+            Assert.Equal(0f, splash.Transform.Position.Y, 2);
+            Assert.Equal(new System.Numerics.Vector3(0.5f), splash.Transform.LocalScale);
+            Assert.Equal(System.Numerics.Quaternion.Identity, splash.Transform.Rotation);
+        }
+        // Rested and dry again: the last splashes are gone three seconds after they landed.
+        run.Seconds(6f);
+        splashes.Clear();
+        run.Runtime.FindBehaviours(splashes);
+        Assert.DoesNotContain(splashes, p => p.SceneObject.Name == "SweatSplash");
+    }
+}

@@ -1,0 +1,226 @@
+using System.Numerics;
+using Ringline.Engine.Core;
+using Ringline.Engine.Ui;
+using Ringline.Game.Content;
+
+namespace Ringline.Game.Tests.ui;
+
+/// <summary>The fight's interface behaviours in the real fight scene.</summary>
+public class HudTests
+{
+    public static TheoryData<int, int, string?, bool?, bool?> BannerTable => new()
+    {
+        // step, round, banner shown (null: none), continue control, out-of-ink control (null: unchanged)
+        { 1, 1, "Round1", null, null },
+        { 1, 2, "Round2", null, null },
+        { 1, 3, "finalRound", null, null },
+        { 1, 4, null, null, null },
+        { 2, 1, null, null, null },
+        { 3, 1, null, null, null },
+        { 4, 1, "Ready", null, null },
+        { 5, 1, "Fight", null, null },
+        { 6, 1, "KO", true, false },
+        { 7, 1, null, null, null },
+        { 8, 1, "Defeat", true, false },
+        { 9, 1, "NoInk", false, true },
+        { 42, 1, null, null, null },
+    };
+
+    [Theory]
+    [MemberData(nameof(BannerTable))]
+    public void showRoundUI_hides_every_banner_then_shows_the_one_for_the_step(int step, int round, string? shown, bool? continueShown, bool? inkShown)
+    {
+        using var play = new FightScenePlay(1);
+        var banners = play.Banners;
+        RoundManager.instance!.Round = round;
+        // Every banner up, and the two controls in a state the step must either set or leave.
+        var all = Banners(banners);
+        foreach (var (_, o) in all) o.SetActive(true);
+        banners.continueObj.SetActive(continueShown != true);
+        banners.BttObj.SetActive(inkShown != true);
+        bool continueBefore = banners.continueObj.ActiveSelf, inkBefore = banners.BttObj.ActiveSelf;
+
+        banners.showRoundUI(step);
+
+        foreach (var (name, o) in all) Assert.Equal(name == shown, o.ActiveSelf);
+        Assert.Equal(continueShown ?? continueBefore, banners.continueObj.ActiveSelf);
+        Assert.Equal(inkShown ?? inkBefore, banners.BttObj.ActiveSelf);
+    }
+
+    private static (string, SceneObject)[] Banners(canvasAnimation a) =>
+    [
+        ("Round1", a.Round1), ("Round2", a.Round2), ("finalRound", a.finalRound), ("Ready", a.Ready),
+        ("Fight", a.Fight), ("KO", a.KO), ("Defeat", a.Defeat), ("NoInk", a.NoInk),
+    ];
+
+    [Fact]
+    public void A_banner_pops_in_at_full_speed_in_slow_motion_while_the_bars_take_five_times_longer()
+    {
+        using var play = new FightScenePlay(1);
+        var banners = play.Banners;
+        play.Runtime.Time.TimeScale = 0.2f;
+        banners.BounceAnim(banners.KO);
+        banners.playerEnemyBarAnimation();
+        Assert.Equal(new Vector3(7f), banners.KO.Transform.LocalScale);
+        play.Step(15);
+        Assert.True(banners.KO.Transform.LocalScale.X is > 1f and < 7f);
+        play.Step(16);
+        Assert.Equal(Vector3.One, banners.KO.Transform.LocalScale);
+        // 31 frames of real time are only 0.1 s of game time: the emblem and bars are still on their way.
+        Assert.True(banners.VSObject.Transform.LocalScale.X > 1.5f);
+        Assert.NotEqual(banners.playerXPos, banners.playerBar.GetBehaviour<UiRect>()!.AnchoredPosition.X);
+        play.Runtime.Time.TimeScale = 1f;
+        play.StepGameSeconds(0.55);
+        Assert.Equal(Vector3.One, banners.VSObject.Transform.LocalScale);
+        Assert.Equal(banners.playerXPos, banners.playerBar.GetBehaviour<UiRect>()!.AnchoredPosition.X, 3);
+        Assert.Equal(banners.EnemyXPos, banners.EnemyBar.GetBehaviour<UiRect>()!.AnchoredPosition.X, 3);
+    }
+
+    [Theory]
+    [InlineData(4, 5, true)]
+    [InlineData(5, 6, false)]
+    [InlineData(9, 10, false)]
+    public void A_won_level_advances_the_stored_level_and_leads_to_the_reward_only_up_to_level_4(int level, int stored, bool reward)
+    {
+        using var play = new FightScenePlay(Math.Min(level, 5), level: level);
+        var rounds = RoundManager.instance!;
+        play.Rounds.rounds[0].player = true;
+        play.Rounds.rounds[1].Round = true;
+        play.Rounds.rounds[1].player = true;
+        rounds.checkTick();
+        play.Hud.showeingPanel();
+        Assert.True(play.Hud.winPanel.ActiveSelf);
+        Assert.Equal(stored, play.Store.GetInt("_onLevel", 1));
+        play.Hud.Restart();
+        play.Step();
+        if (reward)
+        {
+            Assert.True(play.Hud.rewardPanel.ActiveSelf);
+            Assert.False(play.Hud.winPanel.ActiveSelf);
+        }
+        else
+        {
+            Assert.Equal(0, play.Runtime.CurrentSceneIndex);
+        }
+    }
+
+    [Fact]
+    public void Each_pickup_floats_its_own_marker_over_the_fighter_that_rises_fades_and_is_gone_after_5_s()
+    {
+        using var play = new FightScenePlay(1);
+        play.StartPlay();
+        var hud = play.Hud;
+        hud.playerPlus10();
+        play.Step(10);
+        hud.playerPlus10();
+        var markers = new List<plusTen>();
+        hud.playerPointImage.GetBehavioursInChildren(markers);
+        Assert.Equal(2, markers.Count);
+        // The newest sits 50 above the marker at four times its size; the first has started to rise.
+        Assert.Equal(50f, markers[1].GetBehaviour<UiRect>()!.AnchoredPosition.Y, 3);
+        Assert.Equal(new Vector3(4f), markers[1].Transform.LocalScale);
+        float startY = 50f;
+        Assert.True(markers[0].GetBehaviour<UiRect>()!.AnchoredPosition.Y > startY);
+        play.StepGameSeconds(2.1);
+        Assert.True(markers[0].GetBehaviour<UiRect>()!.AnchoredPosition.Y > startY + markers[0].addYPos - 1f);
+        Assert.Equal(0f, markers[0].canvasGroup.Alpha, 3);
+        play.StepGameSeconds(3.1);
+        markers.Clear();
+        hud.playerPointImage.GetBehavioursInChildren(markers);
+        Assert.Empty(markers);
+    }
+
+    [Theory]
+    [InlineData(20f, 300f, "INK 20")]
+    [InlineData(0.2f, 300f, "INK 1")]
+    [InlineData(0f, 300f, "NO INK")]
+    [InlineData(-0.3f, 300f, "NO INK")]
+    [InlineData(40f, 0f, "NO INK")]
+    [InlineData(float.NaN, 300f, "NO INK")]
+    public void The_ink_bar_says_how_much_ink_is_left_and_when_there_is_none(float ink, float capacity, string text)
+    {
+        using var play = new FightScenePlay(1, ink: null);
+        var readout = play.Runtime.Find("Ink Label")!.GetBehaviour<InkReadout>()!;
+        readout.ink.inkTotalCapacity = capacity;
+        readout.ink.totalInkPresent = ink;
+        play.Step();
+        Assert.Equal(text, readout.label.Text);
+        Assert.True(float.IsFinite(readout.ink.inkFill.FillAmount));
+    }
+
+    public static TheoryData<int, int> Windows => new() { { 1280, 720 }, { 720, 1280 }, { 1920, 1080 }, { 1080, 2340 } };
+
+    [Theory]
+    [MemberData(nameof(Windows))]
+    public void The_top_row_and_the_start_control_fit_the_window_without_overlapping(int width, int height)
+    {
+        using var play = new FightScenePlay(1, width: width, height: height);
+        play.Step();
+        // Before the fight the bars are tucked behind the emblem, out of sight; the level, money and start show.
+        Assert.Equal(0f, play.Find<UiGroup>("Fighter Bars").Alpha);
+        AssertApartAndInside(play, width, height, "Level Panel", "Money Panel", "Start Button");
+
+        // From the fight banner on the bars have slid out beside the emblem.
+        play.StartPlay();
+        play.StepGameSeconds(0.3);
+        Assert.Equal(1f, play.Find<UiGroup>("Fighter Bars").Alpha);
+        AssertApartAndInside(play, width, height, "Level Panel", "Money Panel", "Player Bar", "Enemy Bar", "VS");
+    }
+
+    private static void AssertApartAndInside(FightScenePlay play, int width, int height, params string[] names)
+    {
+        var rects = names.Select(n => play.Find<UiRect>(n).ScreenRect).ToArray();
+        for (int i = 0; i < rects.Length; i++)
+        {
+            var r = rects[i];
+            Assert.True(r.X >= 0 && r.Y >= 0 && r.Right <= width && r.Bottom <= height, $"{names[i]} {r} outside {width}x{height}");
+            for (int j = i + 1; j < rects.Length; j++)
+                Assert.False(Overlap(r, rects[j]), $"{names[i]} {r} overlaps {names[j]} {rects[j]}");
+        }
+    }
+
+    private static bool Overlap(UiScreenRect a, UiScreenRect b) => a.X < b.Right && b.X < a.Right && a.Y < b.Bottom && b.Y < a.Bottom;
+
+    [Theory]
+    [MemberData(nameof(Windows))]
+    public void The_play_view_shows_the_whole_ring_below_the_top_row(int width, int height)
+    {
+        using var play = new FightScenePlay(1, width: width, height: height);
+        play.StartPlay();
+        var camera = play.Runtime.Rendering.MainCamera!;
+        float topRowBottom = play.Find<UiRect>("Player Bar").ScreenRect.Bottom;
+        float h = FightRing.HalfSize;
+        foreach (var corner in new[] { new Vector3(-h, 0, -h), new Vector3(h, 0, -h), new Vector3(-h, 0, h), new Vector3(h, 0, h) })
+        {
+            Vector3 s = camera.WorldToScreenPoint(corner);
+            Assert.True(s.X >= 0 && s.X <= width && s.Y <= height, $"corner {corner} at {s} in {width}x{height}");
+            if (corner.Z > 0) Assert.True(s.Y > topRowBottom * 0.8f, $"far corner {corner} at {s.Y} under the top row ending at {topRowBottom}");
+        }
+        // The ring is not lost in the middle: the near rope spans most of the width, the ring most of the height.
+        Vector3 a = camera.WorldToScreenPoint(new Vector3(-h, 0, -h)), b = camera.WorldToScreenPoint(new Vector3(h, 0, -h));
+        Vector3 far = camera.WorldToScreenPoint(new Vector3(0, 0, h));
+        if (width > height)
+        {
+            Assert.True(MathF.Abs(b.X - a.X) > 0.58f * width, $"near rope {MathF.Abs(b.X - a.X)} of {width}");
+            Assert.True(a.Y - far.Y > 0.5f * height, $"ring {a.Y - far.Y} of {height} high");
+        }
+        else
+        {
+            Assert.True(MathF.Abs(b.X - a.X) > 0.85f * width, $"near rope {MathF.Abs(b.X - a.X)} of {width}");
+        }
+    }
+
+    [Fact]
+    public void The_close_up_stays_inside_the_ropes_for_a_winner_facing_out_of_the_ring()
+    {
+        using var play = new FightScenePlay(1);
+        var framing = play.Cameras.playerFront.GetBehaviour<CloseUpFraming>()!;
+        // In the middle, facing the far rope: straight in front.
+        Assert.Equal(framing.offset, framing.OffsetFor(Vector3.Zero, 0f));
+        // At the far rope facing out: turned until the camera is back inside.
+        var offset = framing.OffsetFor(new Vector3(0f, 0f, 4.3f), 0f);
+        Vector3 at = new Vector3(0f, 0f, 4.3f) + offset;
+        Assert.True(MathF.Abs(at.X) <= framing.ringHalfSize && MathF.Abs(at.Z) <= framing.ringHalfSize, $"{at}");
+        Assert.Equal(framing.offset.Length(), offset.Length(), 3);
+    }
+}

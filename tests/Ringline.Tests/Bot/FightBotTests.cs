@@ -1,0 +1,67 @@
+using System.Text.Json;
+using Ringline.Bot;
+using Ringline.Game;
+
+namespace Ringline.Tests.Bot;
+
+/// <summary>The bot playing whole levels headless through scripted touches, and the run's fight report.</summary>
+public class FightBotTests
+{
+    public static TheoryData<int, int> LevelsAndSeeds => new() { { 1, 1 }, { 1, 2 }, { 3, 4 }, { 5, 3 } };
+
+    [Theory]
+    [MemberData(nameof(LevelsAndSeeds))]
+    public void The_bot_plays_a_level_to_its_end_with_no_exception(int level, int seed)
+    {
+        using var run = new BotRun(level, seed, level: level);
+        Assert.True(run.RunUntil(() => run.Tally.LevelsWon + run.Tally.LevelsLost == 1, 900), $"undecided after {run.Tally.RoundsPlayed} rounds");
+        Assert.Equal(0, run.Runtime.ExceptionCount);
+        Assert.Equal(0, run.Runtime.Log.ErrorCount);
+        int playerWins = run.Tally.Winners.Count(w => w == FightTally.PlayerWon);
+        int opponentWins = run.Tally.Winners.Count(w => w == FightTally.OpponentWon);
+        Assert.InRange(run.Tally.RoundsPlayed, 2, 3);
+        Assert.Equal(run.Tally.LevelsWon == 1, opponentWins < 2);
+        Assert.True(playerWins == 2 || opponentWins == 2 || run.Tally.RoundsPlayed == 3);
+        // A won level is stored as done; a lost one is played again.
+        Assert.Equal(run.Tally.LevelsWon == 1 ? level + 1 : level, run.Store.GetInt("_onLevel", 1));
+        Assert.True(run.Bot.Strokes > 0 && run.Bot.Presses >= 2 * run.Tally.RoundsPlayed - 1);
+
+        // The bot then presses through the panel and leaves for the practice scene.
+        Assert.True(run.RunUntil(() => run.Runtime.CurrentSceneIndex == 0, 10));
+    }
+
+    [Fact]
+    public void Rounds_last_roughly_twenty_to_ninety_seconds_for_the_bot()
+    {
+        var seconds = new List<double>();
+        for (int seed = 1; seed <= 6; seed++)
+        {
+            using var run = new BotRun(2, seed, level: 2);
+            run.RunUntil(() => run.Tally.LevelsWon + run.Tally.LevelsLost == 1, 900);
+            seconds.AddRange(run.Tally.RoundSeconds);
+        }
+        seconds.Sort();
+        double median = seconds[seconds.Count / 2];
+        Assert.InRange(median, 15, 90);
+        Assert.All(seconds, s => Assert.InRange(s, 5, 300));
+    }
+
+    [Fact]
+    public void A_headless_autoplay_bench_reports_the_rounds_their_winners_and_the_levels()
+    {
+        using var data = new TempFolder();
+        // A fresh store holds no ink: every round is lost on the first line drawn, so the level is lost 0 to 2.
+        var result = ProgramProcess.Run(["--headless", "--scene", "1", "--autoplay", "--quit-after", "40", "--bench", "--seed", "3", "--data-dir", data.Path],
+            new Dictionary<string, string?> { ["DISPLAY"] = null });
+        Assert.True(result.ExitCode == 0, $"exit {result.ExitCode}: {result.Errors}");
+        using var doc = JsonDocument.Parse(result.Output.Trim());
+        var root = doc.RootElement;
+        Assert.True(root.GetProperty("autoplay").GetBoolean());
+        Assert.Equal(0, root.GetProperty("exceptions").GetInt32());
+        Assert.Equal(2, root.GetProperty("rounds_played").GetInt32());
+        Assert.Equal(new[] { "opponent", "opponent" }, root.GetProperty("round_winners").EnumerateArray().Select(e => e.GetString() ?? "").ToArray());
+        Assert.Equal(2, root.GetProperty("round_seconds").GetArrayLength());
+        Assert.Equal(0, root.GetProperty("levels_won").GetInt32());
+        Assert.Equal(1, root.GetProperty("levels_lost").GetInt32());
+    }
+}
