@@ -80,15 +80,16 @@ public static class FightCameras
         frontObject.Transform.Position = GamePosition;
         var front = frontObject.AddBehaviour(new VirtualCamera
         {
-            FollowOffset = new Vector3(0.9f, 1.9f, 3.3f),
+            FollowOffset = new Vector3(0.7f, 2.6f, 2.9f),
             FollowOffsetSpace = CameraOffsetSpace.TargetHeading,
-            LookAtOffset = new Vector3(0f, 1.35f, 0f),
-            FieldOfView = 40f,
+            // Looking just over the winner's head keeps the face below the result banner.
+            LookAtOffset = new Vector3(0f, 2.0f, 0f),
+            FieldOfView = 44f,
             PositionDamping = 0.5f,
             RotationDamping = 0.3f,
             BlendInTime = 1.3f,
         });
-        frontObject.AddBehaviour(new CloseUpFraming { cam = front, offset = front.FollowOffset, ringHalfSize = FightRing.HalfSize - 0.5f });
+        frontObject.AddBehaviour(new CloseUpFraming { cam = front, offset = front.FollowOffset, ringHalfSize = FightRing.StandsDistance - 2f });
 
         return rig.AddBehaviour(new cameraManagerr { startCam = start, gameCam = game, resultCam = result, playerFront = front });
     }

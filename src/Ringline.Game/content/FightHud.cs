@@ -105,7 +105,8 @@ public static class FightHud
         collectTutorial.SceneObject.SetActive(false);
 
         // Banners, centre stage.
-        var banners = Rect(rt, "Banners", root, new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0, 40), new Vector2(600, 150)).SceneObject;
+        // Above the middle, where the close-up on the winner leaves room.
+        var banners = Rect(rt, "Banners", root, new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0, 165), new Vector2(560, 130)).SceneObject;
         var round1 = Banner(rt, banners, "Round 1", "ROUND 1", new Vector4(0.14f, 0.34f, 0.85f, 0.92f));
         var round2 = Banner(rt, banners, "Round 2", "ROUND 2", new Vector4(0.14f, 0.34f, 0.85f, 0.92f));
         var finalRound = Banner(rt, banners, "Final Round", "FINAL ROUND", new Vector4(0.55f, 0.12f, 0.75f, 0.92f));
@@ -118,11 +119,11 @@ public static class FightHud
         var rowGroup = row.SceneObject.AddBehaviour(new UiGroup { BlocksPointer = false });
         row.SceneObject.AddBehaviour(new RevealWithBanner { group = rowGroup, banner = fight });
 
-        var continueRect = Rect(rt, "Round Over", banners, new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(0, -70), new Vector2(300, 50), new Vector2(0.5f, 1));
+        var continueRect = Rect(rt, "Round Over", banners, new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(0, -12), new Vector2(300, 50), new Vector2(0.5f, 1));
         Image(continueRect, Dark, UiImageShape.RoundedRectangle, 25);
         Label(rt, "Round Over Label", continueRect.SceneObject, "ROUND OVER", 26, Cream);
         continueRect.SceneObject.SetActive(false);
-        var getInk = ButtonRect(rt, "Get Ink", banners, new Vector2(0.5f, 0), new Vector2(0, -70), new Vector2(300, 72), "GET MORE INK", InkBlue, new Vector2(0.5f, 1));
+        var getInk = ButtonRect(rt, "Get Ink", banners, new Vector2(0.5f, 0), new Vector2(0, -12), new Vector2(300, 72), "GET MORE INK", InkBlue, new Vector2(0.5f, 1));
         getInk.SceneObject.SetActive(false);
 
         // The start control, at the bottom where a thumb is.
@@ -235,11 +236,12 @@ public static class FightHud
     private static UiRect Marker(SceneRuntime rt, SceneObject parent, string name, Vector4 color, out UiLabel text)
     {
         var marker = Rect(rt, name, parent, Vector2.Zero, Vector2.Zero, Vector2.Zero, new Vector2(82, 46), new Vector2(0.5f, 0));
-        var pointer = Rect(rt, "Pointer", marker.SceneObject, new Vector2(0.5f, 0), new Vector2(0.5f, 0), Vector2.Zero, new Vector2(16, 16), new Vector2(0.5f, 0));
+        // The number sits on the pill's own object, so hiding the label (a fighter down) hides the whole pill.
+        var pill = Rect(rt, "Power", marker.SceneObject, Vector2.Zero, Vector2.One, new Vector2(0, 8), new Vector2(0, -8));
+        var pointer = Rect(rt, "Pointer", pill.SceneObject, new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(0, -8), new Vector2(16, 16), new Vector2(0.5f, 0));
         Image(pointer, color, UiImageShape.Ellipse);
-        var pill = Rect(rt, "Pill", marker.SceneObject, Vector2.Zero, Vector2.One, new Vector2(0, 8), new Vector2(0, -8));
         Image(pill, color, UiImageShape.RoundedRectangle, 22);
-        text = Label(rt, "Power", pill.SceneObject, "0", 30, Cream);
+        text = pill.SceneObject.AddBehaviour(new UiLabel { Text = "0", FontSize = 30, Bold = true, Color = Cream });
         text.Outline = true;
         text.EffectColor = Outline;
         marker.SceneObject.SetActive(false);
@@ -293,7 +295,7 @@ public static class FightHud
     // "Draw a path to move": a fingertip drawing a wavy line across a strip near the bottom.
     private static SceneObject MoveTutorial(SceneRuntime rt, SceneObject root)
     {
-        var strip = Rect(rt, "Drag To Move", root, new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(0, 190), new Vector2(560, 190), new Vector2(0.5f, 0));
+        var strip = Rect(rt, "Drag To Move", root, new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(0, 36), new Vector2(560, 190), new Vector2(0.5f, 0));
         Image(strip, new Vector4(0.04f, 0.05f, 0.08f, 0.66f), UiImageShape.RoundedRectangle, 30);
         var caption = Rect(rt, "Caption", strip.SceneObject, new Vector2(0, 1), new Vector2(1, 1), new Vector2(0, -10), new Vector2(-30, 40), new Vector2(0.5f, 1));
         caption.SceneObject.AddBehaviour(new UiLabel { Text = "DRAW A PATH ON THE RING TO MOVE", FontSize = 26, Bold = true, Color = Cream });
@@ -319,7 +321,7 @@ public static class FightHud
         Image(banner, color, UiImageShape.RoundedRectangle, 36);
         var edge = Rect(rt, "Edge", banner.SceneObject, Vector2.Zero, Vector2.One, Vector2.Zero, new Vector2(-14, -14));
         Image(edge, new Vector4(1f, 1f, 1f, 0.10f), UiImageShape.RoundedRectangle, 30);
-        var label = Label(rt, "Text", banner.SceneObject, text, 84, Cream);
+        var label = Label(rt, "Text", banner.SceneObject, text, 76, Cream);
         label.Outline = true;
         label.EffectColor = Outline;
         label.EffectDistance = 3f;
@@ -332,8 +334,8 @@ public static class FightHud
     {
         var panel = Rect(rt, name, root, Vector2.Zero, Vector2.One, Vector2.Zero, Vector2.Zero);
         panel.SceneObject.AddBehaviour(new UiImage { Color = new Vector4(0f, 0f, 0f, 0.5f) });
-        var cardRect = Rect(rt, "Card", panel.SceneObject, new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(580, 440));
-        Image(cardRect, new Vector4(0.09f, 0.10f, 0.15f, 0.96f), UiImageShape.RoundedRectangle, 36).RaycastTarget = true;
+        var cardRect = Rect(rt, "Card", panel.SceneObject, new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(580, 480));
+        Image(cardRect, new Vector4(0.09f, 0.10f, 0.15f, 1f), UiImageShape.RoundedRectangle, 36).RaycastTarget = true;
         var titleRect = Rect(rt, "Title", cardRect.SceneObject, new Vector2(0, 1), new Vector2(1, 1), new Vector2(0, -26), new Vector2(-40, 80), new Vector2(0.5f, 1));
         var titleLabel = titleRect.SceneObject.AddBehaviour(new UiLabel { Text = title, FontSize = 64, Bold = true, Color = Gold, Outline = true, EffectColor = Outline, EffectDistance = 3f });
         _ = titleLabel;

@@ -19,6 +19,9 @@ public static class FightRing
     public const float HalfSize = 5f;
     public const float HallFloorHeight = -1.1f;
 
+    /// <summary>Distance from the ring's centre to the first tier of the stands.</summary>
+    public const float StandsDistance = 10.5f;
+
     /// <summary>Half the side of the square a stroke can land on: the boxer's body stays clear of the ropes.</summary>
     public const float DrawHalfSize = 4.7f;
 
@@ -123,7 +126,7 @@ public static class FightRing
         {
             for (int tier = 0; tier < 3; tier++)
             {
-                float distance = 10.5f + tier * 1.8f;
+                float distance = StandsDistance + tier * 1.8f;
                 float height = 0.5f + tier * 0.7f;
                 float length = 2 * distance + 2f;
                 Vector3 size = side == 0 ? new Vector3(length, height, 1.8f) : new Vector3(1.8f, height, length);

@@ -232,3 +232,34 @@ public class FightSceneTests
         }
     }
 }
+
+public class FightSceneFrameTests
+{
+    private static long FewestBytes(Action window, int windows = 3)
+    {
+        long fewest = long.MaxValue;
+        for (int w = 0; w < windows; w++)
+        {
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            window();
+            fewest = Math.Min(fewest, GC.GetAllocatedBytesForCurrentThread() - before);
+        }
+        return fewest;
+    }
+
+    [Fact]
+    public void Steady_frames_of_a_fight_allocate_nothing_waiting_for_the_start_or_walking_a_path()
+    {
+        using var play = new FightScenePlay(1);
+        play.Step(240); // let every one-off set-up, tween and blend run out
+        Assert.Equal(0, FewestBytes(() => play.Step(30)));
+
+        play.StartPlay();
+        // A long stroke along the near rope, then frames of walking it: markers follow, the ink label, the camera.
+        play.Stroke(new System.Numerics.Vector3(-4f, 0f, -3f), new System.Numerics.Vector3(-2f, 0f, -3.5f), new System.Numerics.Vector3(0f, 0f, -3.8f),
+            new System.Numerics.Vector3(2f, 0f, -3.8f), new System.Numerics.Vector3(4f, 0f, -3.5f), new System.Numerics.Vector3(4f, 0f, -1.5f));
+        play.Step(60);
+        Assert.Equal(playerState.pState.walk, play.Match.player.GetBehaviour<playerState>()!.PlayerState);
+        Assert.Equal(0, FewestBytes(() => play.Step(10)));
+    }
+}

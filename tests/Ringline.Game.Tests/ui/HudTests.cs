@@ -211,15 +211,17 @@ public class HudTests
     }
 
     [Fact]
-    public void The_close_up_stays_inside_the_ropes_for_a_winner_facing_out_of_the_ring()
+    public void The_close_up_faces_the_winner_and_stays_clear_of_the_stands()
     {
         using var play = new FightScenePlay(1);
         var framing = play.Cameras.playerFront.GetBehaviour<CloseUpFraming>()!;
-        // In the middle, facing the far rope: straight in front.
+        // In the middle and at the far rope facing out: straight in front, looking over the ropes.
         Assert.Equal(framing.offset, framing.OffsetFor(Vector3.Zero, 0f));
-        // At the far rope facing out: turned until the camera is back inside.
-        var offset = framing.OffsetFor(new Vector3(0f, 0f, 4.3f), 0f);
-        Vector3 at = new Vector3(0f, 0f, 4.3f) + offset;
+        Assert.Equal(framing.offset, framing.OffsetFor(new Vector3(0f, 0f, 4.3f), 0f));
+        Assert.True(framing.offset.Y > 2.2f);
+        // Turned toward a corner's stands from the corner: turned until the camera is clear of them.
+        var offset = framing.OffsetFor(new Vector3(6f, 0f, 6f), 45f);
+        Vector3 at = new Vector3(6f, 0f, 6f) + offset;
         Assert.True(MathF.Abs(at.X) <= framing.ringHalfSize && MathF.Abs(at.Z) <= framing.ringHalfSize, $"{at}");
         Assert.Equal(framing.offset.Length(), offset.Length(), 3);
     }
