@@ -22,43 +22,44 @@ public class AnalyticsEndToEndTests
     private const int CollectorSeconds = 30;
 
     [Fact]
-    public void An_autoplayed_level_reaches_the_collector_in_order_and_exactly_once_and_the_next_fight_starts_at_the_stored_level()
+    public void Autoplayed_levels_reach_the_collector_in_order_and_exactly_once_each_result_naming_the_level_just_played()
     {
         using var data = new TempFolder();
         // Enough ink that no round is lost by running dry; the tutorials were seen on an earlier visit.
         SeedProgress(data.Path, ink: 3000f);
         using var collector = new Collector();
 
-        // 600 s of the game clock is far more than the bot needs to decide a level (a few seconds of real time).
-        ProgramResult level;
-        using (var run = new RunningProgram(data.Path, collector.Endpoint, "--headless", "--autoplay", "--scene", "1", "--seed", "7", "--quit-after", "600", "--bench"))
-            level = run.WaitForExit(ProgramSeconds);
-        Assert.True(level.ExitCode == 0, $"exit {level.ExitCode}: {level.Errors}");
-        using var report = JsonDocument.Parse(level.Output.Trim());
-        int rounds = report.RootElement.GetProperty("rounds_played").GetInt32();
-        bool won = report.RootElement.GetProperty("levels_won").GetInt32() == 1;
-        bool lost = report.RootElement.GetProperty("levels_lost").GetInt32() == 1;
-        Assert.True(won ^ lost, $"the bot did not decide level 1 within 600 s: {level.Output}");
-        Assert.InRange(rounds, 2, 3);
+        // The bot plays the whole loop (fight, panels, practice, the next fight) until the game clock's 450 s are
+        // up, enough for a level or two and a few seconds of real time.
+        ProgramResult played;
+        using (var run = new RunningProgram(data.Path, collector.Endpoint, "--headless", "--autoplay", "--scene", "1", "--seed", "7", "--quit-after", "450", "--bench"))
+            played = run.WaitForExit(ProgramSeconds);
+        Assert.True(played.ExitCode == 0, $"exit {played.ExitCode}: {played.Errors}");
+        using var report = JsonDocument.Parse(played.Output.Trim());
+        var winners = report.RootElement.GetProperty("round_winners").EnumerateArray().Select(w => w.GetString()!).ToList();
+        int results = report.RootElement.GetProperty("levels_won").GetInt32() + report.RootElement.GetProperty("levels_lost").GetInt32();
+        Assert.True(results >= 1, $"the bot did not finish a level within 450 s: {played.Output}");
 
-        // A won level is stored as done and the next fight is the next level's; a lost one is played again.
-        int next = StoredLevel(data.Path);
-        Assert.Equal(won ? 2 : 1, next);
-        var expected = new List<string>();
-        for (int r = 0; r < rounds; r++) expected.AddRange(StartEvents(1));
-        expected.AddRange(won ? CompleteEvents(1) : StartEvents(1));
-        expected.AddRange(StartEvents(next));
+        var (expected, level) = ExpectedEvents(winners, results, firstLevel: 1);
+        Assert.Equal(level, StoredLevel(data.Path));
+        // What the first run sent: delivered, or left in the outbox when the time limit stopped its uploader.
+        var firstRun = collector.Events().Select(e => e.Sequence).Union(QueuedEvents(data.Path).Select(e => e.Sequence)).ToHashSet();
 
-        // The next fight, left waiting at its start control: it sends the start of its round on its first frame.
-        using (var run = new RunningProgram(data.Path, collector.Endpoint, "--headless", "--scene", next.ToString()))
+        // The fight of the stored level, left waiting at its start control: it sends its round start on its first
+        // frame, after whatever the first run had no time to upload.
+        using (var run = new RunningProgram(data.Path, collector.Endpoint, "--headless", "--scene", level.ToString()))
         {
-            Assert.True(collector.WaitForEvents(expected.Count, CollectorSeconds), $"the collector has {string.Join(", ", Describe(collector.Events()))}, expected {expected.Count} events");
-            long last = collector.Events()[^1].Sequence;
-            Assert.True(run.WaitForDelivered(last, CollectorSeconds), "the program never took the collector's answer for its last upload");
+            Assert.True(collector.WaitUntil(() => collector.Events().Count == firstRun.Count + 2, CollectorSeconds),
+                $"the collector has {string.Join(", ", Describe(collector.Events()))}; expected {string.Join(", ", expected)} and the next fight's start");
+            Assert.True(run.WaitForDelivered(collector.Events().Max(e => e.Sequence), CollectorSeconds), "the program never took the collector's answer for its last upload");
         }
 
         var events = collector.Events();
-        Assert.Equal(expected, Describe(events));
+        var sentFirst = Describe(events.Where(e => firstRun.Contains(e.Sequence)));
+        // The time limit may have come in the middle of a round: that round's start was sent as well.
+        if (sentFirst.Count == expected.Count + 2) expected.AddRange(StartEvents(level));
+        Assert.Equal(expected, sentFirst);
+        Assert.Equal(StartEvents(level), Describe(events.Where(e => !firstRun.Contains(e.Sequence))));
         Assert.Single(events.Select(e => e.Source).Distinct()); // one outbox across both runs
         for (int i = 1; i < events.Count; i++) Assert.True(events[i].Sequence > events[i - 1].Sequence, "events arrived out of order");
         Assert.Empty(QueuedEvents(data.Path)); // delivered events are gone from the outbox
@@ -132,6 +133,39 @@ public class AnalyticsEndToEndTests
     private static string[] StartEvents(int level) => [$"progression start Level{level}", $"attribution LevelStart LevelStart={level}"];
 
     private static string[] CompleteEvents(int level) => [$"progression complete Level{level}", $"attribution LevelComplete LevelComplete={level}"];
+
+    /// <summary>
+    /// The level events for the rounds the bot played, in order, and the level to play next: a start per round;
+    /// when a fighter has two rounds, the level's result step sends a completion of the level just played (and
+    /// the next level follows) or, for a loss, another start of the same level. A level whose result step the time
+    /// limit cut off sent nothing more.
+    /// </summary>
+    private static (List<string> Events, int NextLevel) ExpectedEvents(List<string> roundWinners, int resultsShown, int firstLevel)
+    {
+        var events = new List<string>();
+        int level = firstLevel, player = 0, opponent = 0, decided = 0;
+        foreach (string winner in roundWinners)
+        {
+            events.AddRange(StartEvents(level));
+            if (winner == "player") player++;
+            else if (winner == "opponent") opponent++;
+            else Assert.Fail($"a round without a winner: {string.Join(", ", roundWinners)}");
+            if (player < 2 && opponent < 2) continue;
+            if (++decided > resultsShown) break;
+            if (player == 2)
+            {
+                events.AddRange(CompleteEvents(level));
+                level++;
+            }
+            else
+            {
+                events.AddRange(StartEvents(level));
+            }
+            player = opponent = 0;
+        }
+        Assert.True(decided >= resultsShown, $"more level results than decided levels: {string.Join(", ", roundWinners)}");
+        return (events, level);
+    }
 
     private static List<string> Describe(IEnumerable<CollectedEvent> events) => events.Select(e => Describe(e.Client, e.Name, e.PayloadJson)).ToList();
 

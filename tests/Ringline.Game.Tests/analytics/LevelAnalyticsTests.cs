@@ -1,3 +1,4 @@
+using Ringline.Game.Content;
 using static Ringline.Game.Tests.Analytics.TouchPlayedLevel;
 
 namespace Ringline.Game.Tests.Analytics;
@@ -64,7 +65,6 @@ public class LevelAnalyticsTests
         run.Tap("Win Button");
         run.Tap("Reward Next Button");
         run.Step();
-        Assert.Equal(0, run.Runtime.CurrentSceneIndex);
         PracticeSendsToTheNextFight(run);
 
         var events = run.Events();
@@ -92,7 +92,6 @@ public class LevelAnalyticsTests
 
         run.Tap("Loss Button");
         run.Step();
-        Assert.Equal(0, run.Runtime.CurrentSceneIndex);
         PracticeSendsToTheNextFight(run);
         Assert.Equal(Repeat(StartEvents(3), 4), run.Events()); // the same level, started again
     }
@@ -167,11 +166,14 @@ public class LevelAnalyticsTests
         throw new Xunit.Sdk.XunitException($"in {attempts} tries it never happened that {goal}; the fight has changed");
     }
 
-    /// <summary>What the practice scene's start control does: a fresh round tally, then the fight of the stored level.</summary>
+    /// <summary>In the practice scene, the fight control: a fresh round tally, then the fight of the stored level, up to its first frame.</summary>
     private static void PracticeSendsToTheNextFight(TouchPlayedLevel run)
     {
-        run.Rounds.ResetAll();
-        run.EnterFight(run.StoredLevel);
+        Assert.Equal(PracticeScene.BuildIndex, run.Runtime.CurrentSceneIndex);
+        run.Tap(PracticeHud.FightButtonName);
+        run.Step();
+        Assert.Equal(run.StoredLevel, run.Runtime.CurrentSceneIndex);
+        Assert.DoesNotContain(run.Rounds.rounds, r => r.Round && (r.player || r.Enemy));
     }
 
     private static string[] Repeat(string[] events, int times) => Events(Enumerable.Repeat(events, times).ToArray());
