@@ -253,6 +253,8 @@ public class AnalyticsEndToEndTests
             start.Environment[AnalyticsOptions.EndpointSetting] = endpoint.ToString();
             start.Environment.Remove(AnalyticsOptions.TokenSetting);
             start.Environment.Remove("RINGLINE_DATA_DIR");
+            // No debugger pipes or diagnostics socket: a killed process would leave them behind in the temp folder.
+            start.Environment["DOTNET_EnableDiagnostics"] = "0";
             _process = new Process { StartInfo = start };
             _process.OutputDataReceived += (_, e) => Append(_output, e.Data);
             _process.ErrorDataReceived += (_, e) => Append(_errors, e.Data);
