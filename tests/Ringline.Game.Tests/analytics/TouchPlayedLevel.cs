@@ -113,7 +113,7 @@ internal sealed class TouchPlayedLevel : IDisposable
         return events;
     }
 
-    /// <summary>"progression start Level3", "attribution LevelStart 3" and the like.</summary>
+    /// <summary>"progression start Level3", "attribution LevelStart LevelStart=3" and the like.</summary>
     public static string Describe(OutboxEntry entry)
     {
         using var payload = System.Text.Json.JsonDocument.Parse(entry.PayloadJson);
@@ -157,7 +157,7 @@ internal sealed class TouchPlayedLevel : IDisposable
         Step();
     }
 
-    /// <summary>True when the control can be pressed now; it is not looked at again after a scene load.</summary>
+    /// <summary>True when the control is on screen, at full size and not covered.</summary>
     public bool CanPress(string controlName) => FindButton(controlName) is { } button && Pressable(button);
 
     private UiButton? FindButton(string name)
