@@ -43,7 +43,11 @@ public sealed class newPowerSpawner : Behaviour
         selectNPC(block.value);
     }
 
-    /// <summary>Sets "throw" on a random side figure.</summary>
+    /// <summary>
+    /// Sets "throw" on a random side figure of the list <paramref name="val"/> names. A figure whose "throw" is
+    /// still on has not finished its last throw, and leaving that throw turns "throw" off, which would swallow
+    /// this one: the next figure that is free is asked instead (of the other list if the named one has none).
+    /// </summary>
     public void selectNPC(int val)
     {
         if (PlayerSideNPC.Length == 0)
@@ -53,8 +57,26 @@ public sealed class newPowerSpawner : Behaviour
         }
         int i = Random.Range(0, PlayerSideNPC.Length - 1);
         var figures = val < 1 ? SEnemySideNPC : PlayerSideNPC;
-        figures[i].GetBehaviourInChildren<AnimationPlayer>()!.SetBool("throw", true);
+        var others = val < 1 ? PlayerSideNPC : SEnemySideNPC;
+        if (AskFree(figures, i) || AskFree(others, i)) return;
+        // Only reached with more blocks asked for than there are figures: the block may not come.
+        Log.Warning("every side figure is still throwing; this block may not be thrown");
     }
+
+    // Asks the first figure from index `start` on (wrapping round) that is not mid-throw.
+    private static bool AskFree(SceneObject[] figures, int start)
+    {
+        for (int k = 0; k < figures.Length; k++)
+        {
+            var anim = Thrower(figures[(start + k) % figures.Length]);
+            if (anim.GetBool("throw")) continue;
+            anim.SetBool("throw", true);
+            return true;
+        }
+        return false;
+    }
+
+    private static AnimationPlayer Thrower(SceneObject figure) => figure.GetBehaviourInChildren<AnimationPlayer>()!;
 
     /// <summary>Places, shows and launches the prepared block from the throwing point <paramref name="t"/>.</summary>
     public void newSpawn(Transform t)

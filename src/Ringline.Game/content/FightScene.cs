@@ -1,4 +1,5 @@
 using System.Numerics;
+using Ringline.Engine.Animation;
 using Ringline.Engine.Core;
 using Ringline.Engine.Navigation;
 using Ringline.Engine.Rendering;
@@ -43,7 +44,8 @@ public static class FightScene
         var draw = matchObject.AddBehaviour<DrawLine>();
 
         // The boxers.
-        var (controller, fighting) = FightStandIns.Fighter(BlowsPerExchange(level));
+        var fighterGraph = FighterControllers.Create(new check(), BlowsPerExchange(level));
+        var controller = fighterGraph.Controller;
         var player = Boxer.Build(rt, Palette.Player, isPlayer: true, controller);
         var enemy = Boxer.Build(rt, look.Opponent, isPlayer: false, controller);
         player.Root.Transform.Position = PlayerStart;
@@ -77,7 +79,7 @@ public static class FightScene
         {
             anim = enemy.Animation,
             player = player.Root,
-            animatorOverride = fighting,
+            animatorOverride = fighterGraph.OpponentFighting,
             halfExtent = SearchHalfExtent,
             blockLM = FightLayers.BlockMask,
             enemyMode = enemyManager.eMode.Run,
@@ -91,20 +93,20 @@ public static class FightScene
 
         // Blocks and the figures who throw them: two on the player's half of each flank, two more on the
         // opponent's half who cheer.
-        var block = FightStandIns.Block(Effects.DropPuff, Effects.PickupBurstGreen, Effects.PickupBurstRed, Palette.BlockGreen, Palette.BlockRed);
+        var block = Block();
+        var figureGraph = SideFigureController.Create(new goRandom(), new ThrowState(), new Throw());
         var playerSide = new[]
         {
-            FightStandIns.SideFigure(rt, "Side Figure Left", Palette.Crowd[0], new Vector3(-5.6f, -0.05f, -1.2f), new Vector3(-1.5f, 0f, -0.2f), 35f),
-            FightStandIns.SideFigure(rt, "Side Figure Right", Palette.Crowd[1], new Vector3(5.6f, -0.05f, -1.2f), new Vector3(1.5f, 0f, -0.2f), 35f),
+            SideFigureAt(rt, "Side Figure Left", Palette.Crowd[0], new Vector3(-5.6f, ApronHeight, -1.2f), new Vector3(-1.5f, 0f, -0.2f), figureGraph),
+            SideFigureAt(rt, "Side Figure Right", Palette.Crowd[1], new Vector3(5.6f, ApronHeight, -1.2f), new Vector3(1.5f, 0f, -0.2f), figureGraph),
         };
         var enemySide = new[]
         {
-            FightStandIns.SideFigure(rt, "Side Figure Far Left", Palette.Crowd[2], new Vector3(-5.6f, -0.05f, 2.4f), new Vector3(-1.5f, 0f, 1.2f), 35f),
-            FightStandIns.SideFigure(rt, "Side Figure Far Right", Palette.Crowd[3], new Vector3(5.6f, -0.05f, 2.4f), new Vector3(1.5f, 0f, 1.2f), 35f),
+            SideFigureAt(rt, "Side Figure Far Left", Palette.Crowd[2], new Vector3(-5.6f, ApronHeight, 2.4f), new Vector3(-1.5f, 0f, 1.2f), figureGraph),
+            SideFigureAt(rt, "Side Figure Far Right", Palette.Crowd[3], new Vector3(5.6f, ApronHeight, 2.4f), new Vector3(1.5f, 0f, 1.2f), figureGraph),
         };
         var spawners = rt.Create("Power Spawners");
         spawners.AddBehaviour(new newPowerSpawner { power = block, PlayerSideNPC = playerSide, SEnemySideNPC = enemySide });
-        spawners.AddBehaviour<FightBlockWatch>();
         spawners.AddBehaviour(new powerSpawner { Power = block, center = new Vector3(0f, 2f, 0f), size = new Vector3(6f, 0.5f, 6f) });
 
         var roundsObject = rt.Create("Rounds");
@@ -183,6 +185,36 @@ public static class FightScene
         hud.LossButton.AddListener(panels.restarting);
         hud.RewardNextButton.AddListener(panels.restarting);
         hud.GetInkButton.AddListener(panels.restarting);
+    }
+
+    /// <summary>
+    /// Height of the apron's top, where the side figures stand outside the ropes: from there their throws clear
+    /// the walls under the ropes and come down inside the ring.
+    /// </summary>
+    public const float ApronHeight = -0.05f;
+
+    /// <summary>The power block with the fight's block behaviour: numbers on its faces, drop and pick-up effects.</summary>
+    public static Template Block() => PowerBlock.Template(parts => parts.Root.AddBehaviour(new power
+    {
+        value = 1,
+        valueText = parts.Labels,
+        dropEffect = Effects.DropPuff,
+        getEffectGreen = Effects.PickupBurstGreen,
+        getEffectRed = Effects.PickupBurstRed,
+        Greencolor = Palette.BlockGreen,
+        Redcolor = Palette.BlockRed,
+    }));
+
+    // A side figure standing at the given spot, turned to face the point of the ring it throws toward.
+    private static SceneObject SideFigureAt(SceneRuntime rt, string name, BoxerLook look, Vector3 position, Vector3 facing, AnimationController graph)
+    {
+        var root = SideFigure.Build(rt, name, look, graph).Root;
+        root.Transform.Position = position;
+        Vector3 toRing = facing - position;
+        toRing.Y = 0f;
+        root.Transform.Rotation = Rotations.LookRotation(Vector3.Normalize(toRing));
+        root.AddBehaviour<callCourotine>();
+        return root;
     }
 
     /// <summary>

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Ringline.Engine.Core;
 using Ringline.Engine.Ui;
+using static Ringline.Game.Content.HudKit;
 
 namespace Ringline.Game.Content;
 
@@ -84,17 +85,4 @@ public static class PlaceholderHud
 
     private static readonly UiPicture SwitchOn = new("ui/switch-on.png");
     private static readonly UiPicture SwitchOff = new("ui/switch-off.png");
-
-    private static UiRect Rect(SceneRuntime rt, string name, SceneObject parent, Vector2 anchorMin, Vector2 anchorMax, Vector2 anchored, Vector2 sizeDelta, Vector2? pivot = null)
-    {
-        var rect = rt.Create(name, parent).AddBehaviour(new UiRect
-        {
-            AnchorMin = anchorMin,
-            AnchorMax = anchorMax,
-            AnchoredPosition = anchored,
-            SizeDelta = sizeDelta,
-        });
-        rect.Pivot = pivot ?? (anchorMin == anchorMax ? anchorMin : new Vector2(0.5f, 0.5f));
-        return rect;
-    }
 }

@@ -2,6 +2,7 @@ using System.Numerics;
 using Ringline.Engine.Animation;
 using Ringline.Engine.Core;
 using Ringline.Engine.Ui;
+using static Ringline.Game.Content.HudKit;
 
 namespace Ringline.Game.Content;
 
@@ -218,18 +219,5 @@ public static class PracticeHud
     {
         var rect = Rect(rt, name, parent, Vector2.Zero, Vector2.One, Vector2.Zero, Vector2.Zero);
         return rect.SceneObject.AddBehaviour(new UiLabel { Text = text, FontSize = size, Bold = true, Color = color, HorizontalAlign = align });
-    }
-
-    private static UiRect Rect(SceneRuntime rt, string name, SceneObject parent, Vector2 anchorMin, Vector2 anchorMax, Vector2 anchored, Vector2 sizeDelta, Vector2? pivot = null)
-    {
-        var rect = rt.Create(name, parent).AddBehaviour(new UiRect
-        {
-            AnchorMin = anchorMin,
-            AnchorMax = anchorMax,
-            AnchoredPosition = anchored,
-            SizeDelta = sizeDelta,
-        });
-        rect.Pivot = pivot ?? (anchorMin == anchorMax ? anchorMin : new Vector2(0.5f, 0.5f));
-        return rect;
     }
 }

@@ -4,6 +4,7 @@ using Ringline.Engine.Core;
 using Ringline.Engine.Physics;
 using Ringline.Engine.Rendering;
 using Ringline.Engine.Ui;
+using static Ringline.Game.Content.HudKit;
 
 namespace Ringline.Game.Content;
 
@@ -117,12 +118,5 @@ public static class RigViewerScene
         var flash = Rect(rt, "Event Label", root, new Vector2(0.5f, 1), new Vector2(0.5f, 1), new Vector2(0, -60), new Vector2(800, 110), new Vector2(0.5f, 1));
         var eventLabel = flash.SceneObject.AddBehaviour(new UiLabel { Text = "", FontSize = 84, Bold = true, Color = new Vector4(1f, 0.35f, 0.25f, 1f), Outline = true, EffectColor = shade, EffectDistance = 3f });
         return (clipLabel, eventLabel);
-    }
-
-    private static UiRect Rect(SceneRuntime rt, string name, SceneObject parent, Vector2 anchorMin, Vector2 anchorMax, Vector2 anchored, Vector2 sizeDelta, Vector2? pivot = null)
-    {
-        var rect = rt.Create(name, parent).AddBehaviour(new UiRect { AnchorMin = anchorMin, AnchorMax = anchorMax, AnchoredPosition = anchored, SizeDelta = sizeDelta });
-        rect.Pivot = pivot ?? (anchorMin == anchorMax ? anchorMin : new Vector2(0.5f, 0.5f));
-        return rect;
     }
 }
