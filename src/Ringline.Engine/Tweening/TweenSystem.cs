@@ -56,34 +56,26 @@ public sealed class TweenSystem
     }
 
     /// <summary>Moves an object to a world position; bound to the object.</summary>
-    public TweenRef Position(Transform transform, Vector3 to, float duration)
-    {
-        var from = transform.Position;
-        var t = Rent(new Vector4(from, 0), new Vector4(to, 0), duration, "position");
-        t.State = transform;
-        t.Apply = static (tw, v) => ((Transform)tw.State!).Position = new Vector3(v.X, v.Y, v.Z);
-        t.Bound = transform.SceneObject;
-        return new TweenRef(this, t);
-    }
+    public TweenRef Position(Transform transform, Vector3 to, float duration) =>
+        OnTransform(transform, transform.Position, to, duration, "position",
+            static (tw, v) => ((Transform)tw.State!).Position = new Vector3(v.X, v.Y, v.Z));
 
     /// <summary>Moves an object to a position relative to its parent; bound to the object.</summary>
-    public TweenRef LocalPosition(Transform transform, Vector3 to, float duration)
-    {
-        var from = transform.LocalPosition;
-        var t = Rent(new Vector4(from, 0), new Vector4(to, 0), duration, "local position");
-        t.State = transform;
-        t.Apply = static (tw, v) => ((Transform)tw.State!).LocalPosition = new Vector3(v.X, v.Y, v.Z);
-        t.Bound = transform.SceneObject;
-        return new TweenRef(this, t);
-    }
+    public TweenRef LocalPosition(Transform transform, Vector3 to, float duration) =>
+        OnTransform(transform, transform.LocalPosition, to, duration, "local position",
+            static (tw, v) => ((Transform)tw.State!).LocalPosition = new Vector3(v.X, v.Y, v.Z));
 
     /// <summary>Scales an object to a local scale; bound to the object.</summary>
-    public TweenRef Scale(Transform transform, Vector3 to, float duration)
+    public TweenRef Scale(Transform transform, Vector3 to, float duration) =>
+        OnTransform(transform, transform.LocalScale, to, duration, "scale",
+            static (tw, v) => ((Transform)tw.State!).LocalScale = new Vector3(v.X, v.Y, v.Z));
+
+    // A tween of one of a transform's vectors, bound to its object so it stops when the object goes.
+    private TweenRef OnTransform(Transform transform, Vector3 from, Vector3 to, float duration, string label, Action<Tween, Vector4> apply)
     {
-        var from = transform.LocalScale;
-        var t = Rent(new Vector4(from, 0), new Vector4(to, 0), duration, "scale");
+        var t = Rent(new Vector4(from, 0), new Vector4(to, 0), duration, label);
         t.State = transform;
-        t.Apply = static (tw, v) => ((Transform)tw.State!).LocalScale = new Vector3(v.X, v.Y, v.Z);
+        t.Apply = apply;
         t.Bound = transform.SceneObject;
         return new TweenRef(this, t);
     }
