@@ -9,7 +9,9 @@ namespace Ringline.Rendering;
 /// The GPU meshes of the built-in shapes, made on first use at a few levels of detail: a unit box and plane, and
 /// a unit sphere, cylinder and capsule (one for each proportion in use: a capsule cannot be stretched from one
 /// mesh without squashing its caps) at several tessellations. A shape's level comes from the size of its round
-/// outline on screen, so small far shapes cost few triangles and large near ones show no facets.
+/// outline on screen, so small far shapes cost few triangles and large near ones show no facets. The round
+/// meshes are indexed, every vertex shared by the triangles around it: software GL shades each vertex once,
+/// where raylib's own generators repeat each vertex for every triangle.
 /// </summary>
 internal sealed unsafe class PrimitiveMeshes : IDisposable
 {
@@ -25,9 +27,6 @@ internal sealed unsafe class PrimitiveMeshes : IDisposable
     private readonly Mesh?[] _cylinders = new Mesh?[Slices.Length];
     private readonly Dictionary<int, Mesh> _capsules = new();
     private readonly Dictionary<int, int> _ids = new();
-
-    /// <summary>The unit cylinder spans y 0..1, so it is moved down half its height to be centred.</summary>
-    public static readonly Matrix4x4 CylinderRecentre = Matrix4x4.CreateTranslation(0f, -0.5f, 0f);
 
     public PrimitiveMeshes()
     {
@@ -65,11 +64,12 @@ internal sealed unsafe class PrimitiveMeshes : IDisposable
             case PrimitiveShape.Sphere:
                 meshToShape = Matrix4x4.CreateScale(size);
                 meshId = Id(1, level);
-                return _spheres[level] ??= GenMeshSphere(0.5f, SphereRings(Slices[level]), Slices[level]);
+                // A capsule as tall as it is wide is a sphere.
+                return _spheres[level] ??= BuildCapsule(1f, Slices[level]);
             case PrimitiveShape.Cylinder:
-                meshToShape = CylinderRecentre * Matrix4x4.CreateScale(size);
+                meshToShape = Matrix4x4.CreateScale(size);
                 meshId = Id(2, level);
-                return _cylinders[level] ??= GenMeshCylinder(0.5f, 1f, Slices[level]);
+                return _cylinders[level] ??= BuildCylinder(Slices[level]);
             case PrimitiveShape.Plane:
                 meshToShape = Matrix4x4.CreateScale(size.X, 1f, size.Z);
                 meshId = Id(3, 0);
@@ -107,7 +107,69 @@ internal sealed unsafe class PrimitiveMeshes : IDisposable
         return id;
     }
 
-    private static int SphereRings(int slices) => Math.Max(4, slices / 2 + 1);
+    /// <summary>An upright cylinder 1 wide and 1 tall, centred: smooth sides and flat caps.</summary>
+    private static Mesh BuildCylinder(int slices)
+    {
+        int columns = slices + 1;
+        // Side: a top and a bottom row; each cap: its centre and a rim row with the cap's own normal.
+        int vertexCount = 2 * columns + 2 * (1 + columns);
+        var mesh = new Mesh { VertexCount = vertexCount, TriangleCount = 2 * slices + 2 * slices };
+        mesh.AllocVertices();
+        mesh.AllocNormals();
+        mesh.AllocTexCoords();
+        mesh.AllocIndices();
+        Span<float> vertices = mesh.VerticesAs<float>();
+        Span<float> normals = mesh.NormalsAs<float>();
+        Span<ushort> indices = mesh.IndicesAs<ushort>();
+        mesh.TexCoordsAs<float>().Clear();
+
+        int v = 0;
+        void Put(Span<float> vs, Span<float> ns, float x, float y, float z, float nx, float ny, float nz)
+        {
+            vs[v * 3] = x; vs[v * 3 + 1] = y; vs[v * 3 + 2] = z;
+            ns[v * 3] = nx; ns[v * 3 + 1] = ny; ns[v * 3 + 2] = nz;
+            v++;
+        }
+        for (int row = 0; row < 2; row++)
+        {
+            float y = row == 0 ? 0.5f : -0.5f;
+            for (int col = 0; col < columns; col++)
+            {
+                float around = 2f * MathF.PI * col / slices;
+                float cx = MathF.Cos(around), cz = MathF.Sin(around);
+                Put(vertices, normals, cx * 0.5f, y, cz * 0.5f, cx, 0f, cz);
+            }
+        }
+        int topCentre = v;
+        Put(vertices, normals, 0f, 0.5f, 0f, 0f, 1f, 0f);
+        for (int col = 0; col < columns; col++)
+        {
+            float around = 2f * MathF.PI * col / slices;
+            Put(vertices, normals, MathF.Cos(around) * 0.5f, 0.5f, MathF.Sin(around) * 0.5f, 0f, 1f, 0f);
+        }
+        int bottomCentre = v;
+        Put(vertices, normals, 0f, -0.5f, 0f, 0f, -1f, 0f);
+        for (int col = 0; col < columns; col++)
+        {
+            float around = 2f * MathF.PI * col / slices;
+            Put(vertices, normals, MathF.Cos(around) * 0.5f, -0.5f, MathF.Sin(around) * 0.5f, 0f, -1f, 0f);
+        }
+
+        int i = 0;
+        for (int col = 0; col < slices; col++)
+        {
+            // Counter-clockwise seen from outside, raylib's front faces (the same order as the capsule's rows).
+            int a = col, b = a + 1, c = a + columns, d = c + 1;
+            indices[i++] = (ushort)a; indices[i++] = (ushort)b; indices[i++] = (ushort)c;
+            indices[i++] = (ushort)b; indices[i++] = (ushort)d; indices[i++] = (ushort)c;
+            int top = topCentre + 1 + col;
+            indices[i++] = (ushort)topCentre; indices[i++] = (ushort)(top + 1); indices[i++] = (ushort)top;
+            int bottom = bottomCentre + 1 + col;
+            indices[i++] = (ushort)bottomCentre; indices[i++] = (ushort)bottom; indices[i++] = (ushort)(bottom + 1);
+        }
+        UploadMesh(&mesh, false);
+        return mesh;
+    }
 
     /// <summary>An upright capsule 1 wide and <paramref name="height"/> tall, centred, caps included.</summary>
     private static Mesh BuildCapsule(float height, int slices)
