@@ -71,6 +71,8 @@ public sealed class FontMetrics
                 // Truncated to whole pixels at the atlas size, as the rasteriser keeps it.
                 metrics._advance[c] = (int)(U16(font, metric) * scale);
             }
+            // The rasteriser keeps no advance for a blank glyph other than the space: the no-break space draws with no width.
+            metrics._advance[0xA0] = 0;
             return metrics;
         }
         catch (ArgumentOutOfRangeException e)
