@@ -1,4 +1,5 @@
 using Ringline.Engine.Analytics;
+using Ringline.Engine.Audio;
 using Ringline.Engine.Animation;
 using Ringline.Engine.Cameras;
 using Ringline.Engine.Input;
@@ -52,6 +53,7 @@ public sealed class SceneRuntime : IDisposable
         Ui = new UiSystem(this);
         Rendering = new RenderWorld(this);
         Analytics = new AnalyticsClients(options.Analytics, Log);
+        Audio = new AudioSystem(options.Sounds ?? SoundBank.Empty(), Time, Log, options.Seed ?? 1);
         // Particles that collide with the world strike the physics scene unless a system says otherwise.
         ParticleRegistry.Of(this).CollisionWorld = new ParticlePhysicsCollisions(Physics);
     }
@@ -73,6 +75,7 @@ public sealed class SceneRuntime : IDisposable
     public UiSystem Ui { get; }
     public RenderWorld Rendering { get; }
     public AnalyticsClients Analytics { get; }
+    public AudioSystem Audio { get; }
 
     /// <summary>Build index of the scene that is running, -1 before the first load.</summary>
     public int CurrentSceneIndex { get; private set; } = -1;
@@ -205,7 +208,7 @@ public sealed class SceneRuntime : IDisposable
     /// <summary>
     /// One frame, in the one order the game relies on: first-frame set-ups, fixed physics steps, input and
     /// interface events, frame ticks, scheduled calls and routines, tweens, animation, navigation, late
-    /// ticks, virtual cameras, end-of-frame routines, then destruction and a requested scene load.
+    /// ticks, virtual cameras, the time scale to the sound mixer, end-of-frame routines, then destruction and a requested scene load.
     /// </summary>
     public void Tick(float realSeconds)
     {
@@ -249,6 +252,7 @@ public sealed class SceneRuntime : IDisposable
         RunList(_lateTicks, Callback.LateFrame);
 
         Cameras.Advance(Time.DeltaTime, Time.UnscaledDeltaTime);
+        Audio.Advance();
 
         Routines.ResumeEndOfFrame();
 
@@ -554,6 +558,7 @@ public sealed class SceneRuntime : IDisposable
         Cameras.OnSceneUnloaded();
         Ui.OnSceneUnloaded();
         Rendering.OnSceneUnloaded();
+        Audio.OnSceneUnloaded();
         _physicsAccumulator = 0;
     }
 

@@ -36,6 +36,7 @@ internal static class WindowHost
         try
         {
             renderer = new RaylibRenderer(Path.Combine(AppContext.BaseDirectory, "assets"), log);
+            session.OpenAudio(deviceAllowed: true);
             session.Start(GetScreenWidth(), GetScreenHeight());
             var runtime = session.Runtime;
             long ticksPerMs = Stopwatch.Frequency / 1000;
@@ -84,6 +85,7 @@ internal static class WindowHost
         }
         finally
         {
+            session.CloseAudio();
             renderer?.Dispose();
             CloseWindow();
         }
