@@ -1,5 +1,6 @@
 using Ringline.Engine.Core;
 using Ringline.Engine.Logging;
+using Ringline.Engine.Storage;
 
 namespace Ringline.Engine.Audio;
 
@@ -9,8 +10,10 @@ namespace Ringline.Engine.Audio;
 /// command to the <see cref="Mixer"/> and allocates nothing. Without a connected output (tests, a machine without a
 /// sound device) nothing is mixed, and plays are still recorded when <see cref="Recording"/> is on.
 /// </summary>
-public sealed class AudioSystem
+public sealed class AudioSystem : IDisposable
 {
+    private const float DefaultMusicVolume = 0.7f;
+
     private readonly GameTime _time;
     private readonly Log _log;
     private readonly List<PlayedSound> _played = new(256);
@@ -22,6 +25,8 @@ public sealed class AudioSystem
     private bool _muted;
     private float _sentTimeScale = 1f;
     private Sound? _musicTrack;
+    private SettingsFile? _settings;
+    private Action<string>? _onSettingChanged;
 
     public AudioSystem(SoundBank bank, GameTime time, Log log, int seed = 1)
     {
@@ -100,6 +105,41 @@ public sealed class AudioSystem
             _music = Clamp01(value);
             SendVolumes();
         }
+    }
+
+    /// <summary>
+    /// Takes the three volumes from the settings and follows them from then on: a change made anywhere (the pause
+    /// screen) is heard at once. Missing or bad values give the defaults (1, 1 and 0.7).
+    /// </summary>
+    public void FollowSettings(SettingsFile settings)
+    {
+        if (_settings != null && _onSettingChanged != null) _settings.Changed -= _onSettingChanged;
+        _settings = settings;
+        _onSettingChanged ??= OnSettingChanged;
+        settings.Changed += _onSettingChanged;
+        _master = settings.GetFloat(SettingKeys.MasterVolume, 1f, 0f, 1f);
+        _effects = settings.GetFloat(SettingKeys.EffectsVolume, 1f, 0f, 1f);
+        _music = settings.GetFloat(SettingKeys.MusicVolume, DefaultMusicVolume, 0f, 1f);
+        SendVolumes();
+    }
+
+    private void OnSettingChanged(string key)
+    {
+        var settings = _settings;
+        if (settings == null) return;
+        switch (key)
+        {
+            case SettingKeys.MasterVolume: MasterVolume = settings.GetFloat(key, 1f, 0f, 1f); break;
+            case SettingKeys.EffectsVolume: EffectsVolume = settings.GetFloat(key, 1f, 0f, 1f); break;
+            case SettingKeys.MusicVolume: MusicVolume = settings.GetFloat(key, DefaultMusicVolume, 0f, 1f); break;
+        }
+    }
+
+    /// <summary>Stops following the settings.</summary>
+    public void Dispose()
+    {
+        if (_settings != null && _onSettingChanged != null) _settings.Changed -= _onSettingChanged;
+        _settings = null;
     }
 
     private static float Clamp01(float v) => float.IsFinite(v) ? Math.Clamp(v, 0f, 1f) : 1f;

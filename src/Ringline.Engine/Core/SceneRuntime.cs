@@ -40,6 +40,7 @@ public sealed class SceneRuntime : IDisposable
         options ??= new RuntimeOptions();
         Log = options.Log ?? Log.InMemory();
         Store = options.Store ?? new MemoryKeyValueStore();
+        Settings = options.Settings ?? SettingsFile.InMemory(Log);
         Scenes = options.Scenes ?? new SceneCatalog();
         Random = new GameRandom(options.Seed);
         Input = new TouchInput(options.Input ?? new ScriptedInput());
@@ -54,6 +55,7 @@ public sealed class SceneRuntime : IDisposable
         Rendering = new RenderWorld(this);
         Analytics = new AnalyticsClients(options.Analytics, Log);
         Audio = new AudioSystem(options.Sounds ?? SoundBank.Empty(), Time, Log, options.Seed ?? 1);
+        Audio.FollowSettings(Settings);
         // Particles that collide with the world strike the physics scene unless a system says otherwise.
         ParticleRegistry.Of(this).CollisionWorld = new ParticlePhysicsCollisions(Physics);
     }
@@ -62,6 +64,9 @@ public sealed class SceneRuntime : IDisposable
     public GameRandom Random { get; }
     public Log Log { get; }
     public IKeyValueStore Store { get; }
+
+    /// <summary>The player's settings (volumes, display, motion); the host owns and disposes the file.</summary>
+    public SettingsFile Settings { get; }
     public TouchInput Input { get; }
     public ScreenInfo Screen { get; } = new();
     public SceneCatalog Scenes { get; }
@@ -567,5 +572,6 @@ public sealed class SceneRuntime : IDisposable
         UnloadScene();
         Physics.Dispose();
         Analytics.Dispose();
+        Audio.Dispose();
     }
 }

@@ -27,13 +27,13 @@ internal sealed class GameSession : IDisposable
     private RaylibAudioDevice? _audioDevice;
     private long _audioStartedAt;
 
-    public GameSession(ProgramOptions options, string dataFolder, Log log, IKeyValueStore store, AnalyticsOutbox analytics, SceneCatalog scenes, InputSource input, SoundBank? sounds = null)
+    public GameSession(ProgramOptions options, string dataFolder, Log log, IKeyValueStore store, SettingsFile settings, AnalyticsOutbox analytics, SceneCatalog scenes, InputSource input, SoundBank? sounds = null)
     {
         Options = options;
         DataFolder = dataFolder;
         Log = log;
         Sounds = sounds ?? SoundBank.Empty();
-        Runtime = new SceneRuntime(new RuntimeOptions { Log = log, Store = store, Analytics = analytics, Scenes = scenes, Input = input, Seed = options.Seed, Sounds = Sounds });
+        Runtime = new SceneRuntime(new RuntimeOptions { Log = log, Store = store, Settings = settings, Analytics = analytics, Scenes = scenes, Input = input, Seed = options.Seed, Sounds = Sounds });
         Runtime.Audio.Muted = options.Mute;
         // The bot plays the player's side through scripted touches, the same path a finger takes.
         if (options.Autoplay)
