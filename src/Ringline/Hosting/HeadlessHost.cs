@@ -12,6 +12,7 @@ internal static class HeadlessHost
     public static int Run(GameSession session, TextWriter output)
     {
         var options = session.Options;
+        session.OpenAudio(deviceAllowed: false);
         session.Start(options.WindowWidth > 0 ? options.WindowWidth : Width, options.WindowHeight > 0 ? options.WindowHeight : Height);
         var runtime = session.Runtime;
         long ticksPerMs = Stopwatch.Frequency / 1000;
@@ -31,6 +32,7 @@ internal static class HeadlessHost
                 session.Stats.SceneLoaded(runtime.CurrentSceneIndex, runtime.LastSceneLoadMilliseconds, runtime.LastSceneLoadAllocatedBytes);
             }
             session.Stats.Record((ended - started) / (double)ticksPerMs, allocated, FrameSeconds);
+            session.Fingerprint.AfterFrame(runtime);
             session.MarkFirstFrame();
             if (session.TimeIsUp) break;
         }

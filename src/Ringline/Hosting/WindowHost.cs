@@ -39,6 +39,7 @@ internal static class WindowHost
         try
         {
             renderer = new RaylibRenderer(Path.Combine(AppContext.BaseDirectory, "assets"), log);
+            session.OpenAudio(deviceAllowed: true);
             session.Start(GetScreenWidth(), GetScreenHeight());
             var runtime = session.Runtime;
             double msPerTick = 1000.0 / Stopwatch.Frequency;
@@ -87,6 +88,7 @@ internal static class WindowHost
                         (now - presentStart) * msPerTick, renderer.DrawCalls, renderer.Triangles);
                 }
                 frameStart = now;
+                session.Fingerprint.AfterFrame(runtime);
                 session.MarkFirstFrame();
                 if (last) break;
             }
@@ -102,6 +104,7 @@ internal static class WindowHost
         }
         finally
         {
+            session.CloseAudio();
             renderer?.Dispose();
             CloseWindow();
         }
