@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Numerics;
 using System.Reflection;
 using System.Runtime.CompilerServices;
@@ -20,24 +19,50 @@ internal static class CodeWarmUp
 {
     private static readonly string[] AssembliesToCompile = ["Ringline.Engine", "Ringline.Game", "ringline", "Jitter2"];
 
-    /// <summary>Starts the physics run; <see cref="Task.Wait()"/> on the result before the game builds its scene.</summary>
-    public static Task StartPhysics(Log log) => Task.Factory.StartNew(() =>
+    private static readonly object Gate = new();
+    private static Task? _physics;
+    private static Exception? _physicsFailure;
+    private static bool _compiling;
+
+    /// <summary>Methods compiled by the background pass so far, and whether it has finished.</summary>
+    public static int CompiledMethods => Volatile.Read(ref _compiled);
+    public static bool CompilingDone => Volatile.Read(ref _compilingDone);
+
+    private static int _compiled;
+    private static bool _compilingDone;
+
+    /// <summary>Starts both parts (once per process), as early as the program knows it is going to play.</summary>
+    public static void Start()
     {
-        try
+        lock (Gate)
         {
-            RunPhysics();
+            _physics ??= Task.Factory.StartNew(() =>
+            {
+                try
+                {
+                    RunPhysics();
+                }
+                catch (Exception e)
+                {
+                    _physicsFailure = e;
+                }
+            }, CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default);
+            if (_compiling) return;
+            _compiling = true;
+            new Thread(CompileAll) { IsBackground = true, Priority = ThreadPriority.BelowNormal, Name = "code warm-up" }.Start();
         }
-        catch (Exception e)
+    }
+
+    /// <summary>Waits for the physics run (starting it if need be); call before the game builds its scene.</summary>
+    public static void FinishPhysics(Log log)
+    {
+        Start();
+        _physics!.Wait();
+        if (_physicsFailure is Exception e)
         {
             log.Warning($"physics warm-up failed (the first contact may stall a frame): {e.Message}");
+            _physicsFailure = null;
         }
-    }, CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default);
-
-    /// <summary>Starts compiling in the background, below the game's priority; it ends by itself.</summary>
-    public static void StartCompiling(Log log)
-    {
-        var thread = new Thread(() => CompileAll(log)) { IsBackground = true, Priority = ThreadPriority.BelowNormal, Name = "code warm-up" };
-        thread.Start();
     }
 
     private static void RunPhysics()
@@ -57,10 +82,8 @@ internal static class CodeWarmUp
         for (int i = 0; i < 40; i++) runtime.Tick(1f / 60f);
     }
 
-    private static void CompileAll(Log log)
+    private static void CompileAll()
     {
-        var clock = Stopwatch.StartNew();
-        int compiled = 0;
         foreach (var name in AssembliesToCompile)
         {
             Assembly assembly;
@@ -81,9 +104,9 @@ internal static class CodeWarmUp
             {
                 types = Array.FindAll(e.Types, static t => t != null)!;
             }
-            foreach (var type in types) compiled += Compile(type);
+            foreach (var type in types) Interlocked.Add(ref _compiled, Compile(type));
         }
-        log.Info($"code warm-up compiled {compiled} methods in {clock.ElapsedMilliseconds} ms");
+        Volatile.Write(ref _compilingDone, true);
     }
 
     private static int Compile(Type type)

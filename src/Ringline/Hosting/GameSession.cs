@@ -169,6 +169,8 @@ internal sealed class GameSession : IDisposable
         report.Set("determinism_hash", Fingerprint.Hex);
         report.Set("determinism_seconds", Fingerprint.Samples);
         AddAudio(report);
+        report.Set("warm_up_methods", CodeWarmUp.CompiledMethods);
+        report.Set("warm_up_done", CodeWarmUp.CompilingDone);
         report.AddProcess();
         return report;
     }

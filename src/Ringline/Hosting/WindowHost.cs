@@ -27,9 +27,6 @@ internal static class WindowHost
         var flags = ConfigFlags.ResizableWindow;
         // Benchmarks measure the frame itself, so they never wait for the display.
         if (!session.Options.Bench) flags |= ConfigFlags.VSyncHint;
-        // Compile ahead while the window opens (see CodeWarmUp).
-        var physicsWarmUp = CodeWarmUp.StartPhysics(log);
-        CodeWarmUp.StartCompiling(log);
         SetTraceLogLevel(TraceLogLevel.Warning);
         SetConfigFlags(flags);
         var options = session.Options;
@@ -43,7 +40,7 @@ internal static class WindowHost
         {
             renderer = new RaylibRenderer(Path.Combine(AppContext.BaseDirectory, "assets"), log);
             session.OpenAudio(deviceAllowed: true);
-            physicsWarmUp.Wait();
+            CodeWarmUp.FinishPhysics(log);
             session.Start(GetScreenWidth(), GetScreenHeight());
             var runtime = session.Runtime;
             double msPerTick = 1000.0 / Stopwatch.Frequency;
