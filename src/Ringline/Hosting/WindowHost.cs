@@ -32,6 +32,7 @@ internal static class WindowHost
         var options = session.Options;
         InitWindow(options.WindowWidth > 0 ? options.WindowWidth : Width, options.WindowHeight > 0 ? options.WindowHeight : Height, Title);
         SetExitKey(KeyboardKey.Null);
+        SetIcon();
         SetTargetFPS(0);
 
         int exitCode = ExitCodes.Done;
@@ -118,6 +119,18 @@ internal static class WindowHost
             output.WriteLine(report.ToJson());
         }
         return exitCode;
+    }
+
+    /// <summary>The window's icon (task bar, window list), drawn by the game's own code.</summary>
+    private static unsafe void SetIcon()
+    {
+        const int size = 64;
+        byte[] rgba = AppIcon.Draw(size);
+        fixed (byte* pixels = rgba)
+        {
+            // The window system copies the pixels.
+            SetWindowIcon(new Image { Data = pixels, Width = size, Height = size, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 });
+        }
     }
 
     /// <summary>Writes what has been drawn so far this frame to a PNG at an absolute path.</summary>
