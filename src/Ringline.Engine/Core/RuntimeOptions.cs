@@ -5,11 +5,14 @@ using Ringline.Engine.Storage;
 
 namespace Ringline.Engine.Core;
 
-/// <summary>What a host hands the runtime: where to log, the store, the input source, the scenes and a seed.</summary>
+/// <summary>What a host hands the runtime: where to log, the store, the settings, the input source, the scenes and a seed.</summary>
 public sealed class RuntimeOptions
 {
     public Log? Log { get; init; }
     public IKeyValueStore? Store { get; init; }
+
+    /// <summary>The player's settings; in-memory ones when absent.</summary>
+    public SettingsFile? Settings { get; init; }
     public InputSource? Input { get; init; }
     public SceneCatalog? Scenes { get; init; }
     public int? Seed { get; init; }

@@ -39,6 +39,7 @@ public sealed class SceneRuntime : IDisposable
         options ??= new RuntimeOptions();
         Log = options.Log ?? Log.InMemory();
         Store = options.Store ?? new MemoryKeyValueStore();
+        Settings = options.Settings ?? SettingsFile.InMemory(Log);
         Scenes = options.Scenes ?? new SceneCatalog();
         Random = new GameRandom(options.Seed);
         Input = new TouchInput(options.Input ?? new ScriptedInput());
@@ -60,6 +61,9 @@ public sealed class SceneRuntime : IDisposable
     public GameRandom Random { get; }
     public Log Log { get; }
     public IKeyValueStore Store { get; }
+
+    /// <summary>The player's settings (volumes, display, motion); the host owns and disposes the file.</summary>
+    public SettingsFile Settings { get; }
     public TouchInput Input { get; }
     public ScreenInfo Screen { get; } = new();
     public SceneCatalog Scenes { get; }

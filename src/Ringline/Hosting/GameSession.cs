@@ -19,12 +19,12 @@ internal sealed class GameSession : IDisposable
     private volatile bool _stopRequested;
     private bool _disposed;
 
-    public GameSession(ProgramOptions options, string dataFolder, Log log, IKeyValueStore store, AnalyticsOutbox analytics, SceneCatalog scenes, InputSource input)
+    public GameSession(ProgramOptions options, string dataFolder, Log log, IKeyValueStore store, SettingsFile settings, AnalyticsOutbox analytics, SceneCatalog scenes, InputSource input)
     {
         Options = options;
         DataFolder = dataFolder;
         Log = log;
-        Runtime = new SceneRuntime(new RuntimeOptions { Log = log, Store = store, Analytics = analytics, Scenes = scenes, Input = input, Seed = options.Seed });
+        Runtime = new SceneRuntime(new RuntimeOptions { Log = log, Store = store, Settings = settings, Analytics = analytics, Scenes = scenes, Input = input, Seed = options.Seed });
         // The bot plays the player's side through scripted touches, the same path a finger takes.
         if (options.Autoplay)
         {

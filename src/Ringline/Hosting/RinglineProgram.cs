@@ -65,9 +65,10 @@ internal static class RinglineProgram
         gameLog.Info($"ringline starting: {string.Join(' ', args)}");
         var storeForGame = StoreAccess.OpenStore(dataFolder, gameLog);
         var outbox = AnalyticsOutbox.Open(dataFolder, gameLog, AnalyticsOptions.Load(dataFolder, gameLog, environment));
+        using var settings = SettingsFile.Open(Path.Combine(dataFolder, SettingsFile.FileName), gameLog);
         // With the bot playing, its scripted touches are the only input, in the window too.
         InputSource input = options.Headless || options.Autoplay ? new ScriptedInput() : new RaylibInputSource();
-        using var session = new GameSession(options, dataFolder, gameLog, storeForGame, outbox, scenes, input);
+        using var session = new GameSession(options, dataFolder, gameLog, storeForGame, settings, outbox, scenes, input);
         ConsoleCancelEventHandler onCancel = (_, e) =>
         {
             e.Cancel = true;
@@ -85,6 +86,7 @@ internal static class RinglineProgram
             session.Dispose();
             outbox.Dispose();
             StoreAccess.Close(storeForGame);
+            settings.Flush();
         }
     }
 }
