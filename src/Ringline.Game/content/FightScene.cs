@@ -185,6 +185,7 @@ public static class FightScene
         hud.LossButton.AddListener(panels.restarting);
         hud.RewardNextButton.AddListener(panels.restarting);
         hud.GetInkButton.AddListener(panels.restarting);
+        PauseScreens.Build(rt, inFight: true, PracticeScene.BuildIndex);
     }
 
     /// <summary>

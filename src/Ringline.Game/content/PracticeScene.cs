@@ -148,5 +148,7 @@ public static class PracticeScene
             manager.ResetRoundSystem();
             manager.LoadLevel(0);
         });
+        var pause = PauseScreens.Build(rt, inFight: false, BuildIndex);
+        hud.Settings.AddListener(pause.OpenSettingsFromPractice);
     }
 }

@@ -1,13 +1,18 @@
 using System.Diagnostics;
 using Raylib_cs;
+using Ringline.Engine.Input;
+using Ringline.Input;
 using Ringline.Rendering;
 using static Raylib_cs.Raylib;
 
 namespace Ringline.Hosting;
 
 /// <summary>
-/// Runs the game in a resizable window: measure the frame, tick the scene, draw it. Esc leaves, F11 toggles
-/// full screen. No multisampling: with software GL it doubles the frame time.
+/// Runs the game in a resizable window: measure the frame, tick the scene, draw it. In a scene with a pause
+/// menu, Esc and losing the window's focus pause the game (the menu's Quit ends the run); elsewhere Esc leaves.
+/// F11 toggles full screen. Closing the window ends the run at once; the caller then writes every save.
+/// The display settings (full screen, vsync, frame cap, frame-time readout) apply at start and when changed.
+/// No multisampling: with software GL it doubles the frame time.
 /// </summary>
 internal static class WindowHost
 {
@@ -21,15 +26,19 @@ internal static class WindowHost
     public static int Run(GameSession session, TextWriter output)
     {
         var log = session.Log;
-        var flags = ConfigFlags.ResizableWindow;
+        var runtime = session.Runtime;
         // Benchmarks measure the frame itself, so they never wait for the display.
-        if (!session.Options.Bench) flags |= ConfigFlags.VSyncHint;
+        using var display = new DisplaySettings(runtime.Settings, session.Options.Bench);
         SetTraceLogLevel(TraceLogLevel.Warning);
-        SetConfigFlags(flags);
+        SetConfigFlags(ConfigFlags.ResizableWindow | display.WindowFlags);
         var options = session.Options;
         InitWindow(options.WindowWidth > 0 ? options.WindowWidth : Width, options.WindowHeight > 0 ? options.WindowHeight : Height, Title);
         SetExitKey(KeyboardKey.Null);
-        SetTargetFPS(0);
+        display.Start();
+        // The player's own mouse and keys, or the bot's scripted touches (then the window's keys still leave).
+        bool playerInput = runtime.Input.Source is RaylibInputSource;
+        if (playerInput) MouseButtonHook.Install(log);
+        var readout = new FrameTimeReadout();
 
         int exitCode = ExitCodes.Done;
         RaylibRenderer? renderer = null;
@@ -37,15 +46,17 @@ internal static class WindowHost
         {
             renderer = new RaylibRenderer(Path.Combine(AppContext.BaseDirectory, "assets"), log);
             session.Start(GetScreenWidth(), GetScreenHeight());
-            var runtime = session.Runtime;
             long ticksPerMs = Stopwatch.Frequency / 1000;
             bool captured = false;
+            bool focused = IsWindowFocused();
             long frameStart = Stopwatch.GetTimestamp();
-            while (!WindowShouldClose() && !session.StopRequested)
+            while (!WindowShouldClose() && !session.StopRequested && !runtime.QuitRequested)
             {
                 long allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
-                if (IsKeyPressed(KeyboardKey.Escape)) break;
-                if (IsKeyPressed(KeyboardKey.F11)) ToggleBorderlessWindowed();
+                // A player who switches away finds the game waiting (the bot plays on).
+                bool nowFocused = IsWindowFocused();
+                if (focused && !nowFocused && playerInput && runtime.PauseAvailable) runtime.Pause();
+                focused = nowFocused;
 
                 float dt = Math.Clamp(GetFrameTime(), 0f, MaxFrameSeconds);
                 runtime.Screen.Width = GetScreenWidth();
@@ -54,9 +65,15 @@ internal static class WindowHost
                 runtime.Tick(dt);
                 session.AfterFrame();
                 bool last = session.TimeIsUp;
+                // Keys come from the frame's input, so a quick press is seen too.
+                bool escape = playerInput ? runtime.Input.IsKeyPressed(GameKey.Escape) : IsKeyPressed(KeyboardKey.Escape);
+                bool fullscreen = playerInput ? runtime.Input.IsKeyPressed(GameKey.F11) : IsKeyPressed(KeyboardKey.F11);
+                if (escape && (!runtime.PauseAvailable || !playerInput)) break;
+                if (fullscreen) display.ToggleFullscreen();
 
                 BeginDrawing();
                 renderer.Draw(runtime);
+                if (display.ShowFrameTime) readout.Draw();
                 if (last && session.Options.Screenshot is string path)
                 {
                     captured = true;
@@ -67,7 +84,9 @@ internal static class WindowHost
                 long now = Stopwatch.GetTimestamp();
                 long allocated = GC.GetAllocatedBytesForCurrentThread() - allocatedBefore;
                 // The screenshot's read-back is not part of a game frame, so that frame is left out.
-                if (!captured) session.Stats.Record((now - frameStart) / (double)ticksPerMs, allocated);
+                double frameMs = (now - frameStart) / (double)ticksPerMs;
+                if (!captured) session.Stats.Record(frameMs, allocated);
+                readout.Record(frameMs);
                 frameStart = now;
                 session.MarkFirstFrame();
                 if (last) break;
