@@ -43,7 +43,7 @@ public static class PauseScreens
         var menu = canvasObject.AddBehaviour(new PauseMenu { practiceScene = practiceScene });
 
         // The pause panel.
-        float pauseHeight = inFight ? 470 : 400;
+        float pauseHeight = inFight ? 410 : 336;
         var pause = Panel(rt, canvasObject, PausePanelName, "PAUSED", new Vector2(460, pauseHeight), out var pauseCard, out var pauseMenu);
         float y = -120;
         var resume = Button(rt, pauseCard, "Resume Button", "RESUME", new Vector2(0, y), new Vector2(340, 62), Green);
