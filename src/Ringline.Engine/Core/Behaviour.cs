@@ -68,7 +68,9 @@ public abstract class Behaviour
     /// Whether this behaviour keeps getting its first-frame, frame and late-frame callbacks while the game is
     /// paused (a pause menu does; nothing of the game itself should).
     /// </summary>
-    protected internal virtual bool RunsWhilePaused => false;
+    protected virtual bool RunsWhilePaused => false;
+
+    internal bool RunsInPausedFrames => RunsWhilePaused;
 
     /// <summary>Runs once, when the object first becomes live (after its scene or template is built).</summary>
     protected virtual void OnCreate() { }

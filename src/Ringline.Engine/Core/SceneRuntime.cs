@@ -407,7 +407,7 @@ public sealed class SceneRuntime : IDisposable
         for (int i = 0; i < count; i++)
         {
             var b = list[i];
-            if (b.Started && b.IsActiveAndEnabled && (!pausedFrame || b.RunsWhilePaused)) Call(b, kind);
+            if (b.Started && b.IsActiveAndEnabled && (!pausedFrame || b.RunsInPausedFrames)) Call(b, kind);
         }
     }
 
@@ -420,7 +420,7 @@ public sealed class SceneRuntime : IDisposable
         {
             var b = _unstarted[i];
             if (b.IsDestroyed) continue;
-            if (i < count && b.IsActiveAndEnabled && (!pausedFrame || b.RunsWhilePaused))
+            if (i < count && b.IsActiveAndEnabled && (!pausedFrame || b.RunsInPausedFrames))
             {
                 b.Started = true;
                 if ((b.Callbacks & BehaviourCallbacks.FirstFrame) != 0) Call(b, Callback.FirstFrame);
