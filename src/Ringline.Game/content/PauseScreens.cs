@@ -8,9 +8,10 @@ namespace Ringline.Game.Content;
 
 /// <summary>
 /// The pause panel, the settings screen and the reset confirmation, on a canvas of their own above the scene's
-/// HUD (laid out in a 1000 × 1000 reference matched half by width and half by height, like the fight HUD, so
-/// every card fits a 1280 × 720 and a 720 × 1280 window). Each panel dims the game behind it and takes every
-/// press, and each is a keyboard and gamepad menu whose Esc or B goes one step back.
+/// HUD. The canvas is 1000 units on the window's shorter side, so every card (at most 760 × 720) fits a window
+/// of any shape, and text of at least 30 units stays readable (14 px) in the smallest window, 480 × 640. Each
+/// panel dims the game behind it and takes every press, and each is a keyboard and gamepad menu whose Esc or B
+/// goes one step back.
 /// </summary>
 public static class PauseScreens
 {
@@ -39,7 +40,7 @@ public static class PauseScreens
     public static PauseMenu Build(SceneRuntime rt, bool inFight, int practiceScene)
     {
         var canvasObject = rt.Create(CanvasName);
-        canvasObject.AddBehaviour(new UiCanvas { ReferenceResolution = new Vector2(1000, 1000), MatchWidthOrHeight = 0.5f, SortOrder = SortOrder });
+        canvasObject.AddBehaviour(new UiCanvas { ReferenceResolution = new Vector2(1000, 1000), MatchShorterSide = true, SortOrder = SortOrder });
         var menu = canvasObject.AddBehaviour(new PauseMenu { practiceScene = practiceScene });
 
         // The pause panel.
@@ -64,7 +65,7 @@ public static class PauseScreens
         pauseMenu.OnBack.AddListener(menu.Resume);
 
         // The settings screen: one row per setting, then Reset progress and Back.
-        var settingsPanel = Panel(rt, canvasObject, SettingsPanelName, "SETTINGS", new Vector2(700, 700), out var settingsCard, out var settingsMenu);
+        var settingsPanel = Panel(rt, canvasObject, SettingsPanelName, "SETTINGS", new Vector2(760, 710), out var settingsCard, out var settingsMenu);
         var screen = settingsPanel.AddBehaviour<SettingsScreen>();
         float row = -96;
         SliderRow(rt, settingsCard, screen, "Master Volume", "MASTER VOLUME", SettingKeys.MasterVolume, 1f, 0f, 1f, ref row);
@@ -72,7 +73,7 @@ public static class PauseScreens
         SliderRow(rt, settingsCard, screen, "Music Volume", "MUSIC VOLUME", SettingKeys.MusicVolume, 0.7f, 0f, 1f, ref row);
         ToggleRow(rt, settingsCard, screen, "Full Screen", "FULL SCREEN", SettingKeys.Fullscreen, false, ref row);
         ToggleRow(rt, settingsCard, screen, "Vsync", "VSYNC", SettingKeys.Vsync, true, ref row);
-        ChoiceRow(rt, settingsCard, screen, "Frame Cap", "FRAME CAP (NO VSYNC)", SettingKeys.FrameCap, 60, [30, 60, 120, 144, 0], ["30 FPS", "60 FPS", "120 FPS", "144 FPS", "NONE"], ref row);
+        ChoiceRow(rt, settingsCard, screen, "Frame Cap", "FRAME CAP", SettingKeys.FrameCap, 60, [30, 60, 120, 144, 0], ["30 FPS", "60 FPS", "120 FPS", "144 FPS", "NONE"], ref row);
         ChoiceRow(rt, settingsCard, screen, "Quality", "QUALITY", SettingKeys.Quality, 2, [0, 1, 2], ["LOW", "MEDIUM", "HIGH"], ref row);
         SliderRow(rt, settingsCard, screen, "Render Scale", "RENDER SCALE", SettingKeys.RenderScale, 1f, 0.5f, 1f, ref row);
         ToggleRow(rt, settingsCard, screen, "Reduced Motion", "REDUCED MOTION", SettingKeys.ReducedMotion, false, ref row);
@@ -86,7 +87,7 @@ public static class PauseScreens
         // The confirmation.
         var resetPanel = Panel(rt, canvasObject, ResetPanelName, "RESET PROGRESS?", new Vector2(620, 330), out var resetCard, out var resetMenu);
         var warning = Rect(rt, "Warning", resetCard, new Vector2(0, 1), new Vector2(1, 1), new Vector2(0, -104), new Vector2(-60, 80), new Vector2(0.5f, 1));
-        warning.SceneObject.AddBehaviour(new UiLabel { Text = "ALL MONEY, UPGRADES AND LEVELS\nARE FORGOTTEN FOR GOOD.", FontSize = 26, Bold = true, Color = Cream });
+        warning.SceneObject.AddBehaviour(new UiLabel { Text = "ALL MONEY, UPGRADES AND LEVELS\nARE FORGOTTEN FOR GOOD.", FontSize = 30, Bold = true, Color = Cream });
         var cancel = Button(rt, resetCard, "Cancel Button", "CANCEL", new Vector2(-140, -250), new Vector2(240, 62), Green);
         var confirm = Button(rt, resetCard, "Confirm Button", "RESET", new Vector2(140, -250), new Vector2(240, 62), Red);
         cancel.AddListener(menu.CancelReset);
@@ -123,7 +124,7 @@ public static class PauseScreens
     {
         var rect = Rect(rt, name, card, new Vector2(0.5f, 1), new Vector2(0.5f, 1), position, size, new Vector2(0.5f, 0.5f));
         var image = rect.SceneObject.AddBehaviour(new UiImage { Color = color, Shape = UiImageShape.RoundedRectangle, CornerRadius = size.Y / 2 });
-        Label(rt, "Label", rect.SceneObject, text, size.Y * 0.44f, Cream, UiHorizontalAlign.Center, Vector2.Zero, Vector2.One);
+        Label(rt, "Label", rect.SceneObject, text, 30, Cream, UiHorizontalAlign.Center, Vector2.Zero, Vector2.One);
         return rect.SceneObject.AddBehaviour(new UiButton { TargetImage = image });
     }
 
@@ -132,15 +133,16 @@ public static class PauseScreens
     {
         var row = Rect(rt, name + " Row", card, new Vector2(0, 1), new Vector2(1, 1), new Vector2(0, y), new Vector2(-60, RowHeight), new Vector2(0.5f, 1));
         y -= RowHeight + RowGap;
-        Label(rt, "Caption", row.SceneObject, caption, 24, Cream, UiHorizontalAlign.Left, Vector2.Zero, new Vector2(0.5f, 1));
-        return Rect(rt, "Control", row.SceneObject, new Vector2(0.5f, 0), new Vector2(1, 1), Vector2.Zero, Vector2.Zero);
+        Label(rt, "Caption", row.SceneObject, caption, 30, Cream, UiHorizontalAlign.Left, Vector2.Zero, new Vector2(0.5f, 1));
+        return Rect(rt, "Control", row.SceneObject, new Vector2(0.52f, 0), new Vector2(1, 1), Vector2.Zero, Vector2.Zero);
     }
 
     private static void SliderRow(SceneRuntime rt, SceneObject card, SettingsScreen screen, string name, string caption, string key, float defaultValue, float min, float max, ref float y)
     {
         var area = RowArea(rt, card, name, caption, ref y);
-        var value = Label(rt, "Value", area.SceneObject, "", 24, Gold, UiHorizontalAlign.Right, new Vector2(0.78f, 0), Vector2.One);
-        var sliderRect = Rect(rt, name + " Slider", area.SceneObject, new Vector2(0, 0.5f), new Vector2(0.74f, 0.5f), Vector2.Zero, new Vector2(0, 36));
+        var value = Label(rt, "Value", area.SceneObject, "", 30, Gold, UiHorizontalAlign.Right, new Vector2(0.72f, 0), Vector2.One);
+        var sliderRect = Rect(rt, name + " Slider", area.SceneObject, new Vector2(0, 0.5f), new Vector2(0.68f, 0.5f), new Vector2(8, 0), new Vector2(-16, 36));
+        sliderRect.DrawnAsOne = true; // track, fill and handle are one control
         // The slider's own image takes the presses; the track and fill only show.
         sliderRect.SceneObject.AddBehaviour(new UiImage { Color = new Vector4(1, 1, 1, 0) });
         var track = Rect(rt, "Track", sliderRect.SceneObject, new Vector2(0, 0.5f), new Vector2(1, 0.5f), Vector2.Zero, new Vector2(0, 16));
@@ -170,7 +172,7 @@ public static class PauseScreens
         var area = RowArea(rt, card, name, caption, ref y);
         var rect = Rect(rt, name + " Button", area.SceneObject, new Vector2(0.5f, 0), new Vector2(1, 1), Vector2.Zero, new Vector2(0, -6));
         var image = rect.SceneObject.AddBehaviour(new UiImage { Color = Grey, Shape = UiImageShape.RoundedRectangle, CornerRadius = 20 });
-        state = Label(rt, "State", rect.SceneObject, "", 24, Cream, UiHorizontalAlign.Center, Vector2.Zero, Vector2.One);
+        state = Label(rt, "State", rect.SceneObject, "", 30, Cream, UiHorizontalAlign.Center, Vector2.Zero, Vector2.One);
         return rect.SceneObject.AddBehaviour(new UiButton { TargetImage = image });
     }
 

@@ -42,6 +42,13 @@ public static class PracticeScene
         cameraObject.Transform.Position = CameraPosition;
         cameraObject.Transform.LookAt(CameraTarget);
         cameraObject.AddBehaviour(new Camera { FieldOfView = 40f, NearPlane = 0.3f, FarPlane = 60f, Background = new Vector4(lighting.FogColor, 1f) });
+        // A portrait window sees less from side to side: there the camera steps back along its line of sight.
+        cameraObject.AddBehaviour(new PracticeFraming
+        {
+            target = CameraTarget,
+            widePosition = CameraPosition,
+            tallPosition = CameraTarget + (CameraPosition - CameraTarget) * 1.6f + new Vector3(0f, 0.3f, 0f),
+        });
 
         var sun = rt.Create("Directional Light");
         sun.Transform.Rotation = Rotations.LookRotation(new Vector3(0.45f, -1f, 0.6f));

@@ -88,6 +88,7 @@ internal static class WindowHost
                 if (!captured) session.Stats.Record(frameMs, allocated);
                 readout.Record(frameMs);
                 frameStart = now;
+                session.Fingerprint.AfterFrame(runtime);
                 session.MarkFirstFrame();
                 if (last) break;
             }
