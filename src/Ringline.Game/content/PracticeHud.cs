@@ -21,7 +21,7 @@ public static class PracticeHud
 {
     public const string FightButtonName = "Fight Button";
     public const string TapZoneName = "Tap Zone";
-    public const string SettingsButtonName = "Settings Button";
+    public const string SettingsButtonName = "Practice Settings Button";
 
     private static readonly Vector4 Panel = new(0.05f, 0.06f, 0.09f, 0.62f);
     private static readonly Vector4 Trough = new(0.02f, 0.03f, 0.05f, 0.75f);
