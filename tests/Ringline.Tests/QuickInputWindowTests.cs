@@ -11,20 +11,18 @@ namespace Ringline.Tests;
 
 /// <summary>
 /// A real window under a virtual display, driven by xdotool the way a quick hand drives it: clicks and key
-/// presses whose press and release both arrive between two frames (no hold) each count once.
+/// presses whose press and release both arrive between two frames (no hold) each count once. The buttons are
+/// found by laying the practice scene out in this process, so these tests keep to the in-process collection.
 /// </summary>
+[Collection(InProcessGame.Name)]
 public class QuickInputWindowTests
 {
     private const int Presses = 20;
 
     [Fact]
-    public void Twenty_quick_clicks_and_twenty_quick_key_presses_each_buy_one_upgrade_and_quit_saves_them()
+    public async Task Twenty_quick_clicks_and_twenty_quick_key_presses_each_buy_one_upgrade_and_quit_saves_them()
     {
-        string? xvfb = ProgramProcess.FindOnPath("xvfb-run");
-        string? xdotool = ProgramProcess.FindOnPath("xdotool");
-        if (xvfb == null || xdotool == null)
-            Assert.Fail("the quick input test needs xvfb-run and xdotool (apt-get install -y xvfb xdotool)");
-
+        string xvfb = Tools(out _);
         using var data = new TempFolder();
         // Money enough for every upgrade the test buys.
         using (var store = (SqliteKeyValueStore)KeyValueStoreOpener.Open(data.Path, Log.InMemory()))
@@ -56,8 +54,17 @@ public class QuickInputWindowTests
             xdotool key Return
             wait "$game"
             """);
-        var result = RunUnderVirtualDisplay(xvfb!, script);
-        Assert.True(result.ExitCode == 0, $"exit {result.ExitCode}: {result.Errors}");
+        using (var process = StartUnderVirtualDisplay(xvfb, script, out _, out var errors))
+        {
+            if (!process.WaitForExit(150_000))
+            {
+                process.Kill(entireProcessTree: true);
+                process.WaitForExit();
+                Assert.Fail($"the driven window did not finish in time; errors so far: {await errors}");
+            }
+            process.WaitForExit();
+            Assert.True(process.ExitCode == 0, $"exit {process.ExitCode}: {await errors}");
+        }
 
         using var saved = KeyValueStoreOpener.Open(data.Path, Log.InMemory()) as SqliteKeyValueStore;
         Assert.NotNull(saved);
@@ -79,7 +86,17 @@ public class QuickInputWindowTests
         return rt.Find(name)!.GetBehaviour<UiRect>()!.ScreenRect.Center;
     }
 
-    private static ProgramProcess.Result RunUnderVirtualDisplay(string xvfb, string script)
+    internal static string Tools(out string xdotool)
+    {
+        string? xvfb = ProgramProcess.FindOnPath("xvfb-run");
+        xdotool = ProgramProcess.FindOnPath("xdotool") ?? "";
+        if (xvfb == null || xdotool.Length == 0)
+            Assert.Fail("the window input tests need xvfb-run and xdotool (apt-get install -y xvfb xdotool)");
+        return xvfb!;
+    }
+
+    /// <summary>Runs a bash script under a fresh virtual display that takes connections without authority.</summary>
+    internal static Process StartUnderVirtualDisplay(string xvfb, string script, out Task<string> output, out Task<string> errors)
     {
         var start = new ProcessStartInfo(xvfb)
         {
@@ -88,17 +105,10 @@ public class QuickInputWindowTests
             UseShellExecute = false,
             WorkingDirectory = AppContext.BaseDirectory,
         };
-        foreach (var a in new[] { "-a", "-s", "-screen 0 1280x720x24", "bash", script }) start.ArgumentList.Add(a);
-        using var process = Process.Start(start)!;
-        var output = process.StandardOutput.ReadToEndAsync();
-        var errors = process.StandardError.ReadToEndAsync();
-        if (!process.WaitForExit(150_000))
-        {
-            process.Kill(entireProcessTree: true);
-            process.WaitForExit();
-            Assert.Fail($"the driven window did not finish in time; errors so far: {errors.Result}");
-        }
-        process.WaitForExit();
-        return new ProgramProcess.Result(process.ExitCode, output.Result, errors.Result);
+        foreach (var a in new[] { "-a", "-s", "-screen 0 1280x720x24 -ac", "bash", script }) start.ArgumentList.Add(a);
+        var process = Process.Start(start)!;
+        output = process.StandardOutput.ReadToEndAsync();
+        errors = process.StandardError.ReadToEndAsync();
+        return process;
     }
 }
