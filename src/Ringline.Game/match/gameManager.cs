@@ -112,9 +112,14 @@ public sealed class gameManager : Behaviour
         TweenStage(player, playerMats, currentTextureIntPlayer);
         TweenStage(enemy, enemyMats, currentTextureIntEnemy);
 
-        GameAnalyticsController.Instance!.OnLevelStart(onlevel);
-        AppsFlyerController.Instance!.OnLevelStart(onlevel);
+        // The level that is played (and shown) is what the reports name, a damaged store's level below 1 too.
+        int played = PlayedLevel(onlevel);
+        GameAnalyticsController.Instance!.OnLevelStart(played);
+        AppsFlyerController.Instance!.OnLevelStart(played);
     }
+
+    /// <summary>The level a stored level plays as: one below 1 (a damaged store) plays as level 1.</summary>
+    internal static int PlayedLevel(int stored) => Math.Max(stored, 1);
 
     /// <summary>
     /// Ten times the level. A stored level below 1 (a damaged store) plays as level 1, and a huge one gives the
@@ -122,7 +127,7 @@ public sealed class gameManager : Behaviour
     /// </summary>
     internal static int StartingPower(int level)
     {
-        long power = Math.Max(level, 1) * 10L;
+        long power = PlayedLevel(level) * 10L;
         return (int)Math.Min(power, int.MaxValue);
     }
 

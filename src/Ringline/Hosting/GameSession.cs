@@ -61,6 +61,9 @@ internal sealed class GameSession : IDisposable
     public SceneRuntime Runtime { get; }
     public FrameStatistics Stats { get; } = new();
 
+    /// <summary>What the run came to, second by second; equal for equal seeds and input.</summary>
+    public DeterminismHash Fingerprint { get; } = new();
+
     /// <summary>Milliseconds from process start to the end of the first frame, once there was one.</summary>
     public double? FirstFrameMilliseconds { get; private set; }
 
@@ -110,6 +113,8 @@ internal sealed class GameSession : IDisposable
         report.Set("levels_lost", Tally.LevelsLost);
         report.Set("autoplay", Bot != null);
         report.Set("log_errors", Log.ErrorCount);
+        report.Set("determinism_hash", Fingerprint.Hex);
+        report.Set("determinism_seconds", Fingerprint.Samples);
         report.AddProcess();
         return report;
     }

@@ -25,6 +25,7 @@ internal static class HeadlessHost
             long ended = Stopwatch.GetTimestamp();
             long allocated = GC.GetAllocatedBytesForCurrentThread() - allocatedBefore;
             session.Stats.Record((ended - started) / (double)ticksPerMs, allocated);
+            session.Fingerprint.AfterFrame(runtime);
             session.MarkFirstFrame();
             if (session.TimeIsUp) break;
         }

@@ -69,6 +69,7 @@ internal static class WindowHost
                 // The screenshot's read-back is not part of a game frame, so that frame is left out.
                 if (!captured) session.Stats.Record((now - frameStart) / (double)ticksPerMs, allocated);
                 frameStart = now;
+                session.Fingerprint.AfterFrame(runtime);
                 session.MarkFirstFrame();
                 if (last) break;
             }
