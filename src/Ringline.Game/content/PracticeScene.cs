@@ -59,6 +59,11 @@ public static class PracticeScene
         analytics.AddBehaviour<AppsFlyerController>();
         analytics.AddBehaviour<FacebookController>();
 
+        // The gym's music and the interface's sounds; a press on an upgrade the money does not reach is refused.
+        var sound = rt.Create("Sound");
+        sound.AddBehaviour(new SceneMusic { track = SoundCue.PracticeMusic });
+        sound.AddBehaviour(new ButtonSounds { refusal = SoundCue.NotEnoughCoins });
+
         PracticeGym.Build(rt);
         var hud = PracticeHud.Build(rt);
 

@@ -150,6 +150,8 @@ public sealed class gameManager : Behaviour
         float v = currCountdownValue;
         if (v > 0f)
         {
+            // A tick for each step; the last, higher, says play is about to start.
+            Audio.Play(SoundCue.CountdownTick, pitch: v == 1f ? 1.335f : 1f);
             if (v == 3f)
             {
                 canvasAnimation.instance!.showRoundUI(1);
@@ -179,6 +181,7 @@ public sealed class gameManager : Behaviour
         canvasManager.Instance!.playerPointImage.SetActive(true);
         canvasManager.Instance!.EnemyPointImage.SetActive(true);
         startGame = true;
+        Audio.Play(SoundCue.BellStart);
         newPowerSpawner.Instance!.Spawn();
     }
 
@@ -309,6 +312,7 @@ public sealed class gameManager : Behaviour
         EnemyAnim.Play("Victory");
         EnemyAnim.SetLayerWeight(1, 0f);
         canvasManager.Instance!.showPanel(false);
+        Audio.Play(SoundCue.LostSting);
     }
 
     /// <summary>The player's victory, and the win hand-over.</summary>
@@ -318,6 +322,7 @@ public sealed class gameManager : Behaviour
         playerAnim.SetLayerWeight(1, 0f);
         canvasManager.Instance!.showPanel(true);
         confetti.SetActive(true);
+        Audio.Play(SoundCue.WinFanfare);
     }
 
     /// <summary>The round's result banner, and time brought back from slow motion to normal over 1 s of game time.</summary>
@@ -348,6 +353,8 @@ public sealed class gameManager : Behaviour
         tmscUp(false, true);
         BookRound(Runtime, playerWon: false);
         DrawLine.instance!.trailFalse();
+        Audio.Play(SoundCue.InkOut);
+        Audio.Play(SoundCue.BellEnd);
     }
 
     /// <summary>Shows the collect hint the first time a block ever lands on this device.</summary>

@@ -43,6 +43,7 @@ public sealed class MoneySystem : Behaviour
         if (!checkIsUpgradable()) return;
         var manager = practiceManager.instance!;
         manager.Spend(upgradeMoneyPrice);
+        Audio.Play(SoundCue.Upgrade);
 
         currentMoneyLevel += 1;
         Store.Write(SavedProgress.CurrentMoneyLevel, currentMoneyLevel);

@@ -45,6 +45,7 @@ public sealed class inkSystem : Behaviour
     {
         if (!(totalInkPresent < inkTotalCapacity)) return;
         totalInkPresent += _amount;
+        Audio.Play(SoundCue.InkGain);
         setInkBar();
     }
 
@@ -75,6 +76,7 @@ public sealed class inkSystem : Behaviour
         if (!checkIsUpgradable()) return;
         var manager = practiceManager.instance!;
         manager.Spend(upgradeInkPrice);
+        Audio.Play(SoundCue.Upgrade);
 
         currentInkLevel += 1;
         Store.Write(SavedProgress.CurrentInkLevel, currentInkLevel);

@@ -118,6 +118,7 @@ public sealed class staminaSystem : Behaviour
         if (!checkIsUpgradable()) return;
         var manager = practiceManager.instance!;
         manager.Spend(upgradeStaminaPrice);
+        Audio.Play(SoundCue.Upgrade);
 
         currentStaminaLevel += 1;
         Store.Write(SavedProgress.CurrentStaminaLevel, currentStaminaLevel);
