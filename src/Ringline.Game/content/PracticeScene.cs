@@ -53,7 +53,7 @@ public static class PracticeScene
         analytics.AddBehaviour<FacebookController>();
 
         PracticeGym.Build(rt);
-        var hud = PracticeHud.Build(rt);
+        var hud = PracticeHud.Build(rt, rounds);
 
         // The boxer faces the bag along +z; the bags swing away along their -z, which each hit turns by yaw.
         var boxer = Boxer.Build(rt, "Practice Boxer", Palette.Player, BoxerPracticeController.Create());
@@ -143,9 +143,20 @@ public static class PracticeScene
         hud.Income.Button.AddListener(income.Upgrade);
         hud.Ink.Button.AddListener(ink.Upgrade);
         hud.Stamina.Button.AddListener(stamina.Upgrade);
+        // A greyed-out button takes no click, but the press still gets its answer.
+        foreach (var upgrade in new[] { hud.Income, hud.Ink, hud.Stamina })
+        {
+            var button = upgrade.Button;
+            upgrade.Presses.PointerUp.AddListener(p =>
+            {
+                if (!button.Interactable && button.Rect.ScreenRect.Contains(p.Position)) hud.Hud.refuseUpgrade(button);
+            });
+        }
+        // A level left half-played for ink goes on where it stopped; any other fight starts the level afresh.
         hud.Fight.AddListener(() =>
         {
-            manager.ResetRoundSystem();
+            if (rounds.IsLevelUnderway) rounds.ForgetUnfoughtRounds();
+            else manager.ResetRoundSystem();
             manager.LoadLevel(0);
         });
     }

@@ -35,4 +35,17 @@ public sealed class practiceCanvas : Behaviour
     }
 
     public void setMoneyText(int money) => MoneyText.Text = DecimalText.Of(money);
+
+    /// <summary>
+    /// The one place an upgrade that the balance does not buy is refused, whether its button was pressed while
+    /// greyed out or a purchase found the money short: the button shakes and says "NOT ENOUGH COINS".
+    /// </summary>
+    public void refuseUpgrade(UiButton button)
+    {
+        Refusals++;
+        button.GetBehaviour<UpgradeRefusal>()?.Refuse();
+    }
+
+    /// <summary>Upgrades refused in this visit.</summary>
+    public int Refusals { get; private set; }
 }
