@@ -132,10 +132,12 @@ public static class FightHud
         var startButton = ButtonRect(rt, "Start Button", root, new Vector2(0.5f, 0), new Vector2(0, 70), new Vector2(320, 100), "START", ButtonGreen, new Vector2(0.5f, 0));
         // Before the countdown of a round the ink cannot be drawn with: said over the start control, which it
         // leaves with.
-        var startOffer = Rect(rt, "Start Ink Offer", startButton.SceneObject, new Vector2(0.5f, 1), new Vector2(0.5f, 1), new Vector2(0, 18), new Vector2(520, 150), new Vector2(0.5f, 0));
+        var startOffer = Rect(rt, "Start Ink Offer", startButton.SceneObject, new Vector2(0.5f, 1), new Vector2(0.5f, 1), new Vector2(0, 18), new Vector2(520, 190), new Vector2(0.5f, 0));
         Image(startOffer, Dark, UiImageShape.RoundedRectangle, 30).RaycastTarget = true;
-        var startOfferText = Rect(rt, "Start Ink Offer Label", startOffer.SceneObject, new Vector2(0, 1), new Vector2(1, 1), new Vector2(0, -10), new Vector2(-30, 44), new Vector2(0.5f, 1));
-        startOfferText.SceneObject.AddBehaviour(new UiLabel { Text = "NO INK TO DRAW WITH: PUNCH THE BAG FOR MORE", FontSize = 22, Bold = true, Color = Cream });
+        var startOfferTitle = Rect(rt, "Start Ink Offer Title", startOffer.SceneObject, new Vector2(0, 1), new Vector2(1, 1), new Vector2(0, -12), new Vector2(-30, 40), new Vector2(0.5f, 1));
+        startOfferTitle.SceneObject.AddBehaviour(new UiLabel { Text = "NO INK TO DRAW WITH", FontSize = 30, Bold = true, Color = InkBlue, Outline = true, EffectColor = Outline });
+        var startOfferText = Rect(rt, "Start Ink Offer Label", startOffer.SceneObject, new Vector2(0, 1), new Vector2(1, 1), new Vector2(0, -54), new Vector2(-30, 32), new Vector2(0.5f, 1));
+        startOfferText.SceneObject.AddBehaviour(new UiLabel { Text = "PUNCH THE BAG IN THE GYM FOR MORE", FontSize = 20, Bold = true, Color = Cream });
         var startGetInk = ButtonRect(rt, "Start Get More Ink Button", startOffer.SceneObject, new Vector2(0.5f, 0), new Vector2(0, 14), new Vector2(300, 72), "GET MORE INK", InkBlue, new Vector2(0.5f, 0));
 
         // Panels, over everything; each dims the ring and swallows presses.
@@ -155,7 +157,7 @@ public static class FightHud
 
         var lossPanel = Panel(rt, root, "Loss Panel", "YOU LOST", "TRAIN HARDER AND TRY AGAIN", out var lossCard);
         var lossButton = ButtonRect(rt, "Loss Button", lossCard, new Vector2(0.5f, 0), new Vector2(0, 36), new Vector2(320, 84), "TRY AGAIN", new Vector4(0.85f, 0.30f, 0.18f, 1f), new Vector2(0.5f, 0));
-        var lossOffer = InkOffer(rt, lossCard, "Loss Ink Offer", "OUT OF INK: GET MORE, THEN TRY AGAIN", "Loss Get More Ink Button", out var lossGetInk);
+        var lossOffer = InkOffer(rt, lossCard, "Loss Ink Offer", "OUT OF INK: GET MORE AND TRY AGAIN", "Loss Get More Ink Button", out var lossGetInk);
         // The lost panel grows in from nothing when it is shown.
         lossPanel.Transform.LocalScale = Vector3.Zero;
 
