@@ -38,10 +38,17 @@ public static class FightScene
 
         var cameras = FightCameras.Build(rt, look);
 
+        // The ring's sound: the fight's music, the crowd, and the interface's clicks.
+        var sound = rt.Create("Sound");
+        sound.AddBehaviour(new SceneMusic { track = SoundCue.FightMusic });
+        sound.AddBehaviour<CrowdNoise>();
+        sound.AddBehaviour<ButtonSounds>();
+
         // The match controller's object carries the drawn-path control too; both are wired below.
         var matchObject = rt.Create("Game Manager");
         var match = matchObject.AddBehaviour<gameManager>();
         var draw = matchObject.AddBehaviour<DrawLine>();
+        matchObject.AddBehaviour(new StrokeScribble { draw = draw });
 
         // The boxers.
         var fighterGraph = FighterControllers.Create(new check(), BlowsPerExchange(level));

@@ -112,9 +112,14 @@ public sealed class gameManager : Behaviour
         TweenStage(player, playerMats, currentTextureIntPlayer);
         TweenStage(enemy, enemyMats, currentTextureIntEnemy);
 
-        GameAnalyticsController.Instance!.OnLevelStart(onlevel);
-        AppsFlyerController.Instance!.OnLevelStart(onlevel);
+        // The level that is played (and shown) is what the reports name, a damaged store's level below 1 too.
+        int played = PlayedLevel(onlevel);
+        GameAnalyticsController.Instance!.OnLevelStart(played);
+        AppsFlyerController.Instance!.OnLevelStart(played);
     }
+
+    /// <summary>The level a stored level plays as: one below 1 (a damaged store) plays as level 1.</summary>
+    internal static int PlayedLevel(int stored) => Math.Max(stored, 1);
 
     /// <summary>
     /// Ten times the level. A stored level below 1 (a damaged store) plays as level 1, and a huge one gives the
@@ -122,7 +127,7 @@ public sealed class gameManager : Behaviour
     /// </summary>
     internal static int StartingPower(int level)
     {
-        long power = Math.Max(level, 1) * 10L;
+        long power = PlayedLevel(level) * 10L;
         return (int)Math.Min(power, int.MaxValue);
     }
 
@@ -145,6 +150,8 @@ public sealed class gameManager : Behaviour
         float v = currCountdownValue;
         if (v > 0f)
         {
+            // A tick for each step; the last, higher, says play is about to start.
+            Audio.Play(SoundCue.CountdownTick, pitch: v == 1f ? 1.335f : 1f);
             if (v == 3f)
             {
                 canvasAnimation.instance!.showRoundUI(1);
@@ -174,6 +181,7 @@ public sealed class gameManager : Behaviour
         canvasManager.Instance!.playerPointImage.SetActive(true);
         canvasManager.Instance!.EnemyPointImage.SetActive(true);
         startGame = true;
+        Audio.Play(SoundCue.BellStart);
         newPowerSpawner.Instance!.Spawn();
     }
 
@@ -304,6 +312,7 @@ public sealed class gameManager : Behaviour
         EnemyAnim.Play("Victory");
         EnemyAnim.SetLayerWeight(1, 0f);
         canvasManager.Instance!.showPanel(false);
+        Audio.Play(SoundCue.LostSting);
     }
 
     /// <summary>The player's victory, and the win hand-over.</summary>
@@ -313,6 +322,7 @@ public sealed class gameManager : Behaviour
         playerAnim.SetLayerWeight(1, 0f);
         canvasManager.Instance!.showPanel(true);
         confetti.SetActive(true);
+        Audio.Play(SoundCue.WinFanfare);
     }
 
     /// <summary>The round's result banner, and time brought back from slow motion to normal over 1 s of game time.</summary>
@@ -343,6 +353,8 @@ public sealed class gameManager : Behaviour
         tmscUp(false, true);
         BookRound(Runtime, playerWon: false);
         DrawLine.instance!.trailFalse();
+        Audio.Play(SoundCue.InkOut);
+        Audio.Play(SoundCue.BellEnd);
     }
 
     /// <summary>Shows the collect hint the first time a block ever lands on this device.</summary>

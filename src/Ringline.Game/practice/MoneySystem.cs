@@ -48,6 +48,7 @@ public sealed class MoneySystem : Behaviour
         }
         var manager = practiceManager.instance!;
         manager.Spend(upgradeMoneyPrice);
+        Audio.Play(SoundCue.Upgrade);
 
         currentMoneyLevel += 1;
         Store.Write(SavedProgress.CurrentMoneyLevel, currentMoneyLevel);

@@ -52,6 +52,7 @@ public sealed class inkSystem : Behaviour
     {
         if (!TakesInk) return;
         totalInkPresent += _amount;
+        Audio.Play(SoundCue.InkGain);
         setInkBar();
     }
 
@@ -86,6 +87,7 @@ public sealed class inkSystem : Behaviour
         }
         var manager = practiceManager.instance!;
         manager.Spend(upgradeInkPrice);
+        Audio.Play(SoundCue.Upgrade);
 
         currentInkLevel += 1;
         Store.Write(SavedProgress.CurrentInkLevel, currentInkLevel);

@@ -27,11 +27,25 @@ public sealed class practiceCanvas : Behaviour
     /// <summary>Hidden in the scene until the first visit shows it.</summary>
     public SceneObject TapTutorial = null!;
 
-    protected override void OnCreate() => instance = this;
+    private Action<UiButton>? _refused;
+
+    protected override void OnCreate()
+    {
+        instance = this;
+        // A greyed-out upgrade takes no click, but the press still gets its answer.
+        _refused = OnRefusedPress;
+        Runtime.Ui.ClickRefused += _refused;
+    }
 
     protected override void OnDestroyed()
     {
         if (instance == this) instance = null;
+        Runtime.Ui.ClickRefused -= _refused;
+    }
+
+    private void OnRefusedPress(UiButton button)
+    {
+        if (button == ink || button == stamina || button == money) refuseUpgrade(button);
     }
 
     public void setMoneyText(int money) => MoneyText.Text = DecimalText.Of(money);

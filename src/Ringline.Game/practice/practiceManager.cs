@@ -66,6 +66,7 @@ public sealed class practiceManager : Behaviour
     public void punchMoney(Transform t)
     {
         Money += moneySystem.perPunchMoney;
+        Audio.Play(SoundCue.Coin);
         var camera = Runtime.Rendering.MainCamera;
         Vector3 onScreen = camera != null ? camera.WorldToScreenPoint(t.Position) : Vector3.Zero;
         showMoneyPopUp(onScreen);

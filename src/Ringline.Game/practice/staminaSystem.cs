@@ -123,6 +123,7 @@ public sealed class staminaSystem : Behaviour
         }
         var manager = practiceManager.instance!;
         manager.Spend(upgradeStaminaPrice);
+        Audio.Play(SoundCue.Upgrade);
 
         currentStaminaLevel += 1;
         Store.Write(SavedProgress.CurrentStaminaLevel, currentStaminaLevel);

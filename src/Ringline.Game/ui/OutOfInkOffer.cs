@@ -14,6 +14,9 @@ public sealed class OutOfInkOffer : Behaviour
     /// <summary>The offers (a "GET MORE INK" control and its words), shown only while the ink is out.</summary>
     public SceneObject[] offers = Array.Empty<SceneObject>();
 
+    /// <summary>What the offers' words take the place of (the panels' usual subtitles), hidden while they show.</summary>
+    public SceneObject[] replaced = Array.Empty<SceneObject>();
+
     /// <summary>True while a drawn stretch would lose the round: no more ink than one line vertex costs.</summary>
     public bool InkIsOut => !(ink.totalInkPresent > inkManager.InkPerVertex);
 
@@ -22,5 +25,7 @@ public sealed class OutOfInkOffer : Behaviour
         bool show = InkIsOut;
         for (int i = 0; i < offers.Length; i++)
             if (offers[i].ActiveSelf != show) offers[i].SetActive(show);
+        for (int i = 0; i < replaced.Length; i++)
+            if (replaced[i].ActiveSelf == show) replaced[i].SetActive(!show);
     }
 }

@@ -60,7 +60,7 @@ public sealed class canvasManager : Behaviour
     }
 
     /// <summary>A damaged store can hold a level below 1; it plays as level 1, so the label says so.</summary>
-    internal static int ShownLevel(int level) => Math.Max(level, 1);
+    internal static int ShownLevel(int level) => gameManager.PlayedLevel(level);
 
     protected override void OnFrame()
     {
@@ -125,8 +125,8 @@ public sealed class canvasManager : Behaviour
         if (RoundManager.instance!.enemyWin < 2)
         {
             winPanel.SetActive(true);
-            GameAnalyticsController.Instance!.OnLevelComplete(onLevel);
-            AppsFlyerController.Instance!.OnLevelComplete(onLevel);
+            GameAnalyticsController.Instance!.OnLevelComplete(ShownLevel(onLevel));
+            AppsFlyerController.Instance!.OnLevelComplete(ShownLevel(onLevel));
             int won = onLevel;
             onLevel = NextLevel(onLevel);
             Store.Write(SavedProgress.OnLevel, onLevel);
@@ -136,8 +136,8 @@ public sealed class canvasManager : Behaviour
         {
             LossPanel.SetActive(true);
             Tweens.Scale(LossPanel.Transform, Vector3.One, 1f);
-            GameAnalyticsController.Instance!.OnLevelStart(onLevel);
-            AppsFlyerController.Instance!.OnLevelStart(onLevel);
+            GameAnalyticsController.Instance!.OnLevelStart(ShownLevel(onLevel));
+            AppsFlyerController.Instance!.OnLevelStart(ShownLevel(onLevel));
         }
     }
 

@@ -16,6 +16,8 @@ internal sealed class FightTally
 
     private readonly List<string> _winners = new();
     private readonly List<double> _seconds = new();
+    private readonly List<double> _blows = new(1024);
+    private int _lastPlayerPower = -1, _lastEnemyPower = -1;
     private double _playStartedAt = -1;
     private gameManager? _round;
     private bool _roundCounted;
@@ -26,6 +28,12 @@ internal sealed class FightTally
 
     /// <summary>Seconds of the game clock (before slow motion) from the start of play to the end of each round.</summary>
     public IReadOnlyList<double> RoundSeconds => _seconds;
+    /// <summary>
+    /// Seconds of the game clock at which a blow landed: a fighter's power fell during an exchange (blocks are not
+    /// picked up while the fighters trade blows).
+    /// </summary>
+    public IReadOnlyList<double> BlowSeconds => _blows;
+
     public int LevelsWon { get; private set; }
     public int LevelsLost { get; private set; }
 
@@ -45,8 +53,13 @@ internal sealed class FightTally
             _roundCounted = false;
             _levelCounted = false;
             _playStartedAt = -1;
+            _lastPlayerPower = _lastEnemyPower = -1;
         }
         double now = runtime.Time.UnscaledTimeAsDouble;
+        bool exchange = match.fightDown && _lastPlayerPower >= 0;
+        if (exchange && (match.playerScore < _lastPlayerPower || match.enemyScore < _lastEnemyPower)) _blows.Add(Math.Round(now, 4));
+        _lastPlayerPower = match.playerScore;
+        _lastEnemyPower = match.enemyScore;
         if (_playStartedAt < 0 && match.startGame) _playStartedAt = now;
         if (!_roundCounted && match.EndGame)
         {

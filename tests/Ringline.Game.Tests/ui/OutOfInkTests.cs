@@ -70,7 +70,7 @@ public class OutOfInkTests
         Assert.True(Shown(play, "Start Button"));
         if (!told) return;
         Assert.Equal("NO INK TO DRAW WITH", play.Find<UiLabel>("Start Ink Offer Title").Text);
-        Assert.Equal("PUNCH THE BAG IN THE GYM FOR MORE", play.Find<UiLabel>("Start Ink Offer Label").Text);
+        Assert.Equal("PUNCH THE BAG FOR MORE", play.Find<UiLabel>("Start Ink Offer Label").Text);
         play.Tap(play.Button("Start Get More Ink Button"));
         play.Step();
         Assert.Equal(PracticeScene.BuildIndex, play.Runtime.CurrentSceneIndex);

@@ -81,7 +81,7 @@ public class RewardTests
         Assert.Equal(0, play.Runtime.ExceptionCount);
     }
 
-    // The money label is drawn over the reward panel's dimming: nothing of the panel lies over it.
+    // The money label is drawn over the dimming behind the panels.
     private static UiRect? HitOrSelf(FightScenePlay play, UiRect rect)
     {
         var items = play.Runtime.Ui.GetDrawList();
@@ -89,7 +89,7 @@ public class RewardTests
         for (int i = 0; i < items.Length; i++)
         {
             if (items[i].Label?.Rect == rect) labelAt = i;
-            if (items[i].Image?.SceneObject == play.Hud.rewardPanel) panelAt = i;
+            if (items[i].Image?.SceneObject.Name == "Panel Dimmer") panelAt = i;
         }
         return labelAt > panelAt && panelAt >= 0 ? rect : null;
     }

@@ -5,6 +5,7 @@ using Ringline.Game;
 namespace Ringline.Tests.Bot;
 
 /// <summary>The bot playing whole levels headless through scripted touches, and the run's fight report.</summary>
+[Collection(InProcessGame.Name)]
 public class FightBotTests
 {
     public static TheoryData<int, int> LevelsAndSeeds => new() { { 1, 1 }, { 1, 2 }, { 3, 4 }, { 5, 3 } };
