@@ -25,6 +25,7 @@ public sealed class LayoutTableTests
         "fight countdown", "ready banner", "fight banner", "final round banner", "drawing", "exchange at the far rope", "knock-out banner",
         "round panel", "win panel", "reward panel", "out of ink", "loss panel",
         "path kit sandbox", "rig viewer", "ring showcase", "effects showcase",
+        "upgrade refused", "start without ink", "round panel out of ink",
     };
 
     [Theory]
@@ -222,6 +223,36 @@ public sealed class LayoutTableTests
                     play.StepUntil(() => play.Hud.LossPanel.ActiveSelf, 20);
                     play.StepGameSeconds(1.2);
                 }
+                return new Reached(play.Runtime, play);
+            }
+            case "upgrade refused":
+            {
+                var store = new MemoryKeyValueStore();
+                store.SetInt("_Money", 5);
+                store.SetInt("tapTut", 1);
+                var run = new PracticeRun(store);
+                run.Frames(2);
+                run.Press(run.Hud.stamina);
+                run.Frames(20);
+                Assert.True(run.Hud.stamina.GetBehaviour<UpgradeRefusal>()!.note.ActiveInHierarchy);
+                return new Reached(run.Runtime, run);
+            }
+            case "start without ink":
+            {
+                var play = new FightScenePlay(1, ink: 0f);
+                play.Step(10);
+                Assert.True(play.Runtime.Find("Start Ink Offer")!.ActiveInHierarchy);
+                return new Reached(play.Runtime, play);
+            }
+            case "round panel out of ink":
+            {
+                var play = new FightScenePlay(1, ink: 0.5f);
+                play.StartPlay();
+                Vector3 me = play.Match.player.Transform.Position;
+                play.StrokeTo(me + new Vector3(-3f, 0f, 2f));
+                play.StepUntil(() => play.Hud.RoundPanel.ActiveSelf, 20);
+                play.StepGameSeconds(1.2);
+                Assert.True(play.Runtime.Find("Round Ink Offer")!.ActiveInHierarchy);
                 return new Reached(play.Runtime, play);
             }
             case "path kit sandbox":
