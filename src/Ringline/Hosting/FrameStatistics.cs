@@ -59,11 +59,14 @@ internal sealed class FrameStatistics
         ReloadMaxAllocatedBytes = Math.Max(ReloadMaxAllocatedBytes, allocatedBytes);
     }
 
-    /// <summary>Adds one frame: its length and the bytes the game thread allocated during it.</summary>
-    public void Record(double milliseconds, long allocatedBytes)
+    /// <summary>
+    /// Adds one frame: its length, the bytes the game thread allocated during it and, where the game's clock does
+    /// not follow the wall clock (headless), the game time it stood for.
+    /// </summary>
+    public void Record(double milliseconds, long allocatedBytes, double? gameSeconds = null)
     {
         Frames++;
-        _sceneSeconds += milliseconds / 1000.0;
+        _sceneSeconds += gameSeconds ?? milliseconds / 1000.0;
         if (Frames <= WarmUpFrames) return;
         if (_measured == _times.Length)
         {

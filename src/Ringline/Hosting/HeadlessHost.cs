@@ -31,7 +31,7 @@ internal static class HeadlessHost
                 sceneLoads = runtime.SceneLoads;
                 session.Stats.SceneLoaded(runtime.CurrentSceneIndex, runtime.LastSceneLoadMilliseconds, runtime.LastSceneLoadAllocatedBytes);
             }
-            session.Stats.Record((ended - started) / (double)ticksPerMs, allocated);
+            session.Stats.Record((ended - started) / (double)ticksPerMs, allocated, FrameSeconds);
             session.Fingerprint.AfterFrame(runtime);
             session.MarkFirstFrame();
             if (session.TimeIsUp) break;
