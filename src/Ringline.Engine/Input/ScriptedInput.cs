@@ -9,6 +9,8 @@ namespace Ringline.Engine.Input;
 public sealed class ScriptedInput : InputSource
 {
     private readonly List<RawTouch> _down = new();
+    private readonly List<RawTouch> _lifts = new();
+    private readonly List<RawTouch> _liftsSeen = new();
     private readonly HashSet<GameKey> _keys = new();
     private Vector2 _pointer;
 
@@ -38,6 +40,28 @@ public sealed class ScriptedInput : InputSource
         if (i >= 0) _down.RemoveAt(i);
     }
 
+    /// <summary>Moves the finger to <paramref name="position"/> and lifts it there, both before the next frame.</summary>
+    public void Release(int fingerId, Vector2 position)
+    {
+        int i = IndexOf(fingerId);
+        if (i < 0) return;
+        _down.RemoveAt(i);
+        _lifts.Add(new RawTouch(fingerId, position));
+        if (fingerId == 0 || _down.Count == 0) _pointer = position;
+    }
+
+    public override bool TryGetLiftPosition(int fingerId, out Vector2 position)
+    {
+        foreach (var lift in _liftsSeen)
+        {
+            if (lift.FingerId != fingerId) continue;
+            position = lift.Position;
+            return true;
+        }
+        position = default;
+        return false;
+    }
+
     /// <summary>Moves the pointer without pressing (a hovering mouse).</summary>
     public void Hover(Vector2 position) => _pointer = position;
 
@@ -45,7 +69,14 @@ public sealed class ScriptedInput : InputSource
     public void ReleaseKey(GameKey key) => _keys.Remove(key);
     public override bool IsKeyDown(GameKey key) => _keys.Contains(key);
 
-    public override void PollTouches(List<RawTouch> into) => into.AddRange(_down);
+    public override void PollTouches(List<RawTouch> into)
+    {
+        into.AddRange(_down);
+        // Lifts made since the last poll are what this poll reports; older ones are gone.
+        _liftsSeen.Clear();
+        _liftsSeen.AddRange(_lifts);
+        _lifts.Clear();
+    }
 
     private int IndexOf(int fingerId)
     {

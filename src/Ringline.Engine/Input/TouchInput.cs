@@ -4,7 +4,7 @@ namespace Ringline.Engine.Input;
 
 /// <summary>
 /// The touches of this frame, worked out once per frame from the input source: each finger with its id,
-/// position and phase (a lifted finger shows once as ended). Also the pointer position and keys.
+/// position and phase (a lifted finger shows once as ended, where it came up). Also the pointer position and keys.
 /// </summary>
 public sealed class TouchInput
 {
@@ -70,7 +70,9 @@ public sealed class TouchInput
                 if (r.FingerId == id) { still = true; break; }
             if (!still)
             {
-                _touches.Add(new Touch(id, pos, Vector2.Zero, TouchPhase.Ended));
+                // A finger that moved in the frame it came up ends where it came up.
+                if (Source.TryGetLiftPosition(id, out var lifted)) _touches.Add(new Touch(id, lifted, lifted - pos, TouchPhase.Ended));
+                else _touches.Add(new Touch(id, pos, Vector2.Zero, TouchPhase.Ended));
                 _stale.Add(id);
             }
         }
