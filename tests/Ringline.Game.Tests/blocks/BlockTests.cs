@@ -232,7 +232,7 @@ public class BlockTests
         Assert.Equal(shown, f.CollectTutorial.ActiveSelf);
         Assert.Equal(1, f.Store.GetInt("dragToCollectTut", 0));
         Assert.Equal(1, f.Game.dragToCollectTutInt);
-        Assert.True(f.Log.Contains("Floor"));
+        Assert.Equal(1, f.Count("Drop Effect")); // the landing on the floor is the block's first contact
     }
 
     [Fact]

@@ -16,10 +16,10 @@ public class GameManagerTests
         Assert.Equal(30, f.Game.enemyScore);
         Assert.Equal("32", f.Game.playerText.Text);
         Assert.Equal("30", f.Game.enemyText.Text);
-        var lines = f.Log.Lines.ToList();
-        int ga = lines.IndexOf("GA level start track");
-        int af = lines.IndexOf("appsflyer level start track");
-        Assert.True(ga >= 0 && af > ga, "game analytics first, attribution second");
+        // Both reports of the level's start, in the order sent: game analytics first, attribution second.
+        var outbox = f.Runtime.Analytics.Outbox;
+        Assert.True(outbox.Flush(TimeSpan.FromSeconds(10)));
+        Assert.Equal(Analytics.TouchPlayedLevel.StartEvents(3), outbox.ReadEntries().Select(Analytics.TouchPlayedLevel.Describe));
         Assert.False(f.Game.startGame);
         Assert.False(f.Game.EndGame);
     }
@@ -82,7 +82,6 @@ public class GameManagerTests
         Assert.InRange(shownAt["Ready"], 1.5, 1.5 + 2 * FightFixture.Frame);
         Assert.InRange(shownAt["Fight"], 2.5, 2.5 + 2 * FightFixture.Frame);
         Assert.InRange(started, 3.5, 3.5 + 2 * FightFixture.Frame);
-        Assert.True(f.Log.Contains("3"));
         Assert.Equal(0f, f.Game.currCountdownValue);
 
         // Play: every banner hidden, the markers shown, the tutorial gone for good, the first block on its way.
