@@ -1,4 +1,5 @@
 using System.Numerics;
+using Ringline.Engine.Audio;
 using Ringline.Engine.Input;
 using Ringline.Engine.Logging;
 using Ringline.Engine.Storage;
@@ -34,6 +35,7 @@ public abstract class Behaviour
     public IKeyValueStore Store => Runtime.Store;
     public TouchInput Input => Runtime.Input;
     public TweenSystem Tweens => Runtime.Tweens;
+    public AudioSystem Audio => Runtime.Audio;
     public Log Log => Runtime.Log;
     public string Name => SceneObject.Name;
 

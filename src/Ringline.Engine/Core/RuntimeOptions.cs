@@ -1,4 +1,5 @@
 using Ringline.Engine.Analytics;
+using Ringline.Engine.Audio;
 using Ringline.Engine.Input;
 using Ringline.Engine.Logging;
 using Ringline.Engine.Storage;
@@ -19,4 +20,7 @@ public sealed class RuntimeOptions
 
     /// <summary>Where analytics events go; an in-memory outbox when absent.</summary>
     public AnalyticsOutbox? Analytics { get; init; }
+
+    /// <summary>The game's sounds; none when absent (plays are still recorded when asked).</summary>
+    public SoundBank? Sounds { get; init; }
 }

@@ -96,6 +96,25 @@ public sealed class UiSystem
     /// <summary>Whether this finger is held and its press began on an interface element (so gameplay should ignore it).</summary>
     public bool IsFingerOnUi(int fingerId) => IndexOfPress(fingerId) >= 0;
 
+    /// <summary>Raised before a button's own listeners whenever it is clicked (by a finger or from code).</summary>
+    public event Action<UiButton>? ButtonClicked;
+
+    /// <summary>Raised when a finger's click lands on a button that is shown but not interactable.</summary>
+    public event Action<UiButton>? ClickRefused;
+
+    internal void Clicked(UiButton button)
+    {
+        try
+        {
+            ButtonClicked?.Invoke(button);
+        }
+        catch (Exception e)
+        {
+            _runtime.ReportException("a button-click listener", e);
+        }
+        button.OnClick.Invoke();
+    }
+
     // ----- registration -----
 
     internal void AddCanvas(UiCanvas canvas)
@@ -521,7 +540,23 @@ public sealed class UiSystem
         {
             button.IsPressed = false;
             button.RefreshTint();
-            if (allowClick && button.AcceptsClicks && ReceiverAt(touch.Position) == r) button.OnClick.Invoke();
+            if (allowClick && button.IsActiveAndEnabled && ReceiverAt(touch.Position) == r)
+            {
+                if (button.IsInteractable) Clicked(button);
+                else Refused(button);
+            }
+        }
+    }
+
+    private void Refused(UiButton button)
+    {
+        try
+        {
+            ClickRefused?.Invoke(button);
+        }
+        catch (Exception e)
+        {
+            _runtime.ReportException("a refused-click listener", e);
         }
     }
 

@@ -59,8 +59,13 @@ public static class PracticeScene
         analytics.AddBehaviour<AppsFlyerController>();
         analytics.AddBehaviour<FacebookController>();
 
+        // The gym's music and the interface's sounds; a press on an upgrade the money does not reach is refused.
+        var sound = rt.Create("Sound");
+        sound.AddBehaviour(new SceneMusic { track = SoundCue.PracticeMusic });
+        sound.AddBehaviour(new ButtonSounds { refusal = SoundCue.NotEnoughCoins });
+
         PracticeGym.Build(rt);
-        var hud = PracticeHud.Build(rt);
+        var hud = PracticeHud.Build(rt, rounds);
 
         // The boxer faces the bag along +z; the bags swing away along their -z, which each hit turns by yaw.
         var boxer = Boxer.Build(rt, "Practice Boxer", Palette.Player, BoxerPracticeController.Create());
@@ -150,9 +155,11 @@ public static class PracticeScene
         hud.Income.Button.AddListener(income.Upgrade);
         hud.Ink.Button.AddListener(ink.Upgrade);
         hud.Stamina.Button.AddListener(stamina.Upgrade);
+        // A level left half-played for ink goes on where it stopped; any other fight starts the level afresh.
         hud.Fight.AddListener(() =>
         {
-            manager.ResetRoundSystem();
+            if (rounds.IsLevelUnderway) rounds.ForgetUnfoughtRounds();
+            else manager.ResetRoundSystem();
             manager.LoadLevel(0);
         });
     }
