@@ -31,6 +31,7 @@ public static class FightHud
     private static readonly Vector4 Gold = new(1f, 0.80f, 0.18f, 1f);
     private static readonly Vector4 Slot = new(1f, 1f, 1f, 0.22f);
     private static readonly Vector4 Green = new(0.30f, 0.92f, 0.38f, 1f);
+    private static readonly Vector4 CardColor = new(0.09f, 0.10f, 0.15f, 1f);
     private static readonly Vector4 ButtonGreen = new(0.22f, 0.72f, 0.30f, 1f);
 
     public static FightHudParts Build(SceneRuntime rt, FightLook look, int level, SceneObject playerPoint, SceneObject enemyPoint)
@@ -38,6 +39,8 @@ public static class FightHud
         var canvasObject = rt.Create("HUD");
         var canvas = canvasObject.AddBehaviour(new UiCanvas { ReferenceResolution = Reference, MatchWidthOrHeight = 0.5f });
         var root = canvasObject;
+        // Keys and the gamepad reach the start control and the panels' buttons too.
+        root.AddBehaviour<UiMenu>();
 
         // The drawing surface takes every press that no control or panel above it takes.
         var surfaceObject = Rect(rt, "Draw Surface", root, Vector2.Zero, Vector2.One, Vector2.Zero, Vector2.Zero).SceneObject;
@@ -137,6 +140,15 @@ public static class FightHud
 
         // The start control, at the bottom where a thumb is.
         var startButton = ButtonRect(rt, "Start Button", root, new Vector2(0.5f, 0), new Vector2(0, 70), new Vector2(320, 100), "START", ButtonGreen, new Vector2(0.5f, 0));
+        // Before the countdown of a round the ink cannot be drawn with: said over the start control, which it
+        // leaves with.
+        var startOffer = Rect(rt, "Start Ink Offer", startButton.SceneObject, new Vector2(0.5f, 1), new Vector2(0.5f, 1), new Vector2(0, 18), new Vector2(520, 190), new Vector2(0.5f, 0));
+        Image(startOffer, Dark, UiImageShape.RoundedRectangle, 30).RaycastTarget = true;
+        var startOfferTitle = Rect(rt, "Start Ink Offer Title", startOffer.SceneObject, new Vector2(0, 1), new Vector2(1, 1), new Vector2(0, -12), new Vector2(-30, 40), new Vector2(0.5f, 1));
+        startOfferTitle.SceneObject.AddBehaviour(new UiLabel { Text = "NO INK TO DRAW WITH", FontSize = 30, Bold = true, Color = InkBlue, Outline = true, EffectColor = Outline });
+        var startOfferText = Rect(rt, "Start Ink Offer Label", startOffer.SceneObject, new Vector2(0, 1), new Vector2(1, 1), new Vector2(0, -56), new Vector2(-30, 34), new Vector2(0.5f, 1));
+        startOfferText.SceneObject.AddBehaviour(new UiLabel { Text = "PUNCH THE BAG FOR MORE", FontSize = 26, Bold = true, Color = Cream });
+        var startGetInk = ButtonRect(rt, "Start Get More Ink Button", startOffer.SceneObject, new Vector2(0.5f, 0), new Vector2(0, 14), new Vector2(300, 72), "GET MORE INK", InkBlue, new Vector2(0.5f, 0));
         startButton.Rect.Band = UiBand.Bottom;
 
         // Behind the panels, the ring dims by fading in (the lost panel itself grows in, so the dimming is apart).
@@ -145,11 +157,13 @@ public static class FightHud
         var dimmerGroup = dimmer.SceneObject.AddBehaviour(new UiGroup { Alpha = 0f, BlocksPointer = false });
 
         // Panels, over everything; each dims the ring and swallows presses.
-        var roundPanel = Panel(rt, root, "Round Panel", "ROUND OVER", "FIRST TO TWO WINS TAKES THE LEVEL", out var roundCard);
+        var roundPanel = Panel(rt, root, "Round Panel", "ROUND OVER", "FIRST TO TWO WINS TAKES THE LEVEL", out var roundCard, out var roundSubtitle);
         var score = Rect(rt, "Score", roundCard, new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0, 10), new Vector2(480, 96)).SceneObject;
         var playerTicksRound = ScoreSide(rt, score, "YOU", PlayerBlue, left: true);
         var enemyTicksRound = ScoreSide(rt, score, look.OpponentName, look.OpponentAccent, left: false);
         var nextRound = ButtonRect(rt, "Next Round Button", roundCard, new Vector2(0.5f, 0), new Vector2(0, 36), new Vector2(320, 84), "NEXT ROUND", ButtonGreen, new Vector2(0.5f, 0));
+        // The tally waits in the practice: the level goes on from this round when the player comes back.
+        var roundOffer = InkOffer(rt, roundCard, "Round Ink Offer", "OUT OF INK: YOUR SCORE IS KEPT", "Get More Ink Button", out var roundGetInk);
 
         var winPanel = Panel(rt, root, "Win Panel", "YOU WIN!", "LEVEL COMPLETE", out var winCard);
         var trophy = Rect(rt, "Trophy", winCard, new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0, 10), new Vector2(96, 96));
@@ -157,34 +171,70 @@ public static class FightHud
         Label(rt, "Trophy Star", trophy.SceneObject, "WIN", 34, new Vector4(0.62f, 0.40f, 0.02f, 1f));
         var winButton = ButtonRect(rt, "Win Button", winCard, new Vector2(0.5f, 0), new Vector2(0, 36), new Vector2(320, 84), "CONTINUE", ButtonGreen, new Vector2(0.5f, 0));
 
-        var lossPanel = Panel(rt, root, "Loss Panel", "YOU LOST", "TRAIN HARDER AND TRY AGAIN", out var lossCard);
+        var lossPanel = Panel(rt, root, "Loss Panel", "YOU LOST", "TRAIN HARDER AND TRY AGAIN", out var lossCard, out var lossSubtitle);
         var lossButton = ButtonRect(rt, "Loss Button", lossCard, new Vector2(0.5f, 0), new Vector2(0, 36), new Vector2(320, 84), "TRY AGAIN", new Vector4(0.85f, 0.30f, 0.18f, 1f), new Vector2(0.5f, 0));
+        var lossOffer = InkOffer(rt, lossCard, "Loss Ink Offer", "OUT OF INK: GET SOME, TRY AGAIN", "Loss Get More Ink Button", out var lossGetInk);
         // The lost panel grows in from nothing when it is shown.
         lossPanel.Transform.LocalScale = Vector3.Zero;
 
-        var rewardPanel = Panel(rt, root, "Reward Panel", "REWARD", "ROAD TO THE TITLE  " + Math.Clamp(level, 1, 5) + " / 5", out var rewardCard);
-        var track = Rect(rt, "Title Progress", rewardCard, new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0, 10), new Vector2(420, 40));
+        // The road's line and bar are set from the level won when the panel shows (from level 6 on the scene is
+        // one of the five, so its build level says nothing).
+        var rewardPanel = Panel(rt, root, "Reward Panel", "REWARD", "ROAD TO THE TITLE", out var rewardCard, out var roadLabel);
+        var track = Rect(rt, "Title Progress", rewardCard, new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0, 30), new Vector2(420, 40));
         Image(track, new Vector4(0.16f, 0.16f, 0.20f, 1f), UiImageShape.RoundedRectangle, 20);
         var progressFill = Rect(rt, "Title Progress Fill", track.SceneObject, Vector2.Zero, Vector2.One, Vector2.Zero, new Vector2(-8, -8));
         var progressImage = Image(progressFill, Gold, UiImageShape.RoundedRectangle, 16);
         progressImage.FillMethod = UiFillMethod.Horizontal;
+        var prize = Rect(rt, "Reward Coins", rewardCard, new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0, -50), new Vector2(360, 76));
+        var prizeCoin = Rect(rt, "Reward Coin", prize.SceneObject, new Vector2(0, 0.5f), new Vector2(0, 0.5f), new Vector2(40, 0), new Vector2(56, 56), new Vector2(0, 0.5f));
+        Image(prizeCoin, Gold, UiImageShape.Ellipse);
+        Label(rt, "Reward Coin Mark", prizeCoin.SceneObject, "$", 34, new Vector4(0.55f, 0.36f, 0.02f, 1f));
+        var prizeRect = Rect(rt, "Reward Amount", prize.SceneObject, Vector2.Zero, Vector2.One, new Vector2(34, 0), new Vector2(-68, 0));
+        var prizeAmount = prizeRect.SceneObject.AddBehaviour(new UiLabel { Text = "+0", FontSize = 56, Bold = true, Color = Gold, Outline = true, EffectColor = Outline, EffectDistance = 3f });
         var rewardNext = ButtonRect(rt, "Reward Next Button", rewardCard, new Vector2(0.5f, 0), new Vector2(0, 36), new Vector2(320, 84), "NEXT", ButtonGreen, new Vector2(0.5f, 0));
         rewardNext.SceneObject.SetActive(false);
-        int shown = Math.Clamp(level, 1, 5);
-        rewardPanel.AddBehaviour(new fill
+        var roadFill = rewardPanel.AddBehaviour(new fill
         {
             fillImage = progressImage,
-            currentFillAmount = (shown - 1) / 5f,
-            _fillAmount = shown / 5f,
+            currentFillAmount = 0f,
+            _fillAmount = 0.2f,
             _fillTime = 1.2f,
             NextButton = rewardNext.SceneObject,
         });
+        var burst = new UiRect[8];
+        for (int i = 0; i < burst.Length; i++)
+        {
+            burst[i] = Rect(rt, $"Flying Coin {i + 1}", rewardPanel, new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(34, 34));
+            Image(burst[i], Gold, UiImageShape.Ellipse);
+            Image(Rect(rt, "Rim", burst[i].SceneObject, Vector2.Zero, Vector2.One, Vector2.Zero, new Vector2(-12, -12)), new Vector4(0.85f, 0.55f, 0.05f, 1f), UiImageShape.Ellipse);
+            burst[i].SceneObject.SetActive(false);
+        }
 
         dimmer.SceneObject.AddBehaviour(new PanelBackdrop { group = dimmerGroup, panels = [roundPanel, winPanel, lossPanel, rewardPanel] });
         roundPanel.SetActive(false);
         winPanel.SetActive(false);
         lossPanel.SetActive(false);
         rewardPanel.SetActive(false);
+
+        var countUp = rewardPanel.AddBehaviour(new RewardCountUp
+        {
+            progress = roadFill,
+            road = roadLabel,
+            amount = prizeAmount,
+            moneyPanel = moneyPanel,
+            moneyTarget = coin,
+            coins = burst,
+        });
+        var inkOffer = root.AddBehaviour(new OutOfInkOffer
+        {
+            offers = [startOffer.SceneObject, roundOffer, lossOffer],
+            replaced = [roundSubtitle.SceneObject, lossSubtitle.SceneObject],
+        });
+
+        // Hints step aside for the end of the round and for anything that takes the screen.
+        SceneObject[] covers = [ko, defeat, noInk, roundPanel, winPanel, lossPanel, rewardPanel];
+        moveTutorial.AddBehaviour(new TutorialHintCover { covers = covers });
+        collectTutorial.SceneObject.AddBehaviour(new TutorialHintCover { covers = covers });
 
         var plus10 = new Template("Pickup Marker", PickupMarker);
         var manager = root.AddBehaviour(new canvasManager
@@ -202,6 +252,7 @@ public static class FightHud
             rewardPanel = rewardPanel,
             moneyText = moneyLabel,
         });
+        countUp.panels = manager;
         var animation = root.AddBehaviour(new canvasAnimation
         {
             playerBar = playerBar.SceneObject,
@@ -233,6 +284,8 @@ public static class FightHud
             LossButton = lossButton,
             RewardNextButton = rewardNext,
             GetInkButton = getInk,
+            MoreInkButtons = [startGetInk, roundGetInk, lossGetInk],
+            InkOffer = inkOffer,
             PlayerPowerText = playerText,
             EnemyPowerText = enemyText,
             PlayerInkFill = playerFill,
@@ -351,7 +404,10 @@ public static class FightHud
     }
 
     // A dimmed screen with a card: title, subtitle, and room for content and a control at the bottom.
-    private static SceneObject Panel(SceneRuntime rt, SceneObject root, string name, string title, string subtitle, out SceneObject card)
+    private static SceneObject Panel(SceneRuntime rt, SceneObject root, string name, string title, string subtitle, out SceneObject card) =>
+        Panel(rt, root, name, title, subtitle, out card, out _);
+
+    private static SceneObject Panel(SceneRuntime rt, SceneObject root, string name, string title, string subtitle, out SceneObject card, out UiLabel subtitleLabel)
     {
         // See-through, but it takes every press; the dimming behind it is the panel dimmer's.
         var panel = Rect(rt, name, root, Vector2.Zero, Vector2.One, Vector2.Zero, Vector2.Zero);
@@ -359,14 +415,26 @@ public static class FightHud
         var group = panel.SceneObject.AddBehaviour<UiGroup>();
         panel.SceneObject.AddBehaviour(new FadeInOnShow { group = group });
         var cardRect = Rect(rt, "Card", panel.SceneObject, new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(580, 480));
-        Image(cardRect, new Vector4(0.09f, 0.10f, 0.15f, 1f), UiImageShape.RoundedRectangle, 36).RaycastTarget = true;
+        Image(cardRect, CardColor, UiImageShape.RoundedRectangle, 36).RaycastTarget = true;
         var titleRect = Rect(rt, "Title", cardRect.SceneObject, new Vector2(0, 1), new Vector2(1, 1), new Vector2(0, -26), new Vector2(-40, 80), new Vector2(0.5f, 1));
         var titleLabel = titleRect.SceneObject.AddBehaviour(new UiLabel { Text = title, FontSize = 64, Bold = true, Color = Gold, Outline = true, EffectColor = Outline, EffectDistance = 3f });
         _ = titleLabel;
         var subRect = Rect(rt, "Subtitle", cardRect.SceneObject, new Vector2(0, 1), new Vector2(1, 1), new Vector2(0, -112), new Vector2(-40, 40), new Vector2(0.5f, 1));
-        subRect.SceneObject.AddBehaviour(new UiLabel { Text = subtitle, FontSize = 26, Bold = true, Color = Cream });
+        subtitleLabel = subRect.SceneObject.AddBehaviour(new UiLabel { Text = subtitle, FontSize = 26, Bold = true, Color = Cream });
         card = cardRect.SceneObject;
         return panel.SceneObject;
+    }
+
+    // A panel's offer of more ink: its words in the place of the panel's subtitle (which gives way while they
+    // show) and a "GET MORE INK" control between the panel's content and its own control.
+    private static SceneObject InkOffer(SceneRuntime rt, SceneObject card, string name, string text, string buttonName, out UiButton button)
+    {
+        var offer = Rect(rt, name, card, Vector2.Zero, Vector2.One, Vector2.Zero, Vector2.Zero).SceneObject;
+        var words = Rect(rt, name + " Words", offer, new Vector2(0, 1), new Vector2(1, 1), new Vector2(0, -112), new Vector2(-40, 40), new Vector2(0.5f, 1));
+        Label(rt, name + " Label", words.SceneObject, text, 26, InkBlue);
+        button = ButtonRect(rt, buttonName, offer, new Vector2(0.5f, 0), new Vector2(0, 130), new Vector2(300, 64), "GET MORE INK", InkBlue, new Vector2(0.5f, 0));
+        offer.SetActive(false);
+        return offer;
     }
 
     // One side of the next-round panel's score: the name and two tick slots.

@@ -204,6 +204,9 @@ public static class FightScene
         hud.LossButton.AddListener(panels.restarting);
         hud.RewardNextButton.AddListener(panels.restarting);
         hud.GetInkButton.AddListener(panels.restarting);
+        foreach (var more in hud.MoreInkButtons) more.AddListener(panels.restarting);
+        hud.InkOffer.ink = ink;
+        PauseScreens.Build(rt, inFight: true, PracticeScene.BuildIndex);
     }
 
     /// <summary>

@@ -21,6 +21,7 @@ public static class PracticeHud
 {
     public const string FightButtonName = "Fight Button";
     public const string TapZoneName = "Tap Zone";
+    public const string SettingsButtonName = "Practice Settings Button";
 
     private static readonly Vector4 Panel = new(0.05f, 0.06f, 0.09f, 0.62f);
     private static readonly Vector4 Trough = new(0.02f, 0.03f, 0.05f, 0.75f);
@@ -40,9 +41,10 @@ public static class PracticeHud
         UpgradeButton Income,
         UpgradeButton Ink,
         UpgradeButton Stamina,
-        UiButton Fight);
+        UiButton Fight,
+        UiButton Settings);
 
-    public static Parts Build(SceneRuntime rt)
+    public static Parts Build(SceneRuntime rt, RoundSystemSO? rounds = null)
     {
         var canvas = rt.Create("Practice HUD").AddBehaviour(new UiCanvas { ReferenceResolution = new Vector2(1920, 1080), MatchShorterSide = true });
         var root = canvas.SceneObject;
@@ -56,9 +58,11 @@ public static class PracticeHud
         var bars = Rect(rt, "Bars Panel", root, new Vector2(0, 1), new Vector2(0, 1), new Vector2(36, -30), new Vector2(600, 160));
         Decor(bars, Panel, 36);
         bars.Band = UiBand.Top;
-        var staminaFill = Bar(rt, bars.SceneObject, "Stamina", "STAMINA", -24, StaminaGreen, 1f, out _);
+        var staminaFill = Bar(rt, bars.SceneObject, "Stamina", "STAMINA", -24, StaminaGreen, 1f, out _, out var staminaNumbers);
+        staminaNumbers.SceneObject.AddBehaviour(new PracticeBarReadout { reading = PracticeBarReadout.Reading.Stamina, label = staminaNumbers });
         // The ink bar fills up to the stored ink as the scene opens.
-        var inkFill = Bar(rt, bars.SceneObject, "Ink", "INK", -92, InkBlue, 0f, out var inkBar);
+        var inkFill = Bar(rt, bars.SceneObject, "Ink", "INK", -92, InkBlue, 0f, out var inkBar, out var inkNumbers);
+        inkNumbers.SceneObject.AddBehaviour(new PracticeBarReadout { reading = PracticeBarReadout.Reading.Ink, label = inkNumbers });
         var inkAnimator = inkBar.AddBehaviour(new AnimationPlayer { Controller = InkBarAnimation.Create(inkFill.SceneObject.Name) });
 
         // Money, top right.
@@ -90,9 +94,19 @@ public static class PracticeHud
         fightText.EffectColor = new Vector4(0.35f, 0.02f, 0.02f, 0.9f);
         var levelText = Label(rt, "Level Label", fightRect.SceneObject, "LEVEL 1", 36, Cream, UiHorizontalAlign.Center);
         levelText.Rect.AnchoredPosition = new Vector2(0, -52);
-        levelText.SceneObject.AddBehaviour(new StoredLevelLabel { label = levelText });
+        levelText.SceneObject.AddBehaviour(new StoredLevelLabel { label = levelText, rounds = rounds });
+
+        // Settings, under the money.
+        var settingsRect = Rect(rt, SettingsButtonName, root, new Vector2(1, 1), new Vector2(1, 1), new Vector2(-36, -134), new Vector2(220, 64));
+        var settingsImage = settingsRect.SceneObject.AddBehaviour(new UiImage { Color = Panel, Shape = UiImageShape.RoundedRectangle, CornerRadius = 32 });
+        var settingsText = Label(rt, "Settings Label", settingsRect.SceneObject, "SETTINGS", 32, Cream, UiHorizontalAlign.Center);
+        settingsRect.Band = UiBand.Top;
+        _ = settingsText;
+        var settings = settingsRect.SceneObject.AddBehaviour(new UiButton { TargetImage = settingsImage });
 
         var tutorial = TapTutorial(rt, root);
+        // Keys and the gamepad reach the buttons too.
+        root.AddBehaviour(new UiMenu { FirstFocus = fightRect });
 
         var hud = root.AddBehaviour(new practiceCanvas
         {
@@ -106,7 +120,7 @@ public static class PracticeHud
             inkBarAnimator = inkAnimator,
             TapTutorial = tutorial,
         });
-        return new Parts(hud, tapZone, income, ink, stamina, fight);
+        return new Parts(hud, tapZone, income, ink, stamina, fight, settings);
     }
 
     /// <summary>The floating "+ (drop) 5" over a paid punch: the ink that punch brought.</summary>
@@ -133,11 +147,12 @@ public static class PracticeHud
             label.EffectColor = Outline;
             label.EffectDistance = 3f;
         }
-        rect.SceneObject.AddBehaviour(new MoneyPopUp { canvasGroup = group, addYPos = 150f, moneyText = amount });
+        rect.SceneObject.AddBehaviour(new MoneyPopUp { canvasGroup = group, addYPos = 150f, moneyText = amount, plusSign = plus });
         return rect.SceneObject;
     }
 
-    private static UiImage Bar(SceneRuntime rt, SceneObject panel, string name, string caption, float y, Vector4 color, float fillAmount, out SceneObject bar)
+    private static UiImage Bar(SceneRuntime rt, SceneObject panel, string name, string caption, float y, Vector4 color, float fillAmount,
+        out SceneObject bar, out UiLabel numbers)
     {
         var label = Label(rt, name + " Caption", panel, caption, 32, Cream, UiHorizontalAlign.Left);
         label.Rect.AnchorMin = new Vector2(0, 1);
@@ -153,7 +168,7 @@ public static class PracticeHud
         bar = body.SceneObject;
         Decor(body, Trough, 21);
         var fill = Rect(rt, name + " Fill", body.SceneObject, Vector2.Zero, Vector2.One, Vector2.Zero, new Vector2(-10, -10));
-        return fill.SceneObject.AddBehaviour(new UiImage
+        var image = fill.SceneObject.AddBehaviour(new UiImage
         {
             Color = color,
             Shape = UiImageShape.RoundedRectangle,
@@ -162,6 +177,12 @@ public static class PracticeHud
             FillAmount = fillAmount,
             RaycastTarget = false,
         });
+        // Current / capacity over the fill, outlined so it reads on the colour and on the empty trough alike.
+        numbers = Label(rt, name + " Numbers", body.SceneObject, "", 32, Cream, UiHorizontalAlign.Center);
+        numbers.Outline = true;
+        numbers.EffectColor = Outline;
+        numbers.EffectDistance = 2.5f;
+        return image;
     }
 
     private static UpgradeButton Upgrade(SceneRuntime rt, SceneObject row, string name, string title, Vector4 color)
@@ -197,6 +218,15 @@ public static class PracticeHud
         price.Rect.Pivot = new Vector2(0, 0.5f);
         price.Rect.AnchoredPosition = new Vector2(-30, 0);
         price.Rect.SizeDelta = new Vector2(150, 52);
+
+        // Said over the button when the balance does not buy it.
+        var note = Rect(rt, "Not Enough Coins", rect.SceneObject, new Vector2(0.5f, 1), new Vector2(0.5f, 1), new Vector2(0, 12), new Vector2(320, 54), new Vector2(0.5f, 0));
+        Decor(note, new Vector4(0.78f, 0.12f, 0.10f, 0.95f), 27);
+        var noteText = Label(rt, "Not Enough Coins Label", note.SceneObject, "NOT ENOUGH COINS", 32, Cream, UiHorizontalAlign.Center);
+        noteText.Outline = true;
+        noteText.EffectColor = Outline;
+        note.SceneObject.SetActive(false);
+        rect.SceneObject.AddBehaviour(new UpgradeRefusal { rect = rect, note = note.SceneObject });
         return new UpgradeButton(button, level, price);
     }
 

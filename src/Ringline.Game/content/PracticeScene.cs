@@ -65,7 +65,7 @@ public static class PracticeScene
         sound.AddBehaviour(new ButtonSounds { refusal = SoundCue.NotEnoughCoins });
 
         PracticeGym.Build(rt);
-        var hud = PracticeHud.Build(rt);
+        var hud = PracticeHud.Build(rt, rounds);
 
         // The boxer faces the bag along +z; the bags swing away along their -z, which each hit turns by yaw.
         var boxer = Boxer.Build(rt, "Practice Boxer", Palette.Player, BoxerPracticeController.Create());
@@ -155,10 +155,14 @@ public static class PracticeScene
         hud.Income.Button.AddListener(income.Upgrade);
         hud.Ink.Button.AddListener(ink.Upgrade);
         hud.Stamina.Button.AddListener(stamina.Upgrade);
+        // A level left half-played for ink goes on where it stopped; any other fight starts the level afresh.
         hud.Fight.AddListener(() =>
         {
-            manager.ResetRoundSystem();
+            if (rounds.IsLevelUnderway) rounds.ForgetUnfoughtRounds();
+            else manager.ResetRoundSystem();
             manager.LoadLevel(0);
         });
+        var pause = PauseScreens.Build(rt, inFight: false, BuildIndex);
+        hud.Settings.AddListener(pause.OpenSettingsFromPractice);
     }
 }

@@ -29,6 +29,7 @@ public sealed class MoneySystem : Behaviour
         upgradeMoneyPrice = Store.Read(SavedProgress.UpgradeMoneyPrice);
         upgradeMoneyPriceText.Text = DecimalText.Of(upgradeMoneyPrice);
         perPunchMoney = currentMoneyLevel * 10;
+        checkIsUpgradable();
     }
 
     public bool checkIsUpgradable()
@@ -40,7 +41,11 @@ public sealed class MoneySystem : Behaviour
 
     public void Upgrade()
     {
-        if (!checkIsUpgradable()) return;
+        if (!checkIsUpgradable())
+        {
+            practiceCanvas.instance!.refuseUpgrade(practiceCanvas.instance.money);
+            return;
+        }
         var manager = practiceManager.instance!;
         manager.Spend(upgradeMoneyPrice);
         Audio.Play(SoundCue.Upgrade);
@@ -54,6 +59,6 @@ public sealed class MoneySystem : Behaviour
 
         perPunchMoney = currentMoneyLevel * 10;
         (_upgradeEffects ??= new ClonePool(UpgradeEffect)).Take(Runtime, manager.EffectPos.Position, Quaternion.Identity, null, 5f);
-        checkIsUpgradable();
+        manager.refreshUpgradeButtons();
     }
 }

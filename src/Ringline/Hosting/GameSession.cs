@@ -164,6 +164,20 @@ internal sealed class GameSession : IDisposable
         report.Set("round_seconds", seconds);
         report.Set("levels_won", Tally.LevelsWon);
         report.Set("levels_lost", Tally.LevelsLost);
+        var levels = new JsonArray();
+        foreach (var l in Tally.Levels)
+        {
+            levels.Add(new JsonObject
+            {
+                ["level"] = l.Level,
+                ["won"] = l.Won,
+                ["rounds"] = l.Rounds,
+                ["reward"] = l.Reward,
+                ["money"] = l.Money,
+                ["ink"] = Math.Round(l.Ink, 1),
+            });
+        }
+        report.Set("levels", levels);
         report.Set("autoplay", Bot != null);
         report.Set("log_errors", Log.ErrorCount);
         report.Set("determinism_hash", Fingerprint.Hex);

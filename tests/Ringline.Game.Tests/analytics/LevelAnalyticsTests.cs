@@ -139,10 +139,10 @@ public class LevelAnalyticsTests
         Assert.Equal(StartEvents(2), events[6..]); // the level was lost: its result is another start
     }
 
-    // The out-of-ink loss hands the round over twice, 2 s apart, so a player who stays on the lost panel sees its
-    // result step twice and the loss is reported twice.
+    // The out-of-ink loss hands the round over twice, 2 s apart; the round still has one result: one lost panel
+    // and one report of the loss, however long the player stays on the panel.
     [Fact]
-    public void A_level_lost_by_running_out_of_ink_reports_the_loss_twice_while_the_player_stays_on_the_panel()
+    public void A_level_lost_by_running_out_of_ink_shows_one_panel_and_reports_the_loss_once()
     {
         using var run = new TouchPlayedLevel(2, OneStretchOfInk, seed: 1);
         run.EnterFight(2);
@@ -152,12 +152,12 @@ public class LevelAnalyticsTests
         run.StartRound();
         Assert.True(run.LoseRound());
         Assert.True(run.StepUntil(() => run.LevelDecided, 30), "no result panel after the second lost round");
-        // The drag that ran the ink dry went on drawing, each further vertex a loss of its own: the result step
-        // comes again while the loss panel stands.
-        run.StepUntil(() => false, 5);
+        // The drag that ran the ink dry went on drawing, each further vertex a loss of its own; the round still
+        // has one result while the loss panel stands.
+        run.StepUntil(() => false, 8);
         Assert.True(canvasManager.Instance!.LossPanel.ActiveSelf);
 
-        Assert.Equal(Repeat(StartEvents(2), 4), run.Events());
+        Assert.Equal(Repeat(StartEvents(2), 3), run.Events());
     }
 
     // ----- helpers -----

@@ -63,13 +63,13 @@ public class StaminaTests
         using var run = AtStaminaLevel(1);
         TapSteadily(run, taps);
         float left = 10f - 0.5f * taps;
-        // The last tap was 10 frames ago; nothing comes back until 2 s after it.
-        run.Frames(108);
+        // Nothing comes back until 2 s after the last tap (0.5 s at the bag, then 1.5 s of rest).
+        run.UntilAfterLastTap(1.95);
         Assert.Equal(left, run.Stamina.totalStamina);
         Assert.Equal(Boxer.mode.Idle, run.Boxer.BoxerMode);
-        run.Frames(12);
-        // About 0.2 s into the rest: four or five points back.
-        Assert.InRange(run.Stamina.totalStamina, left + 3f, left + 5f);
+        // About 0.2 s into the regain, a point every 0.05 s: four or five points back.
+        run.UntilAfterLastTap(2.2);
+        Assert.InRange(run.Stamina.totalStamina, left + 4f, left + 5f);
         run.Seconds(1f);
         Assert.Equal(ends, run.Stamina.totalStamina);
         Assert.Equal(1f, run.Hud.staminaFill.FillAmount);
@@ -80,9 +80,10 @@ public class StaminaTests
     {
         using var run = AtStaminaLevel(1);
         TapSteadily(run, 10);
-        run.Frames(114);
+        // Just after the regain began, 2 s after the last tap: a point or two back.
+        run.UntilAfterLastTap(2.07);
         float before = run.Stamina.totalStamina;
-        Assert.InRange(before, 6f, 8f);
+        Assert.InRange(before, 6f, 7f);
         run.Tap();
         float after = run.Stamina.totalStamina;
         run.Seconds(0.4f);
@@ -121,8 +122,10 @@ public class StaminaTests
         using var run = AtStaminaLevel(1);
         TapSteadily(run, 19);
         Assert.Equal(255, run.Stamina.RimAlpha);
-        run.Frames(118);
-        // Back above a third: no more sweat, and the glow fades by 50 a step.
+        // 0.15 s into the regain, three or four points back: above a third again. No more sweat, and the glow
+        // fades by 50 a step.
+        run.UntilAfterLastTap(2.15);
+        Assert.InRange(run.Stamina.totalStamina, 3.5f, 4.5f);
         Assert.False(run.Stamina.sweatEffect.IsPlaying);
         Assert.InRange(run.Stamina.RimAlpha, 1, 254);
         run.Seconds(1f);
@@ -165,5 +168,58 @@ public class StaminaTests
         splashes.Clear();
         run.Runtime.FindBehaviours(splashes);
         Assert.DoesNotContain(splashes, p => p.SceneObject.Name == "SweatSplash");
+    }
+}
+
+public class BarNumberTests
+{
+    private static string Numbers(PracticeRun run, string bar) => run.Runtime.Find(bar + " Numbers")!.GetBehaviour<Ringline.Engine.Ui.UiLabel>()!.Text;
+
+    [Fact]
+    public void The_bars_say_how_much_stamina_and_ink_is_left_of_their_capacity()
+    {
+        var store = new Ringline.Engine.Storage.MemoryKeyValueStore();
+        store.SetInt("_currentStaminaLevel", 2);
+        store.SetFloat("_totalInkPresent", 42.5f);
+        using var run = new PracticeRun(store);
+        run.Frames(1);
+        Assert.Equal("20 / 20", Numbers(run, "Stamina"));
+        Assert.Equal("42 / 300", Numbers(run, "Ink"));
+
+        // One tap costs half a point (shown as the whole points left); the punch it throws brings 5 ink.
+        run.TapAndLand();
+        Assert.Equal("19 / 20", Numbers(run, "Stamina"));
+        Assert.Equal("47 / 300", Numbers(run, "Ink"));
+        run.Tap();
+        run.Frames(1);
+        Assert.Equal("19 / 20", Numbers(run, "Stamina"));
+        run.Tap();
+        run.Frames(1);
+        Assert.Equal("18 / 20", Numbers(run, "Stamina"));
+    }
+
+    [Theory]
+    [InlineData(720, 1280)]
+    [InlineData(1280, 720)]
+    public void The_numbers_sit_on_their_bars_on_screen_and_are_large_enough_to_read(int width, int height)
+    {
+        using var run = new PracticeRun();
+        run.Runtime.Screen.Width = width;
+        run.Runtime.Screen.Height = height;
+        run.Frames(2);
+        run.Runtime.Ui.UpdateLayout();
+        foreach (var bar in new[] { "Stamina", "Ink" })
+        {
+            var label = run.Runtime.Find(bar + " Numbers")!.GetBehaviour<Ringline.Engine.Ui.UiLabel>()!;
+            var body = run.Runtime.Find(bar + " Bar Body")!.GetBehaviour<Ringline.Engine.Ui.UiRect>()!;
+            Assert.Equal(body.ScreenRect.Center.X, label.Rect.ScreenRect.Center.X, 1);
+            Assert.Equal(body.ScreenRect.Center.Y, label.Rect.ScreenRect.Center.Y, 1);
+            float pixels = label.FontSize * label.Rect.PixelsPerUnit.Y;
+            // The text is centred on the bar; a bold digit is about 0.6 of the font size wide.
+            float halfText = 0.3f * pixels * label.Text.Length;
+            float centre = label.Rect.ScreenRect.Center.X;
+            Assert.True(centre - halfText >= 0 && centre + halfText <= width, $"{bar} numbers run off a {width}x{height} screen");
+            Assert.True(pixels >= 20f, $"{bar} numbers are {pixels:F1} px tall at {width}x{height}");
+        }
     }
 }

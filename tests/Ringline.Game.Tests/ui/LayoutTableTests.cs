@@ -22,9 +22,11 @@ public sealed class LayoutTableTests
     public static TheoryData<string> States => new()
     {
         "practice first visit", "practice after upgrades", "practice punching",
-        "fight countdown", "drawing", "exchange at the far rope", "knock-out banner",
+        "fight countdown", "ready banner", "fight banner", "final round banner", "drawing", "exchange at the far rope", "knock-out banner",
         "round panel", "win panel", "reward panel", "out of ink", "loss panel",
         "path kit sandbox", "rig viewer", "ring showcase", "effects showcase",
+        "upgrade refused", "start without ink", "round panel out of ink",
+        "fight paused", "practice paused", "settings", "reset confirmation",
     };
 
     [Theory]
@@ -41,6 +43,37 @@ public sealed class LayoutTableTests
             foreach (var p in UiLayoutCheck.Problems(scene.Runtime.Ui, w, h)) failures.Add($"{w}x{h} {p}");
         }
         Assert.True(failures.Count == 0, $"{state}:\n" + string.Join('\n', failures));
+    }
+
+    [Fact]
+    public void Behind_a_panel_the_ring_dims_by_fading_over_the_whole_screen_while_the_lost_panel_grows_in()
+    {
+        using var play = new FightScenePlay(1);
+        play.Rounds.rounds[0].Round = play.Rounds.rounds[0].Enemy = true;
+        play.Rounds.rounds[1].Round = play.Rounds.rounds[1].Enemy = true;
+        RoundManager.instance!.checkTick();
+        var dimmer = play.Find<UiGroup>("Panel Dimmer");
+        var screen = new UiScreenRect(0, 0, 1280, 720);
+        Assert.Equal(0f, dimmer.Alpha);
+        play.Hud.showeingPanel();
+        Assert.True(play.Hud.LossPanel.ActiveSelf);
+        float last = -1f;
+        var card = play.Find<UiRect>("Loss Panel");
+        for (int i = 0; i < 30; i++)
+        {
+            play.Step();
+            play.Runtime.Ui.UpdateLayout();
+            // The dimming always covers the screen edge to edge; only its alpha changes, and it only grows.
+            Assert.Equal(screen, dimmer.Rect.ScreenRect);
+            Assert.True(dimmer.Alpha >= last, $"alpha {dimmer.Alpha} after {last}");
+            last = dimmer.Alpha;
+        }
+        Assert.True(card.Transform.LocalScale.X < 1f, "the lost panel is still growing in");
+        Assert.Equal(1f, dimmer.Alpha);
+        // Gone with the panel.
+        play.Hud.LossPanel.SetActive(false);
+        play.StepGameSeconds(0.5);
+        Assert.Equal(0f, dimmer.Alpha);
     }
 
     private sealed class Reached(SceneRuntime runtime, IDisposable owner) : IDisposable
@@ -83,11 +116,43 @@ public sealed class LayoutTableTests
                 }
                 return new Reached(run.Runtime, run);
             }
+            case "fight paused":
+            case "practice paused":
+            case "settings":
+            case "reset confirmation":
+            {
+                var play = new FightScenePlay(state == "practice paused" ? PracticeScene.BuildIndex : 1);
+                var menu = play.Runtime.FindBehaviour<PauseMenu>()!;
+                menu.Pause();
+                if (state is "settings" or "reset confirmation") menu.OpenSettings();
+                if (state == "reset confirmation") menu.AskReset();
+                // With the focus ring showing, as after a key.
+                play.Input.TapKey(GameKey.Down);
+                play.Step(2);
+                return new Reached(play.Runtime, play);
+            }
             case "fight countdown":
             {
                 var play = new FightScenePlay(1);
                 play.Tap(play.Button("Start Button"));
                 play.StepUntil(() => play.Banners.Round1.ActiveSelf, 5);
+                play.StepGameSeconds(0.6);
+                return new Reached(play.Runtime, play);
+            }
+            case "ready banner":
+            case "fight banner":
+            case "final round banner":
+            {
+                var rounds = new RoundSystemSO();
+                if (state == "final round banner")
+                {
+                    rounds.rounds[0].Round = rounds.rounds[0].player = true;
+                    rounds.rounds[1].Round = rounds.rounds[1].Enemy = true;
+                }
+                var play = new FightScenePlay(1, rounds: rounds);
+                var banner = state switch { "ready banner" => play.Banners.Ready, "fight banner" => play.Banners.Fight, _ => play.Banners.finalRound };
+                play.Tap(play.Button("Start Button"));
+                Assert.True(play.StepUntil(() => banner.ActiveSelf, 6));
                 play.StepGameSeconds(0.6);
                 return new Reached(play.Runtime, play);
             }
@@ -174,6 +239,36 @@ public sealed class LayoutTableTests
                     play.StepUntil(() => play.Hud.LossPanel.ActiveSelf, 20);
                     play.StepGameSeconds(1.2);
                 }
+                return new Reached(play.Runtime, play);
+            }
+            case "upgrade refused":
+            {
+                var store = new MemoryKeyValueStore();
+                store.SetInt("_Money", 5);
+                store.SetInt("tapTut", 1);
+                var run = new PracticeRun(store);
+                run.Frames(2);
+                run.Press(run.Hud.stamina);
+                run.Frames(20);
+                Assert.True(run.Hud.stamina.GetBehaviour<UpgradeRefusal>()!.note.ActiveInHierarchy);
+                return new Reached(run.Runtime, run);
+            }
+            case "start without ink":
+            {
+                var play = new FightScenePlay(1, ink: 0f);
+                play.Step(10);
+                Assert.True(play.Runtime.Find("Start Ink Offer")!.ActiveInHierarchy);
+                return new Reached(play.Runtime, play);
+            }
+            case "round panel out of ink":
+            {
+                var play = new FightScenePlay(1, ink: 0.5f);
+                play.StartPlay();
+                Vector3 me = play.Match.player.Transform.Position;
+                play.StrokeTo(me + new Vector3(-3f, 0f, 2f));
+                play.StepUntil(() => play.Hud.RoundPanel.ActiveSelf, 20);
+                play.StepGameSeconds(1.2);
+                Assert.True(play.Runtime.Find("Round Ink Offer")!.ActiveInHierarchy);
                 return new Reached(play.Runtime, play);
             }
             case "path kit sandbox":
