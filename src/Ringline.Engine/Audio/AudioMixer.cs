@@ -112,10 +112,11 @@ public sealed class AudioMixer
         float blockSeconds = frames / (float)SampleRate;
         float follow = 1f - MathF.Exp(-blockSeconds / TimeRateSeconds);
         _timeRate += (RateFor(_timeScaleTarget) - _timeRate) * follow;
-        float groupFollow = 1f - MathF.Exp(-blockSeconds / GroupRampSeconds);
+        // Volumes move in straight lines (all the way in a few hundredths of a second), so silence is silence.
+        float groupStep = blockSeconds / GroupRampSeconds;
         float effectsFrom = _effectsGain, musicFrom = _musicGain;
-        _effectsGain += (_masterTarget * _effectsTarget - _effectsGain) * groupFollow;
-        _musicGain += (_masterTarget * _musicTarget - _musicGain) * groupFollow;
+        _effectsGain = Toward(_effectsGain, _masterTarget * _effectsTarget, groupStep);
+        _musicGain = Toward(_musicGain, _masterTarget * _musicTarget, groupStep);
 
         int active = 0;
         foreach (var voice in _voices)
@@ -128,6 +129,9 @@ public sealed class AudioMixer
         _activeVoices = active;
         Limit(output, frames);
     }
+
+    private static float Toward(float value, float target, float step) =>
+        value < target ? MathF.Min(value + step, target) : MathF.Max(value - step, target);
 
     private void MixVoice(MixerVoice v, Span<float> output, int frames, float groupFrom, float groupTo)
     {

@@ -157,7 +157,7 @@ public static class SoundSynthesizer
         // Fold to a quarter wave: t in -1..1 stands for an angle of t·π/2.
         float t = phase < 0.5f ? 1f - 4f * MathF.Abs(phase - 0.25f) : 4f * MathF.Abs(phase - 0.75f) - 1f;
         float t2 = t * t;
-        return t * (1.5707963f - t2 * (0.6459640f - t2 * 0.0794969f));
+        return t * (1.5707963f - t2 * (0.6459641f - t2 * (0.0796926f - t2 * 0.0046818f)));
     }
 
     /// <summary>A smooth saturation close to tanh, without its cost.</summary>

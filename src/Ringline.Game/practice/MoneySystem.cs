@@ -40,7 +40,11 @@ public sealed class MoneySystem : Behaviour
 
     public void Upgrade()
     {
-        if (!checkIsUpgradable()) return;
+        if (!checkIsUpgradable())
+        {
+            Audio.Play(SoundCue.NotEnoughCoins);
+            return;
+        }
         var manager = practiceManager.instance!;
         manager.Spend(upgradeMoneyPrice);
         Audio.Play(SoundCue.Upgrade);

@@ -73,7 +73,11 @@ public sealed class inkSystem : Behaviour
 
     public void Upgrade()
     {
-        if (!checkIsUpgradable()) return;
+        if (!checkIsUpgradable())
+        {
+            Audio.Play(SoundCue.NotEnoughCoins);
+            return;
+        }
         var manager = practiceManager.instance!;
         manager.Spend(upgradeInkPrice);
         Audio.Play(SoundCue.Upgrade);

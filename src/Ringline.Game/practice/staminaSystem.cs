@@ -115,7 +115,11 @@ public sealed class staminaSystem : Behaviour
 
     public void Upgrade()
     {
-        if (!checkIsUpgradable()) return;
+        if (!checkIsUpgradable())
+        {
+            Audio.Play(SoundCue.NotEnoughCoins);
+            return;
+        }
         var manager = practiceManager.instance!;
         manager.Spend(upgradeStaminaPrice);
         Audio.Play(SoundCue.Upgrade);

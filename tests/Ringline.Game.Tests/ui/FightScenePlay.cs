@@ -51,9 +51,16 @@ internal sealed class FightScenePlay : IDisposable
     public cameraManagerr Cameras => cameraManagerr.Instance!;
     public GameTime Time => Runtime.Time;
 
+    /// <summary>Runs after every frame this driver steps (a test that watches the scene frame by frame).</summary>
+    public Action? AfterFrame { get; set; }
+
     public void Step(int frames = 1)
     {
-        for (int i = 0; i < frames; i++) Runtime.Tick(Frame);
+        for (int i = 0; i < frames; i++)
+        {
+            Runtime.Tick(Frame);
+            AfterFrame?.Invoke();
+        }
     }
 
     /// <summary>Steps until <paramref name="seconds"/> of game time have passed (slow motion counts slower).</summary>
