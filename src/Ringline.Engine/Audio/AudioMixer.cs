@@ -32,7 +32,7 @@ public sealed class AudioMixer
     private readonly float _limiterRelease = MathF.Exp(-1f / (LimiterReleaseSeconds * SampleRate));
     private long _order;
     private float _masterTarget = 1f, _effectsTarget = 1f, _musicTarget = 1f;
-    private float _effectsGain = 1f, _musicGain = 1f;
+    private float _effectsGain, _musicGain; // from silence: a muted start never lets a sound through
     private float _timeScaleTarget = 1f, _timeRate = 1f;
     private float _envelope;
     private long _framesRendered;
