@@ -19,6 +19,9 @@ public sealed class AudioMixer
     /// <summary>The limiter keeps every output sample at or below this (about -1 dB of full scale).</summary>
     public const float Ceiling = 0.89f;
 
+    /// <summary>Every voice is mixed this much below its own level, so that the limiter only meets the loudest moments.</summary>
+    public const float Headroom = 0.8f;
+
     private const int BlockFrames = 256;
     private const float CutFadeSeconds = 0.015f;
     private const float LoopStartFadeSeconds = 0.01f;
@@ -115,8 +118,8 @@ public sealed class AudioMixer
         // Volumes move in straight lines (all the way in a few hundredths of a second), so silence is silence.
         float groupStep = blockSeconds / GroupRampSeconds;
         float effectsFrom = _effectsGain, musicFrom = _musicGain;
-        _effectsGain = Toward(_effectsGain, _masterTarget * _effectsTarget, groupStep);
-        _musicGain = Toward(_musicGain, _masterTarget * _musicTarget, groupStep);
+        _effectsGain = Toward(_effectsGain, Headroom * _masterTarget * _effectsTarget, groupStep);
+        _musicGain = Toward(_musicGain, Headroom * _masterTarget * _musicTarget, groupStep);
 
         int active = 0;
         foreach (var voice in _voices)
