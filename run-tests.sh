@@ -29,4 +29,20 @@ if [ ${#need[@]} -gt 0 ]; then
   "${as_root[@]}" env DEBIAN_FRONTEND=noninteractive apt-get install -y -qq "${need[@]}" >/dev/null
 fi
 
+# A sound server for the audio window test.
+# A PulseAudio server with a null output: raylib's audio device opens on it and the test records its monitor
+# with parec. Without it the same test checks the silent path instead.
+if { ! command -v pulseaudio || ! command -v parec; } >/dev/null 2>&1 && command -v apt-get >/dev/null 2>&1 && { [ "$(id -u)" -eq 0 ] || sudo -n true 2>/dev/null; }; then
+  if [ "$(id -u)" -eq 0 ]; then as_root=(); else as_root=(sudo -n); fi
+  "${as_root[@]}" env DEBIAN_FRONTEND=noninteractive apt-get update -qq
+  "${as_root[@]}" env DEBIAN_FRONTEND=noninteractive apt-get install -y -qq pulseaudio pulseaudio-utils >/dev/null
+fi
+if ! pactl info >/dev/null 2>&1; then
+  pulseaudio --start --exit-idle-time=-1 2>/dev/null || true
+fi
+if pactl info >/dev/null 2>&1 && ! pactl list short sinks | grep -q null; then
+  pactl load-module module-null-sink sink_name=ci_null >/dev/null
+  pactl set-default-sink ci_null
+fi
+
 dotnet test Ringline.sln "$@"

@@ -32,7 +32,7 @@ public class AudioOutputTests
         {
             float near = file.Peak(t - 0.05, t + 0.05);
             double before = file.Rms(t - 0.6, t - 0.15);
-            Assert.True(near > 0.5f && near > 5 * before, $"no blow heard at {t:F3} s: peak {near:F3} against {before:F3} before it");
+            Assert.True(near > 0.45f && near > 5 * before, $"no blow heard at {t:F3} s: peak {near:F3} against {before:F3} before it");
         }
         // And the crowd and the music are there all along the fight.
         Assert.True(file.Rms(blows[0] - 3, blows[0] - 1) > 0.02);

@@ -25,6 +25,9 @@ public abstract class Behaviour
     /// <summary>The object this behaviour sits on.</summary>
     public SceneObject SceneObject => _sceneObject ?? throw new InvalidOperationException("behaviour is not attached");
 
+    /// <summary>The object, or null while the behaviour is not attached.</summary>
+    internal SceneObject? AttachedObject => _sceneObject;
+
     public Transform Transform => SceneObject.Transform;
     public SceneRuntime Runtime => SceneObject.Runtime;
     public GameTime Time => Runtime.Time;

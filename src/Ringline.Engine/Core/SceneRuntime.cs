@@ -170,6 +170,8 @@ public sealed class SceneRuntime : IDisposable
     public void LoadSceneNow(int buildIndex)
     {
         var build = Scenes.BuilderOf(buildIndex) ?? throw new ArgumentOutOfRangeException(nameof(buildIndex), $"no scene with build index {buildIndex}");
+        long started = System.Diagnostics.Stopwatch.GetTimestamp();
+        long allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
         _requestedScene = null;
         UnloadScene();
         CurrentSceneIndex = buildIndex;
@@ -187,8 +189,18 @@ public sealed class SceneRuntime : IDisposable
         finally
         {
             EndBuild();
+            SceneLoads++;
+            LastSceneLoadMilliseconds = System.Diagnostics.Stopwatch.GetElapsedTime(started).TotalMilliseconds;
+            LastSceneLoadAllocatedBytes = GC.GetAllocatedBytesForCurrentThread() - allocatedBefore;
         }
     }
+
+    /// <summary>Scenes loaded so far (a reload of the same scene counts too).</summary>
+    public int SceneLoads { get; private set; }
+
+    /// <summary>How long the last scene load took, the old scene's teardown included, and what it allocated.</summary>
+    public double LastSceneLoadMilliseconds { get; private set; }
+    public long LastSceneLoadAllocatedBytes { get; private set; }
 
     /// <summary>Builds a scene's objects in one go: their creation callbacks run when the outermost build ends.</summary>
     public void BeginBuild() => _buildDepth++;

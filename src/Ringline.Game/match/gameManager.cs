@@ -56,6 +56,11 @@ public sealed class gameManager : Behaviour
     /// <summary>The opponent's stage colours, stage 0 first; the opponent starts at stage 1.</summary>
     public List<RGBA8> enemyMats = new();
 
+    // The gain glow and the loss burst are over well within this.
+    private const float PowerEffectSeconds = 2f;
+
+    private readonly Dictionary<Template, ClonePool> _effectPools = new();
+
     public Template greenEffect = null!;
     public Template redEffect = null!;
 
@@ -112,9 +117,14 @@ public sealed class gameManager : Behaviour
         TweenStage(player, playerMats, currentTextureIntPlayer);
         TweenStage(enemy, enemyMats, currentTextureIntEnemy);
 
-        GameAnalyticsController.Instance!.OnLevelStart(onlevel);
-        AppsFlyerController.Instance!.OnLevelStart(onlevel);
+        // The level that is played (and shown) is what the reports name, a damaged store's level below 1 too.
+        int played = PlayedLevel(onlevel);
+        GameAnalyticsController.Instance!.OnLevelStart(played);
+        AppsFlyerController.Instance!.OnLevelStart(played);
     }
+
+    /// <summary>The level a stored level plays as: one below 1 (a damaged store) plays as level 1.</summary>
+    internal static int PlayedLevel(int stored) => Math.Max(stored, 1);
 
     /// <summary>
     /// Ten times the level. A stored level below 1 (a damaged store) plays as level 1, and a huge one gives the
@@ -122,7 +132,7 @@ public sealed class gameManager : Behaviour
     /// </summary>
     internal static int StartingPower(int level)
     {
-        long power = Math.Max(level, 1) * 10L;
+        long power = PlayedLevel(level) * 10L;
         return (int)Math.Min(power, int.MaxValue);
     }
 
@@ -208,10 +218,16 @@ public sealed class gameManager : Behaviour
     public void falseFightDown() => Schedule(nameof(fdfalse), 3f);
 
     /// <summary>The blow effect at <paramref name="pos"/>, for 3 s.</summary>
-    public void callBlood(Vector3 pos)
+    public void callBlood(Vector3 pos) => PlayEffect(hit, pos, Quaternion.Identity, null, 3f);
+
+    /// <summary>
+    /// Shows a one-shot effect for <paramref name="seconds"/>: copies come from a pool per effect and are hidden
+    /// afterwards instead of destroyed, so blows and pickups build nothing once the pools have grown.
+    /// </summary>
+    public SceneObject PlayEffect(Template effect, Vector3 at, Quaternion rotation, Transform? parent, float seconds)
     {
-        var effect = Clone(hit, pos, Quaternion.Identity);
-        Destroy(effect, 3f);
+        if (!_effectPools.TryGetValue(effect, out var pool)) _effectPools[effect] = pool = new ClonePool(effect);
+        return pool.Take(Runtime, at, rotation, parent, seconds);
     }
 
     // ----- power and stages -----
@@ -442,9 +458,8 @@ public sealed class gameManager : Behaviour
         if (s == 0) return;
         Vector3 at = fighter.Transform.Position;
         SceneObject effect = s > 0
-            ? Clone(greenEffect, at, Rotations.Euler(-90f, 0f, 0f))
-            : Clone(redEffect, at + new Vector3(0f, 5f, 0f), Rotations.Euler(90f, 0f, 0f));
-        effect.Transform.SetParent(fighter.Transform, keepWorld: true);
+            ? PlayEffect(greenEffect, at, Rotations.Euler(-90f, 0f, 0f), fighter.Transform, PowerEffectSeconds)
+            : PlayEffect(redEffect, at + new Vector3(0f, 5f, 0f), Rotations.Euler(90f, 0f, 0f), fighter.Transform, PowerEffectSeconds);
         effect.Transform.LocalScale = new Vector3(4f, 4f, 4f);
     }
 }

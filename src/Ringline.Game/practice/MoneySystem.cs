@@ -29,6 +29,7 @@ public sealed class MoneySystem : Behaviour
         upgradeMoneyPrice = Store.Read(SavedProgress.UpgradeMoneyPrice);
         upgradeMoneyPriceText.Text = DecimalText.Of(upgradeMoneyPrice);
         perPunchMoney = currentMoneyLevel * 10;
+        checkIsUpgradable();
     }
 
     public bool checkIsUpgradable()
@@ -42,7 +43,7 @@ public sealed class MoneySystem : Behaviour
     {
         if (!checkIsUpgradable())
         {
-            Audio.Play(SoundCue.NotEnoughCoins);
+            practiceCanvas.instance!.refuseUpgrade(practiceCanvas.instance.money);
             return;
         }
         var manager = practiceManager.instance!;
@@ -58,6 +59,6 @@ public sealed class MoneySystem : Behaviour
 
         perPunchMoney = currentMoneyLevel * 10;
         (_upgradeEffects ??= new ClonePool(UpgradeEffect)).Take(Runtime, manager.EffectPos.Position, Quaternion.Identity, null, 5f);
-        checkIsUpgradable();
+        manager.refreshUpgradeButtons();
     }
 }

@@ -50,6 +50,7 @@ public sealed class staminaSystem : Behaviour
         upgradeStaminaPriceText.Text = DecimalText.Of(upgradeStaminaPrice);
         totalStamina = demoStamina = currentStaminaLevel * 10;
         SetRimAlpha(0);
+        checkIsUpgradable();
     }
 
     /// <summary>Enough stamina for a tap: at least one point.</summary>
@@ -117,7 +118,7 @@ public sealed class staminaSystem : Behaviour
     {
         if (!checkIsUpgradable())
         {
-            Audio.Play(SoundCue.NotEnoughCoins);
+            practiceCanvas.instance!.refuseUpgrade(practiceCanvas.instance.stamina);
             return;
         }
         var manager = practiceManager.instance!;
@@ -137,7 +138,7 @@ public sealed class staminaSystem : Behaviour
         SetRimAlpha(0);
         sweatEffect.Stop();
         practiceCanvas.instance!.staminaFill.FillAmount = 1f;
-        checkIsUpgradable();
+        manager.refreshUpgradeButtons();
     }
 
     /// <summary>The glow's strength now, 0 to 255.</summary>

@@ -57,7 +57,7 @@ public static class GameSounds
     private static SoundRecipe Blow(int seed, float body, float smack) => new()
     {
         Name = SoundCue.Blow,
-        Volume = 0.7f,
+        Volume = 0.8f,
         FollowsTimeScale = true,
         MaxVoices = 4,
         PitchSpread = 1.2f,
@@ -92,7 +92,7 @@ public static class GameSounds
     private static SoundRecipe Whoosh() => new()
     {
         Name = SoundCue.Whoosh,
-        Volume = 0.45f,
+        Volume = 0.4f,
         FollowsTimeScale = true,
         MaxVoices = 4,
         PitchSpread = 2f,

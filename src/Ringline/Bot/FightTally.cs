@@ -37,6 +37,12 @@ internal sealed class FightTally
     public int LevelsWon { get; private set; }
     public int LevelsLost { get; private set; }
 
+    /// <summary>One line per decided level: which, in how many rounds, what its win paid, and the stored money and ink after it.</summary>
+    public sealed record LevelResult(int Level, bool Won, int Rounds, int Reward, int Money, float Ink);
+
+    private readonly List<LevelResult> _levels = new();
+    public IReadOnlyList<LevelResult> Levels => _levels;
+
     public void AfterFrame(SceneRuntime runtime)
     {
         var match = gameManager.Instance;
@@ -63,17 +69,26 @@ internal sealed class FightTally
         }
         var panels = canvasManager.Instance;
         if (_levelCounted || panels == null || panels.IsDestroyed) return;
-        // The out-of-ink loss runs the result step twice; one panel is still one level.
         if (panels.winPanel.ActiveSelf)
         {
             LevelsWon++;
             _levelCounted = true;
+            Record(runtime, panels.LevelWon, won: true, panels.RewardPaid);
         }
         else if (panels.LossPanel.ActiveSelf)
         {
             LevelsLost++;
             _levelCounted = true;
+            Record(runtime, panels.onLevel, won: false, 0);
         }
+    }
+
+    private void Record(SceneRuntime runtime, int level, bool won, int reward)
+    {
+        var rounds = RoundManager.instance;
+        int played = rounds == null ? 0 : rounds.Round;
+        _levels.Add(new LevelResult(level, won, played, reward,
+            runtime.Store.Read(SavedProgress.Money), runtime.Store.ReadFloat(SavedProgress.TotalInkPresent)));
     }
 
     private static string WinnerOfCurrentRound()

@@ -109,6 +109,9 @@ internal sealed class GameSession : IDisposable
     public SceneRuntime Runtime { get; }
     public FrameStatistics Stats { get; } = new();
 
+    /// <summary>What the run came to, second by second; equal for equal seeds and input.</summary>
+    public DeterminismHash Fingerprint { get; } = new();
+
     /// <summary>Milliseconds from process start to the end of the first frame, once there was one.</summary>
     public double? FirstFrameMilliseconds { get; private set; }
 
@@ -159,8 +162,24 @@ internal sealed class GameSession : IDisposable
         report.Set("round_seconds", seconds);
         report.Set("levels_won", Tally.LevelsWon);
         report.Set("levels_lost", Tally.LevelsLost);
+        var levels = new JsonArray();
+        foreach (var l in Tally.Levels)
+        {
+            levels.Add(new JsonObject
+            {
+                ["level"] = l.Level,
+                ["won"] = l.Won,
+                ["rounds"] = l.Rounds,
+                ["reward"] = l.Reward,
+                ["money"] = l.Money,
+                ["ink"] = Math.Round(l.Ink, 1),
+            });
+        }
+        report.Set("levels", levels);
         report.Set("autoplay", Bot != null);
         report.Set("log_errors", Log.ErrorCount);
+        report.Set("determinism_hash", Fingerprint.Hex);
+        report.Set("determinism_seconds", Fingerprint.Samples);
         AddAudio(report);
         report.AddProcess();
         return report;

@@ -48,16 +48,12 @@ public class PracticeSoundTests
     {
         using var run = WithMoney(9);
         var button = ButtonOf(run, kind);
-        // Until a punch or a purchase checks the price, the button still takes the press: the purchase refuses.
-        run.Press(button);
-        Assert.Equal(9, run.Manager.Money);
-        Assert.Equal([SoundCue.Click, SoundCue.NotEnoughCoins], Heard(run));
-
-        // Now greyed out, the button refuses the press itself.
         Assert.False(button.Interactable);
         run.Press(button);
         Assert.Equal(9, run.Manager.Money);
-        Assert.Equal([SoundCue.Click, SoundCue.NotEnoughCoins, SoundCue.NotEnoughCoins], Heard(run));
+        Assert.Equal([SoundCue.NotEnoughCoins], Heard(run));
+        run.Press(button);
+        Assert.Equal([SoundCue.NotEnoughCoins, SoundCue.NotEnoughCoins], Heard(run));
     }
 
     [Fact]
