@@ -28,6 +28,10 @@ public sealed class AudioMixer
     private const float LimiterReleaseSeconds = 0.15f;
     private const float GroupRampSeconds = 0.03f;
     private const float TimeRateSeconds = 0.04f;
+    private const float PauseFadeSeconds = 0.06f;
+
+    /// <summary>The music's share of its volume while the game is paused.</summary>
+    public const float PausedMusic = 0.5f;
 
     private readonly CommandQueue _queue = new(1024);
     private readonly MixerVoice[] _voices = new MixerVoice[VoiceCount];
@@ -38,6 +42,8 @@ public sealed class AudioMixer
     private float _effectsGain, _musicGain; // from silence: a muted start never lets a sound through
     private float _timeScaleTarget = 1f, _timeRate = 1f;
     private float _envelope;
+    private bool _paused;
+    private float _play = 1f; // 1 while the game runs, 0 once a pause has faded the game's sounds out
     private long _framesRendered;
     private long _busyTicks;
     private volatile int _activeVoices;
@@ -121,17 +127,30 @@ public sealed class AudioMixer
         _effectsGain = Toward(_effectsGain, Headroom * _masterTarget * _effectsTarget, groupStep);
         _musicGain = Toward(_musicGain, Headroom * _masterTarget * _musicTarget, groupStep);
 
+        // A pause fades the game's own sounds out and then holds them where they are; the music goes quieter.
+        float playFrom = _play;
+        _play = Toward(_play, _paused ? 0f : 1f, blockSeconds / PauseFadeSeconds);
+        float musicPauseFrom = PausedMusic + (1f - PausedMusic) * playFrom, musicPauseTo = PausedMusic + (1f - PausedMusic) * _play;
+
         int active = 0;
         foreach (var voice in _voices)
         {
             if (!voice.Active) continue;
-            bool music = voice.Sound.Group == SoundGroup.Music;
-            MixVoice(voice, output, frames, music ? musicFrom : effectsFrom, music ? _musicGain : _effectsGain);
+            if (voice.IsMusic || voice.Sound.Group == SoundGroup.Music)
+                MixVoice(voice, output, frames, musicFrom * musicPauseFrom, _musicGain * musicPauseTo);
+            else if (IsGameSound(voice))
+            {
+                if (playFrom > 0f || _play > 0f) MixVoice(voice, output, frames, effectsFrom * playFrom, _effectsGain * _play);
+            }
+            else MixVoice(voice, output, frames, effectsFrom, _effectsGain);
             if (voice.Active) active++;
         }
         _activeVoices = active;
         Limit(output, frames);
     }
+
+    // The game's own sounds pause with it; one-shots of the interface (a pause menu's clicks) do not.
+    private static bool IsGameSound(MixerVoice v) => v.Sound.FollowsTimeScale || v.Loop;
 
     private static float Toward(float value, float target, float step) =>
         value < target ? MathF.Min(value + step, target) : MathF.Max(value - step, target);
@@ -236,6 +255,7 @@ public sealed class AudioMixer
             case MixerCommandKind.EffectsVolume: _effectsTarget = c.Volume; break;
             case MixerCommandKind.MusicVolume: _musicTarget = c.Volume; break;
             case MixerCommandKind.TimeScale: _timeScaleTarget = c.Volume; break;
+            case MixerCommandKind.Pause: _paused = c.Volume > 0f; break;
         }
     }
 

@@ -24,6 +24,7 @@ public sealed class AudioSystem : IDisposable
     private float _master = 1f, _effects = 1f, _music = 1f;
     private bool _muted;
     private float _sentTimeScale = 1f;
+    private bool _paused;
     private Sound? _musicTrack;
     private string? _musicName;
     private SettingsFile? _settings;
@@ -228,9 +229,17 @@ public sealed class AudioSystem : IDisposable
 
     // ----- the frame -----
 
-    /// <summary>Once a frame: the mixer learns a changed time scale.</summary>
-    internal void Advance()
+    /// <summary>
+    /// Once a frame: the mixer learns a changed time scale, and whether the game is paused (the game's own sounds
+    /// then hold where they are, the music goes quieter, the interface still sounds).
+    /// </summary>
+    internal void Advance(bool paused = false)
     {
+        if (paused != _paused)
+        {
+            _paused = paused;
+            Post(new MixerCommand { Kind = MixerCommandKind.Pause, Volume = paused ? 1f : 0f });
+        }
         float scale = _time.TimeScale;
         if (scale == _sentTimeScale) return;
         _sentTimeScale = scale;

@@ -165,4 +165,32 @@ public class AudioMixerTests
         Assert.All(audio.Played, p => Assert.InRange(p.Volume, 0.8f - 1e-4f, 1.2f + 1e-4f));
         Assert.True(audio.Played.Select(p => p.Pitch).Distinct().Count() > 100);
     }
+
+    [Fact]
+    public void A_pause_holds_the_game_sounds_where_they_are_ducks_the_music_and_still_lets_the_interface_sound()
+    {
+        var rig = new MixerRig();
+        rig.Settings.SetFloat(Ringline.Engine.Storage.SettingKeys.MusicVolume, 1f);
+        rig.Audio.PlayMusic(MixerRig.Song, 1f, 0.001f);
+        rig.Render(0.2);
+        double musicRunning = MixerRig.Rms(rig.Render(0.1));
+
+        rig.Audio.StartLoop(MixerRig.Hum);
+        rig.Audio.Play(MixerRig.Tone);
+        rig.Render(0.05);
+        rig.Audio.Advance(paused: true);
+        rig.Render(0.2);
+        Assert.Equal(3, rig.Mixer.ActiveVoices); // held, not ended
+        double paused = MixerRig.Rms(rig.Render(0.3));
+        Assert.Equal(AudioMixer.PausedMusic * musicRunning, paused, 2); // only the ducked music
+        Assert.Equal(3, rig.Mixer.ActiveVoices); // the tone would have ended by now had it run
+
+        rig.Audio.Play(MixerRig.Beep); // a pause menu's click
+        rig.Render(0.01);
+        Assert.Equal(4, rig.Mixer.ActiveVoices);
+
+        rig.Audio.Advance(paused: false);
+        rig.Render(0.4);
+        Assert.Equal(2, rig.Mixer.ActiveVoices); // the tone and the click played out; the loop and the music go on
+    }
 }
