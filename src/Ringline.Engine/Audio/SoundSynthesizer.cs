@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace Ringline.Engine.Audio;
 
 /// <summary>
@@ -39,6 +41,8 @@ public static class SoundSynthesizer
         return new SoundClip(recipe.Name, samples, sampleRate, recipe.Loop);
     }
 
+    // Compiled optimised from the first call: synthesis runs once, at start-up, before tiered compilation would get to it.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static void RenderLayer(SoundLayer layer, float[] into, int sampleRate, int seed)
     {
         int first = (int)(layer.Start * sampleRate);
@@ -152,6 +156,7 @@ public static class SoundSynthesizer
     }
 
     /// <summary>sin(2π·phase) for a phase in 0..1, by a polynomial good to about 1e-4: the cost of a few multiplies.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     internal static float Sine(float phase)
     {
         // Fold to a quarter wave: t in -1..1 stands for an angle of t·π/2.
@@ -161,6 +166,7 @@ public static class SoundSynthesizer
     }
 
     /// <summary>A smooth saturation close to tanh, without its cost.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     internal static float SoftClip(float x)
     {
         if (x >= 3f) return 1f;
@@ -170,6 +176,7 @@ public static class SoundSynthesizer
     }
 
     // xorshift32 to -1..1.
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private static float NextNoise(ref uint state)
     {
         state ^= state << 13;
@@ -180,6 +187,7 @@ public static class SoundSynthesizer
 
     // A one-pole high pass well below hearing: a clip ends where it started, at rest. Loops run it twice, so the
     // filter has settled by the second pass and the seam stays smooth.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static void RemoveDc(float[] samples, int sampleRate, bool loop)
     {
         float r = 1f - (TwoPi * 15f / sampleRate);
