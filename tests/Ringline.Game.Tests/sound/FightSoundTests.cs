@@ -115,4 +115,34 @@ public class FightSoundTests
         play.StepGameSeconds(3);
         Assert.Single(Named(play, SoundCue.LostSting));
     }
+
+    [Fact]
+    public void Steady_frames_of_a_fight_with_its_sound_mixed_allocate_nothing()
+    {
+        var bank = GameSounds.CreateBank();
+        bank.Synthesize();
+        using var play = new FightScenePlay(scene: 1, sounds: bank);
+        var audio = play.Runtime.Audio;
+        audio.Connect();
+        play.Runtime.LoadScene(1); // the round again, now with its music and crowd reaching the mixer
+        play.Step(2);
+        // The mixer renders each frame's sound here, as the device's thread would beside the game.
+        var frame = new short[735 * AudioMixer.Channels];
+        play.AfterFrame = () => audio.Mixer.Render(frame);
+        play.StartPlay();
+        play.Stroke(new System.Numerics.Vector3(-4f, 0f, -3f), new System.Numerics.Vector3(-2f, 0f, -3.5f), new System.Numerics.Vector3(0f, 0f, -3.8f),
+            new System.Numerics.Vector3(2f, 0f, -3.8f), new System.Numerics.Vector3(4f, 0f, -3.5f));
+        play.Step(60);
+
+        long fewest = long.MaxValue;
+        for (int w = 0; w < 3; w++)
+        {
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            play.Step(10);
+            fewest = Math.Min(fewest, GC.GetAllocatedBytesForCurrentThread() - before);
+        }
+        Assert.Equal(0, fewest);
+        Assert.True(audio.Mixer.ActiveVoices >= 2, "the music and the crowd should be playing");
+        Assert.Equal(0, audio.Mixer.DroppedCommands);
+    }
 }
