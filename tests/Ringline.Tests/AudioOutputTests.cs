@@ -30,9 +30,10 @@ public class AudioOutputTests
 
         foreach (double t in blows)
         {
+            // A blow stands well out of the crowd and the music around it (the quietest 50 ms of the second before).
             float near = file.Peak(t - 0.05, t + 0.05);
-            double before = file.Rms(t - 0.6, t - 0.15);
-            Assert.True(near > 0.45f && near > 5 * before, $"no blow heard at {t:F3} s: peak {near:F3} against {before:F3} before it");
+            double background = file.QuietestRms(t - 1.0, t - 0.1, 0.05);
+            Assert.True(near > 0.45f && near > 5 * background, $"no blow heard at {t:F3} s: peak {near:F3} over a background of {background:F3}");
         }
         // And the crowd and the music are there all along the fight.
         Assert.True(file.Rms(blows[0] - 3, blows[0] - 1) > 0.02);

@@ -55,6 +55,14 @@ internal sealed class WavFile
         return Math.Sqrt(sum / Math.Max(1, span.Length));
     }
 
+    /// <summary>The level of the quietest stretch of <paramref name="window"/> seconds between two times: the background.</summary>
+    public double QuietestRms(double from, double to, double window)
+    {
+        double quietest = double.MaxValue;
+        for (double t = from; t + window <= to + 1e-9; t += window) quietest = Math.Min(quietest, Rms(t, t + window));
+        return quietest == double.MaxValue ? 0 : quietest;
+    }
+
     private ReadOnlySpan<float> Span(double from, double to)
     {
         int a = Math.Clamp((int)(from * SampleRate), 0, Frames), z = Math.Clamp((int)(to * SampleRate), a, Frames);

@@ -3,8 +3,10 @@ using System.Runtime.CompilerServices;
 namespace Ringline.Engine.Audio;
 
 /// <summary>
-/// Renders recipes into clips: every layer is added into one buffer, loops get their seam cross-faded, the DC is
-/// taken out and the clip is brought to full scale. Pure and deterministic: the same recipe gives the same samples.
+/// Renders recipes into clips: every layer is added into one buffer, what a loop's layers play past its end is
+/// wrapped round onto its start (notes ring on over the seam; a sustained layer that fades out past the end as it
+/// faded in at the start cross-fades with itself), the DC is taken out and the clip is brought to full scale. Pure
+/// and deterministic: the same recipe gives the same samples.
 /// </summary>
 public static class SoundSynthesizer
 {
@@ -13,28 +15,21 @@ public static class SoundSynthesizer
     // How often a sweeping filter recomputes its coefficients; tan() per sample would dominate the cost.
     private const int FilterUpdateInterval = 32;
 
-    // The seam of a loop is cross-faded over this long.
-    private const float LoopCrossfadeSeconds = 0.08f;
-
     public static SoundClip Render(SoundRecipe recipe, int sampleRate)
     {
         int length = Math.Max(1, (int)(recipe.Seconds * sampleRate));
-        int fade = recipe.Loop ? Math.Min(length / 4, (int)(LoopCrossfadeSeconds * sampleRate)) : 0;
-        var buffer = new float[length + fade];
+        int end = length;
+        if (recipe.Loop)
+            foreach (var layer in recipe.Layers) end = Math.Max(end, (int)((layer.Start + layer.Length) * sampleRate) + 1);
+        var buffer = new float[end];
         for (int i = 0; i < recipe.Layers.Length; i++)
             RenderLayer(recipe.Layers[i], buffer, sampleRate, unchecked(recipe.Seed * 7919 + i * 104729 + 1));
 
         float[] samples = buffer;
         if (recipe.Loop)
         {
-            // What rang on past the end fades in at the start, so the loop point joins smoothly.
             samples = new float[length];
-            for (int i = 0; i < length; i++) samples[i] = buffer[i];
-            for (int i = 0; i < fade; i++)
-            {
-                float w = i / (float)fade;
-                samples[i] = buffer[i] * w + buffer[length + i] * (1f - w);
-            }
+            for (int i = 0; i < end; i++) samples[i % length] += buffer[i];
         }
         RemoveDc(samples, sampleRate, recipe.Loop);
         Normalise(samples);

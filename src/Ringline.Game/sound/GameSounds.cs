@@ -190,10 +190,10 @@ public static class GameSounds
         Seed = 41,
         Layers =
         [
-            new() { Wave = Waveform.Noise, Length = 4.1f, Filter = FilterKind.LowPass, Cutoff = 700f, Resonance = 0.7f, TremoloRate = 0.25f, TremoloDepth = 0.3f, Attack = 0.05f, Gain = 1f },
-            new() { Wave = Waveform.Noise, Length = 4.1f, Filter = FilterKind.BandPass, Cutoff = 500f, Resonance = 2f, TremoloRate = 3.5f, TremoloDepth = 0.5f, Attack = 0.05f, Gain = 0.6f },
-            new() { Wave = Waveform.Noise, Length = 4.1f, Filter = FilterKind.BandPass, Cutoff = 900f, Resonance = 2.5f, TremoloRate = 4.25f, TremoloDepth = 0.6f, Attack = 0.05f, Gain = 0.8f },
-            new() { Wave = Waveform.Noise, Length = 4.1f, Filter = FilterKind.BandPass, Cutoff = 1500f, Resonance = 3f, TremoloRate = 6f, TremoloDepth = 0.6f, Attack = 0.05f, Gain = 0.5f },
+            new() { Wave = Waveform.Noise, Length = 4.25f, Filter = FilterKind.LowPass, Cutoff = 700f, Resonance = 0.7f, TremoloRate = 0.25f, TremoloDepth = 0.3f, Attack = 0.25f, Release = 0.25f, Gain = 1f },
+            new() { Wave = Waveform.Noise, Length = 4.25f, Filter = FilterKind.BandPass, Cutoff = 500f, Resonance = 2f, TremoloRate = 3.5f, TremoloDepth = 0.5f, Attack = 0.25f, Release = 0.25f, Gain = 0.6f },
+            new() { Wave = Waveform.Noise, Length = 4.25f, Filter = FilterKind.BandPass, Cutoff = 900f, Resonance = 2.5f, TremoloRate = 4.25f, TremoloDepth = 0.6f, Attack = 0.25f, Release = 0.25f, Gain = 0.8f },
+            new() { Wave = Waveform.Noise, Length = 4.25f, Filter = FilterKind.BandPass, Cutoff = 1500f, Resonance = 3f, TremoloRate = 6f, TremoloDepth = 0.6f, Attack = 0.25f, Release = 0.25f, Gain = 0.5f },
         ],
     };
 
@@ -238,8 +238,8 @@ public static class GameSounds
         Seed = 51,
         Layers =
         [
-            new() { Wave = Waveform.SteppedNoise, Frequency = 3200f, Length = 1.3f, Filter = FilterKind.BandPass, Cutoff = 3000f, Resonance = 2.5f, TremoloRate = 12.5f, TremoloDepth = 0.7f, Attack = 0.02f, Gain = 1f },
-            new() { Wave = Waveform.Noise, Length = 1.3f, Filter = FilterKind.BandPass, Cutoff = 6000f, Resonance = 1.5f, TremoloRate = 25f / 3f, TremoloDepth = 0.5f, Attack = 0.02f, Gain = 0.25f },
+            new() { Wave = Waveform.SteppedNoise, Frequency = 3200f, Length = 1.3f, Filter = FilterKind.BandPass, Cutoff = 3000f, Resonance = 2.5f, TremoloRate = 12.5f, TremoloDepth = 0.7f, Attack = 0.1f, Release = 0.1f, Gain = 1f },
+            new() { Wave = Waveform.Noise, Length = 1.3f, Filter = FilterKind.BandPass, Cutoff = 6000f, Resonance = 1.5f, TremoloRate = 25f / 3f, TremoloDepth = 0.5f, Attack = 0.1f, Release = 0.1f, Gain = 0.25f },
         ],
     };
 

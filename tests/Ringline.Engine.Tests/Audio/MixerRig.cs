@@ -54,7 +54,7 @@ internal sealed class MixerRig
         Loop = true,
         Length = 0.5f,
         Volume = 0.5f,
-        Layers = [new SoundLayer { Wave = Waveform.Sine, Frequency = frequency, Length = 0.6f, Attack = 0.001f }],
+        Layers = [new SoundLayer { Wave = Waveform.Sine, Frequency = frequency, Length = 0.6f, Attack = 0.1f, Release = 0.1f }],
     };
 
     /// <summary>Renders this many seconds and returns the interleaved stereo samples.</summary>

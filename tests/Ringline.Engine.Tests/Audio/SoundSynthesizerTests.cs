@@ -12,8 +12,8 @@ public class SoundSynthesizerTests
         Seed = 5,
         Layers =
         [
-            new SoundLayer { Wave = Waveform.Noise, Length = 0.6f, Filter = FilterKind.BandPass, Cutoff = 800f, CutoffEnd = 2000f, TremoloRate = 4f, TremoloDepth = 0.5f },
-            new SoundLayer { Wave = Waveform.Saw, Length = 0.6f, Frequency = 110f, FrequencyEnd = 220f, Drive = 2f, Gain = 0.5f },
+            new SoundLayer { Wave = Waveform.Noise, Length = 0.6f, Attack = 0.1f, Release = 0.1f, Filter = FilterKind.BandPass, Cutoff = 800f, CutoffEnd = 2000f, TremoloRate = 4f, TremoloDepth = 0.5f },
+            new SoundLayer { Wave = Waveform.Saw, Length = 0.6f, Attack = 0.1f, Release = 0.1f, Frequency = 110f, FrequencyEnd = 220f, Drive = 2f, Gain = 0.5f },
         ],
     };
 
