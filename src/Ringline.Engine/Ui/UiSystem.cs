@@ -26,6 +26,8 @@ public sealed class UiSystem
     private readonly List<UiDrawItem> _draw = new();
     private readonly List<UiRect> _hits = new();
     private readonly List<Press> _presses = new();
+    private readonly UiNavigator _navigator;
+    private UiRect? _shownFocus;
     private readonly List<UiRect> _order = new(); // the canvas being laid out, depth first
     private readonly List<Floating> _floats = new();
     private float _bandTop;
@@ -36,7 +38,23 @@ public sealed class UiSystem
     private int _layoutWidth;
     private int _layoutHeight;
 
-    internal UiSystem(SceneRuntime runtime) => _runtime = runtime;
+    internal UiSystem(SceneRuntime runtime)
+    {
+        _runtime = runtime;
+        _navigator = new UiNavigator(runtime);
+    }
+
+    /// <summary>The colour of the ring drawn around the control with the keyboard and gamepad focus.</summary>
+    public Vector4 FocusColor = new(1f, 0.86f, 0.25f, 1f);
+
+    /// <summary>The menu that takes keys and the gamepad now: the one shown last of those on screen.</summary>
+    public UiMenu? ActiveMenu => _navigator.TopMenu();
+
+    /// <summary>True while the focus ring shows: after a key or gamepad press, until the pointer presses again.</summary>
+    public bool FocusVisible => _navigator.FocusVisible;
+
+    /// <summary>True in a frame where the menu with the keys took Esc or B (so nothing else should act on it).</summary>
+    public bool BackTaken => _navigator.BackTaken;
 
     internal SceneRuntime Runtime => _runtime;
 
@@ -124,8 +142,15 @@ public sealed class UiSystem
         _canvases.Add(canvas);
     }
 
+    internal void OnMenuShown(UiMenu menu) => _navigator.OnMenuShown(menu);
+
+    internal void OnMenuHidden(UiMenu menu) => _navigator.OnMenuHidden(menu);
+
+    internal void Navigate() => _navigator.Navigate();
+
     internal void RemoveDestroyed()
     {
+        _navigator.RemoveDestroyed();
         _canvases.RemoveAll(static c => c.IsDestroyed);
         for (int i = _presses.Count - 1; i >= 0; i--)
             if (_presses[i].Receiver is { IsDestroyed: true }) _presses.RemoveAt(i);
@@ -151,6 +176,7 @@ public sealed class UiSystem
         int height = _layoutHeight = _runtime.Screen.Height;
         _draw.Clear();
         _hits.Clear();
+        _shownFocus = _navigator.ShownFocus();
         SortCanvases();
         for (int i = 0; i < _canvases.Count; i++)
         {
@@ -197,6 +223,9 @@ public sealed class UiSystem
         var t = obj.Transform;
         for (int i = 0; i < t.ChildCount; i++)
             Visit(t.GetChild(i).SceneObject, frame, canvas, alpha, interactable, blocks, isRoot: false);
+        // The focus ring goes over the control and everything on it.
+        if (rect != null && rect == _shownFocus)
+            _draw.Add(new UiDrawItem(UiDrawKind.Focus, null, null, canvas, rect.ScreenRect, FocusColor with { W = FocusColor.W * alpha }, alpha, rect.PixelsPerUnit));
         if (floating >= 0)
         {
             var f = _floats[floating];

@@ -321,6 +321,7 @@ public static class Effects
         flash.SizeOverLifeStart = 0.6f;
         flash.SizeOverLifeEnd = 1.4f;
         flash.ColorOverLifeEnd = Faded;
+        flash.SceneObject.AddBehaviour(new ReducedMotionFlash { flash = flash });
     }
 
     private static ParticleSystem OneShot(SceneRuntime rt, string name, float duration, int burst, SceneObject? parent = null)

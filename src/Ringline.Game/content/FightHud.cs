@@ -39,6 +39,8 @@ public static class FightHud
         var canvasObject = rt.Create("HUD");
         var canvas = canvasObject.AddBehaviour(new UiCanvas { ReferenceResolution = Reference, MatchWidthOrHeight = 0.5f });
         var root = canvasObject;
+        // Keys and the gamepad reach the start control and the panels' buttons too.
+        root.AddBehaviour<UiMenu>();
 
         // The drawing surface takes every press that no control or panel above it takes.
         var surfaceObject = Rect(rt, "Draw Surface", root, Vector2.Zero, Vector2.One, Vector2.Zero, Vector2.Zero).SceneObject;

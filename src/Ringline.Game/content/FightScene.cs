@@ -206,6 +206,7 @@ public static class FightScene
         hud.GetInkButton.AddListener(panels.restarting);
         foreach (var more in hud.MoreInkButtons) more.AddListener(panels.restarting);
         hud.InkOffer.ink = ink;
+        PauseScreens.Build(rt, inFight: true, PracticeScene.BuildIndex);
     }
 
     /// <summary>

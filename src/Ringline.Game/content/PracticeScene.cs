@@ -162,5 +162,7 @@ public static class PracticeScene
             else manager.ResetRoundSystem();
             manager.LoadLevel(0);
         });
+        var pause = PauseScreens.Build(rt, inFight: false, BuildIndex);
+        hud.Settings.AddListener(pause.OpenSettingsFromPractice);
     }
 }

@@ -26,6 +26,7 @@ public sealed class LayoutTableTests
         "round panel", "win panel", "reward panel", "out of ink", "loss panel",
         "path kit sandbox", "rig viewer", "ring showcase", "effects showcase",
         "upgrade refused", "start without ink", "round panel out of ink",
+        "fight paused", "practice paused", "settings", "reset confirmation",
     };
 
     [Theory]
@@ -114,6 +115,21 @@ public sealed class LayoutTableTests
                     run.Frames(6);
                 }
                 return new Reached(run.Runtime, run);
+            }
+            case "fight paused":
+            case "practice paused":
+            case "settings":
+            case "reset confirmation":
+            {
+                var play = new FightScenePlay(state == "practice paused" ? PracticeScene.BuildIndex : 1);
+                var menu = play.Runtime.FindBehaviour<PauseMenu>()!;
+                menu.Pause();
+                if (state is "settings" or "reset confirmation") menu.OpenSettings();
+                if (state == "reset confirmation") menu.AskReset();
+                // With the focus ring showing, as after a key.
+                play.Input.TapKey(GameKey.Down);
+                play.Step(2);
+                return new Reached(play.Runtime, play);
             }
             case "fight countdown":
             {
