@@ -118,6 +118,7 @@ public class PauseMenuTests
         Pad(play, PadButton.Back);
         Assert.True(Shows(play, "Resume Button"), "back on the pause panel");
         Assert.False(Shows(play, master.Name));
+        Assert.Equal(play.Button("Settings Button").Rect.ScreenRect, FocusRing(play)); // where it left off
         Pad(play, PadButton.Back);
         Assert.False(play.Runtime.IsPaused);
     }
@@ -174,6 +175,7 @@ public class PauseMenuTests
         Key(play, GameKey.Escape); // Esc is Cancel
         Assert.False(Shows(play, "Confirm Button"));
         Assert.True(Shows(play, "Back Button"), "back on the settings screen");
+        Assert.Equal(play.Button("Reset Button").Rect.ScreenRect, FocusRing(play));
         Assert.Equal(500, play.Store.GetInt("_Money", 10));
 
         Tap(play, play.Button("Reset Button"));
