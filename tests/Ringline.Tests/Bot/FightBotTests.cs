@@ -32,13 +32,14 @@ public class FightBotTests
     }
 
     [Fact]
-    public void Rounds_last_roughly_twenty_to_ninety_seconds_for_the_bot()
+    public void The_bot_s_rounds_last_fifteen_to_ninety_seconds_at_the_median()
     {
         var seconds = new List<double>();
         for (int seed = 1; seed <= 6; seed++)
         {
             using var run = new BotRun(2, seed, level: 2);
-            run.RunUntil(() => run.Tally.LevelsWon + run.Tally.LevelsLost == 1, 900);
+            Assert.True(run.RunUntil(() => run.Tally.LevelsWon + run.Tally.LevelsLost == 1, 900), $"seed {seed}: level 2 undecided after {run.Tally.RoundsPlayed} rounds");
+            Assert.InRange(run.Tally.RoundsPlayed, 2, 3);
             seconds.AddRange(run.Tally.RoundSeconds);
         }
         seconds.Sort();
