@@ -23,4 +23,14 @@ public abstract class InputSource
     public virtual void PollKeyPresses(List<GameKey> into) { }
 
     public virtual bool IsPadButtonDown(PadButton button) => false;
+
+    /// <summary>
+    /// Where a finger that came up since the last poll was when it came up, if the source knows (a mouse does);
+    /// otherwise the finger ends where it was last seen.
+    /// </summary>
+    public virtual bool TryGetLiftPosition(int fingerId, out Vector2 position)
+    {
+        position = default;
+        return false;
+    }
 }

@@ -10,6 +10,8 @@ public sealed class ScriptedInput : InputSource
 {
     private readonly List<RawTouch> _down = new();
     private readonly List<RawTouch> _taps = new();
+    private readonly List<RawTouch> _lifts = new();
+    private readonly List<RawTouch> _liftsSeen = new();
     private readonly HashSet<GameKey> _keys = new();
     private readonly List<GameKey> _keyPresses = new();
     private readonly HashSet<PadButton> _pad = new();
@@ -48,6 +50,28 @@ public sealed class ScriptedInput : InputSource
         if (fingerId == 0 || _down.Count == 0) _pointer = position;
     }
 
+    /// <summary>Moves the finger to <paramref name="position"/> and lifts it there, both before the next frame.</summary>
+    public void Release(int fingerId, Vector2 position)
+    {
+        int i = IndexOf(fingerId);
+        if (i < 0) return;
+        _down.RemoveAt(i);
+        _lifts.Add(new RawTouch(fingerId, position));
+        if (fingerId == 0 || _down.Count == 0) _pointer = position;
+    }
+
+    public override bool TryGetLiftPosition(int fingerId, out Vector2 position)
+    {
+        foreach (var lift in _liftsSeen)
+        {
+            if (lift.FingerId != fingerId) continue;
+            position = lift.Position;
+            return true;
+        }
+        position = default;
+        return false;
+    }
+
     /// <summary>Moves the pointer without pressing (a hovering mouse).</summary>
     public void Hover(Vector2 position) => _pointer = position;
 
@@ -73,7 +97,14 @@ public sealed class ScriptedInput : InputSource
     public void ReleasePad(PadButton button) => _pad.Remove(button);
     public override bool IsPadButtonDown(PadButton button) => _pad.Contains(button);
 
-    public override void PollTouches(List<RawTouch> into) => into.AddRange(_down);
+    public override void PollTouches(List<RawTouch> into)
+    {
+        into.AddRange(_down);
+        // Lifts made since the last poll are what this poll reports; older ones are gone.
+        _liftsSeen.Clear();
+        _liftsSeen.AddRange(_lifts);
+        _lifts.Clear();
+    }
 
     public override void PollTaps(List<RawTouch> into)
     {

@@ -4,7 +4,7 @@ namespace Ringline.Engine.Input;
 
 /// <summary>
 /// The touches of this frame, worked out once per frame from the input source: each finger with its id,
-/// position and phase (a lifted finger shows once as ended). Also the pointer position, keys and gamepad.
+/// position and phase (a lifted finger shows once as ended, where it came up). Also the pointer position, keys and gamepad.
 /// Nothing the source reports is lost between two frames: a finger pressed and lifted between them begins in
 /// the next frame and ends in the one after (a tap of one frame), and a key pressed and released between them
 /// is down, and pressed, for one frame.
@@ -100,7 +100,9 @@ public sealed class TouchInput
                 if (r.FingerId == id) { still = true; break; }
             if (!still)
             {
-                _touches.Add(new Touch(id, pos, Vector2.Zero, TouchPhase.Ended));
+                // A finger that moved in the frame it came up ends where it came up.
+                if (Source.TryGetLiftPosition(id, out var lifted)) _touches.Add(new Touch(id, lifted, lifted - pos, TouchPhase.Ended));
+                else _touches.Add(new Touch(id, pos, Vector2.Zero, TouchPhase.Ended));
                 _stale.Add(id);
             }
         }

@@ -34,6 +34,13 @@ internal sealed class RaylibInputSource : InputSource
             into.Add(new RawTouch(0, at));
     }
 
+    // The mouse knows where its button came up; a finger lifted from a touch screen is gone with its position.
+    public override bool TryGetLiftPosition(int fingerId, out Vector2 position)
+    {
+        position = GetMousePosition();
+        return fingerId == 0 && GetTouchPointCount() == 0 && IsMouseButtonReleased(MouseButton.Left);
+    }
+
     public override bool IsKeyDown(GameKey key)
     {
         if (key == GameKey.Shift) return Raylib.IsKeyDown(KeyboardKey.LeftShift) || Raylib.IsKeyDown(KeyboardKey.RightShift);

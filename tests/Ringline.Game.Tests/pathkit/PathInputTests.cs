@@ -19,7 +19,7 @@ public class PathInputTests
         s.Fingers.Press(finger, s.ScreenOfBody(follower));
         s.Step(3);
         s.Fingers.Release(finger);
-        s.Step();
+        s.Step(2); // the release frame still holds the slot; it is up, and the tap told, in the next
     }
 
     [Fact]
@@ -57,6 +57,42 @@ public class PathInputTests
         s.Step(3);
         Assert.Equal(0, s.Runtime.Log.Count(Tapped));
         Assert.Equal(PureBlue, ColourOf(s.Blue));
+    }
+
+    // The frame a finger comes up in still counts where it came up: a drag that ends with a flick lays its last
+    // node there, as the finger's earlier frames would have.
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_drag_ends_at_the_point_where_the_finger_came_up(bool movedInTheLastFrame)
+    {
+        using var s = new Sandbox();
+        var follower = Sandbox.FollowerOf(s.Blue);
+        Vector3 start = s.Blue.Transform.Position;
+        Vector3 before = start + new Vector3(-1.5f, 0f, 0f);
+        Vector3 lifted = before + new Vector3(-0.6f, 0f, 0.3f);
+        s.Fingers.Press(0, s.ScreenOfBody(s.Blue));
+        s.Step();
+        s.Drag(0, s.ScreenOf(start), s.ScreenOf(before), 30);
+        int nodes = follower.currentPath.Count;
+
+        if (movedInTheLastFrame) s.Fingers.Release(0, s.ScreenOf(lifted));
+        else s.Fingers.Release(0);
+        s.Step();
+
+        Vector3 last = follower.currentPath[^1];
+        if (movedInTheLastFrame)
+        {
+            Assert.Equal(nodes + 1, follower.currentPath.Count);
+            Assert.True(VectorXZ.Distance(last, lifted) < 0.05f, $"last node {last}, lifted at {lifted}");
+        }
+        else
+        {
+            Assert.Equal(nodes, follower.currentPath.Count);
+            Assert.True(VectorXZ.Distance(last, before) < 0.25f);
+        }
+        s.Step();
+        Assert.Null(s.Input.objectOnPath[0]); // up from the frame after the release
     }
 
     [Fact]
