@@ -34,12 +34,12 @@ public class FuzzedFingersTests
             fingers.BeforeFrame();
             play.Step();
             if (play.Runtime.ExceptionCount > 0 || play.Runtime.Log.ErrorCount > 0)
-                Assert.Fail($"frame {frame} of scene {scene} (now {play.Runtime.CurrentSceneIndex}): {string.Join(" | ", ErrorLines(play))}");
+                Assert.Fail($"frame {frame} of scene {scene} (now {play.Runtime.CurrentSceneIndex}): {string.Join(" | ", LastLogLines(play))}");
         }
         Assert.True(fingers.Presses > Frames / 50, $"only {fingers.Presses} presses");
     }
 
-    private static IEnumerable<string> ErrorLines(FightScenePlay play) => play.Runtime.Log.Lines.TakeLast(3);
+    private static IEnumerable<string> LastLogLines(FightScenePlay play) => play.Runtime.Log.Lines.TakeLast(3);
 
     /// <summary>The fingers' script, drawn from its own generator so the game's random numbers are left alone.</summary>
     private sealed class RandomFingers
