@@ -271,7 +271,7 @@ public sealed class SceneRuntime : IDisposable
         if (paused)
         {
             Input.Snapshot(Time.FrameCount);
-            Ui.DispatchPointer();
+            Ui.DispatchPointer(paused);
             Ui.Navigate();
             RunStartPass(paused);
             RunList(_frameTicks, Callback.Frame, paused);
