@@ -161,6 +161,8 @@ public sealed class UiSystem
     {
         RemoveDestroyed();
         _presses.Clear();
+        _heldEnds.Clear();
+        _frozen = false;
     }
 
     // ----- layout -----
@@ -504,17 +506,31 @@ public sealed class UiSystem
         public int FingerId;
         public UiRect? Receiver; // null when the press landed on an element that handles nothing (a panel)
         public bool Inside;
+        public bool Frozen; // held since before the game paused: it hears nothing until the game runs again
     }
 
-    internal void DispatchPointer()
+    /// <summary>
+    /// Pointer events of this frame. While the game is paused, presses made before the pause hear nothing (a drag
+    /// on the ring draws no ink while paused); one lifted during the pause ends, without a click, in the first
+    /// frame after it, and one still held goes on from there. Presses made during the pause work as ever.
+    /// </summary>
+    internal void DispatchPointer(bool paused = false)
     {
         // Hit-test what the player saw: the layout drawn after the last frame, when there is one.
         if (!(_layoutForDraw && _layoutFrame == _runtime.Time.FrameCount - 1 && ScreenUnchanged())) Layout(forDraw: false);
+        if (paused) FreezePresses();
+        else ReleaseFrozen();
         var input = _runtime.Input;
         int count = input.TouchCount;
         for (int i = 0; i < count; i++)
         {
             var touch = input.GetTouch(i);
+            int index = IndexOfPress(touch.FingerId);
+            if (index >= 0 && _presses[index].Frozen)
+            {
+                if (touch.Phase is TouchPhase.Ended or TouchPhase.Began) HoldEnd(index, touch.Position);
+                if (touch.Phase != TouchPhase.Began) continue;
+            }
             switch (touch.Phase)
             {
                 case TouchPhase.Began: Begin(touch); break;
@@ -523,6 +539,36 @@ public sealed class UiSystem
             }
         }
         RefreshPressedButtons();
+    }
+
+    private readonly List<(Press Press, Vector2 At)> _heldEnds = new();
+    private bool _frozen;
+
+    private void FreezePresses()
+    {
+        if (_frozen) return;
+        _frozen = true;
+        for (int i = 0; i < _presses.Count; i++) _presses[i] = _presses[i] with { Frozen = true };
+    }
+
+    private void HoldEnd(int index, Vector2 at)
+    {
+        _heldEnds.Add((_presses[index], at));
+        _presses.RemoveAt(index);
+    }
+
+    private void ReleaseFrozen()
+    {
+        if (!_frozen) return;
+        _frozen = false;
+        for (int i = 0; i < _presses.Count; i++) _presses[i] = _presses[i] with { Frozen = false };
+        for (int i = 0; i < _heldEnds.Count; i++)
+        {
+            var (press, at) = _heldEnds[i];
+            _presses.Insert(0, press with { Frozen = false }); // ahead of a press of the same finger made during the pause
+            End(new Touch(press.FingerId, at, Vector2.Zero, TouchPhase.Ended), allowClick: false);
+        }
+        _heldEnds.Clear();
     }
 
     private void Begin(Touch touch)

@@ -96,6 +96,10 @@ public static class PauseScreens
         // The safe choice has the focus first.
         resetMenu.FirstFocus = cancel.Rect;
 
+        menu.pauseControls = pauseMenu;
+        menu.settingsControl = settings.Rect;
+        menu.settingsControls = settingsMenu;
+        menu.resetControl = reset.Rect;
         menu.pausePanel = pause;
         menu.settingsPanel = settingsPanel;
         menu.resetPanel = resetPanel;

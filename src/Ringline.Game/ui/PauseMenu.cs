@@ -1,5 +1,6 @@
 using Ringline.Engine.Core;
 using Ringline.Engine.Input;
+using Ringline.Engine.Ui;
 
 namespace Ringline.Game;
 
@@ -18,6 +19,12 @@ public sealed class PauseMenu : Behaviour
 
     /// <summary>Where "Back to practice" goes, and the reset too.</summary>
     public int practiceScene;
+
+    // Coming back from the settings or the confirmation, the focus is on the control that opened them.
+    public UiMenu? pauseControls;
+    public UiRect? settingsControl;
+    public UiMenu? settingsControls;
+    public UiRect? resetControl;
 
     private bool _settingsFromPause;
 
@@ -77,13 +84,22 @@ public sealed class PauseMenu : Behaviour
     {
         resetPanel?.SetActive(false);
         settingsPanel?.SetActive(false);
-        if (_settingsFromPause) Show(pausePanel);
-        else Resume();
+        if (!_settingsFromPause)
+        {
+            Resume();
+            return;
+        }
+        Show(pausePanel);
+        if (settingsControl != null) pauseControls?.Focus(settingsControl);
     }
 
     public void AskReset() => Show(resetPanel);
 
-    public void CancelReset() => resetPanel?.SetActive(false);
+    public void CancelReset()
+    {
+        resetPanel?.SetActive(false);
+        if (resetControl != null) settingsControls?.Focus(resetControl);
+    }
 
     /// <summary>Forgets all progress and opens the practice afresh.</summary>
     public void ConfirmReset()

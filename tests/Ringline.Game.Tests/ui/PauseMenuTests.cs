@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using Ringline.Engine.Core;
 using Ringline.Engine.Input;
+using Ringline.Engine.Rendering;
 using Ringline.Engine.Storage;
 using Ringline.Engine.Ui;
 using Ringline.Game.Content;
@@ -68,6 +69,34 @@ public class PauseMenuTests
     }
 
     [Fact]
+    public void A_drag_held_into_the_pause_draws_nothing_while_paused_and_ends_when_the_game_runs_again()
+    {
+        using var play = new FightScenePlay(Fight);
+        play.StartPlay();
+        Vector3 me = play.Match.player.Transform.Position;
+        Vector3 Floor(float x, float z) => new(me.X + x, FightRing.DrawHeight, me.Z + z);
+        play.Input.Press(0, play.ScreenOf(Floor(0f, 0.3f)));
+        play.Step();
+        play.Input.Move(0, play.ScreenOf(Floor(0.4f, 1f)));
+        play.Step();
+        Key(play, GameKey.Escape);
+        var before = SceneState(play);
+
+        // Still drawing, then lifting, all while paused.
+        play.Input.Move(0, play.ScreenOf(Floor(1f, 2f)));
+        play.Step(5);
+        play.Input.Move(0, play.ScreenOf(Floor(1.5f, 3f)));
+        play.Step(5);
+        play.Input.Release(0);
+        play.Step(5);
+        Assert.Equal(before, SceneState(play));
+
+        Key(play, GameKey.Escape);
+        Assert.True(play.StepUntil(() => Vector3.Distance(play.Match.player.Transform.Position, me) > 0.3f, 5),
+            "the stroke drawn before the pause is walked once the game runs again");
+    }
+
+    [Fact]
     public void From_a_fight_the_keyboard_reaches_back_to_practice_and_quit()
     {
         using (var play = new FightScenePlay(Fight))
@@ -118,6 +147,7 @@ public class PauseMenuTests
         Pad(play, PadButton.Back);
         Assert.True(Shows(play, "Resume Button"), "back on the pause panel");
         Assert.False(Shows(play, master.Name));
+        Assert.Equal(play.Button("Settings Button").Rect.ScreenRect, FocusRing(play)); // where it left off
         Pad(play, PadButton.Back);
         Assert.False(play.Runtime.IsPaused);
     }
@@ -174,6 +204,7 @@ public class PauseMenuTests
         Key(play, GameKey.Escape); // Esc is Cancel
         Assert.False(Shows(play, "Confirm Button"));
         Assert.True(Shows(play, "Back Button"), "back on the settings screen");
+        Assert.Equal(play.Button("Reset Button").Rect.ScreenRect, FocusRing(play));
         Assert.Equal(500, play.Store.GetInt("_Money", 10));
 
         Tap(play, play.Button("Reset Button"));
@@ -243,7 +274,8 @@ public class PauseMenuTests
             var t = obj.Transform;
             string text = obj.GetBehaviour<UiLabel>()?.Text ?? "";
             string fill = obj.GetBehaviour<UiImage>()?.FillAmount.ToString("R", CultureInfo.InvariantCulture) ?? "";
-            state.Add($"{obj.Name} {obj.ActiveInHierarchy} {t.Position} {t.Rotation} {t.LocalScale} {text} {fill}");
+            string line = obj.GetBehaviour<LineRenderer>()?.PositionCount.ToString(CultureInfo.InvariantCulture) ?? "";
+            state.Add($"{obj.Name} {obj.ActiveInHierarchy} {t.Position} {t.Rotation} {t.LocalScale} {text} {fill} {line}");
         }
         return state;
     }

@@ -47,7 +47,11 @@ public class FightBotTests
         Assert.InRange(median, 15, 90);
         Assert.All(seconds, s => Assert.InRange(s, 5, 300));
     }
+}
 
+/// <summary>The fight report of a headless autoplay run of the built program (a child process: runs beside the others).</summary>
+public class FightBotBenchTests
+{
     [Fact]
     public void A_headless_autoplay_bench_reports_the_rounds_their_winners_and_the_levels()
     {
