@@ -10,11 +10,14 @@ internal sealed class FrameStatistics
 {
     public const int WarmUpFrames = 30;
 
-    private double[] _times = new double[4096];
-    private double[] _tick = new double[4096];
-    private double[] _submit = new double[4096];
-    private double[] _present = new double[4096];
-    private bool[] _settled = new bool[4096];
+    /// <summary>The most frames the tables are made ready for at once (an hour of frames).</summary>
+    public const int MaxPresized = 60 * 60 * 60;
+
+    private double[] _times;
+    private double[] _tick;
+    private double[] _submit;
+    private double[] _present;
+    private bool[] _settled;
     private int _measured;
     private int _split;
     private long _allocatedTotal;
@@ -24,6 +27,16 @@ internal sealed class FrameStatistics
     private int _lastScene = -1;
     private long _drawCallsTotal, _trianglesTotal;
     private int _drawCallsMax, _trianglesMax, _drawnFrames;
+
+    public FrameStatistics(int expectedFrames = 4096)
+    {
+        int size = Math.Clamp(expectedFrames, 64, MaxPresized);
+        _times = new double[size];
+        _tick = new double[size];
+        _submit = new double[size];
+        _present = new double[size];
+        _settled = new bool[size];
+    }
 
     /// <summary>Every frame run, warm-up included.</summary>
     public int Frames { get; private set; }

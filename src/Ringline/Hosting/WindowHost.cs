@@ -37,6 +37,7 @@ internal static class WindowHost
         var options = session.Options;
         InitWindow(options.WindowWidth > 0 ? options.WindowWidth : Width, options.WindowHeight > 0 ? options.WindowHeight : Height, Title);
         SetExitKey(KeyboardKey.Null);
+        SetIcon();
         display.Start();
         // The player's own mouse and keys, or the bot's scripted touches (then the window's keys still leave).
         bool playerInput = runtime.Input.Source is RaylibInputSource;
@@ -49,6 +50,7 @@ internal static class WindowHost
         {
             renderer = new RaylibRenderer(Path.Combine(AppContext.BaseDirectory, "assets"), log);
             session.OpenAudio(deviceAllowed: true);
+            CodeWarmUp.FinishPhysics(log);
             session.Start(GetScreenWidth(), GetScreenHeight());
             double msPerTick = 1000.0 / Stopwatch.Frequency;
             bool captured = false;
@@ -136,6 +138,18 @@ internal static class WindowHost
             output.WriteLine(report.ToJson());
         }
         return exitCode;
+    }
+
+    /// <summary>The window's icon (task bar, window list), drawn by the game's own code.</summary>
+    private static unsafe void SetIcon()
+    {
+        const int size = 64;
+        byte[] rgba = AppIcon.Draw(size);
+        fixed (byte* pixels = rgba)
+        {
+            // The window system copies the pixels.
+            SetWindowIcon(new Image { Data = pixels, Width = size, Height = size, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 });
+        }
     }
 
     /// <summary>Writes what has been drawn so far this frame to a PNG at an absolute path.</summary>

@@ -134,8 +134,7 @@ public class FightSceneTests
         Assert.Equal(1, play.Cameras.gameCam.Priority);
         Assert.Equal(1, play.Cameras.playerFront.Priority);
         Assert.Same(play.Match.player.Transform, play.Cameras.playerFront.LookAt);
-        play.Step(2);
-        Assert.True(play.Cameras.playerFront.IsLive);
+        Assert.True(play.StepUntil(() => play.Cameras.playerFront.IsLive, 0.05), "the close-up is shown at once");
         Assert.False(play.Hud.playerPointImage.ActiveSelf);
 
         play.StepGameSeconds(3.7);

@@ -25,7 +25,7 @@ public sealed class LayoutTableTests
         "fight countdown", "ready banner", "fight banner", "final round banner", "drawing", "exchange at the far rope", "knock-out banner",
         "round panel", "win panel", "reward panel", "out of ink", "loss panel",
         "path kit sandbox", "rig viewer", "ring showcase", "effects showcase",
-        "upgrade refused", "start without ink", "round panel out of ink",
+        "upgrade refused", "start without ink", "round panel out of ink", "practice mid-level",
         "fight paused", "practice paused", "settings", "reset confirmation",
     };
 
@@ -251,6 +251,19 @@ public sealed class LayoutTableTests
                 run.Press(run.Hud.stamina);
                 run.Frames(20);
                 Assert.True(run.Hud.stamina.GetBehaviour<UpgradeRefusal>()!.note.ActiveInHierarchy);
+                return new Reached(run.Runtime, run);
+            }
+            case "practice mid-level":
+            {
+                var store = new MemoryKeyValueStore();
+                store.SetInt("tapTut", 1);
+                store.SetInt("_onLevel", 12);
+                var rounds = new RoundSystemSO();
+                rounds.rounds[0].Round = true;
+                rounds.rounds[0].Enemy = true;
+                var run = new PracticeRun(store, rounds: rounds);
+                run.Frames(2);
+                Assert.Equal("LEVEL 12, ROUND 2", run.Runtime.Find("Level Label")!.GetBehaviour<UiLabel>()!.Text);
                 return new Reached(run.Runtime, run);
             }
             case "start without ink":
