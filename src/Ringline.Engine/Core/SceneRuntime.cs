@@ -276,6 +276,7 @@ public sealed class SceneRuntime : IDisposable
             RunStartPass(paused);
             RunList(_frameTicks, Callback.Frame, paused);
             RunList(_lateTicks, Callback.LateFrame, paused);
+            Audio.Advance(paused: true);
             FinishFrame();
             return;
         }
@@ -318,7 +319,7 @@ public sealed class SceneRuntime : IDisposable
         RunList(_lateTicks, Callback.LateFrame);
 
         Cameras.Advance(Time.DeltaTime, Time.UnscaledDeltaTime);
-        Audio.Advance();
+        Audio.Advance(paused: false);
 
         Routines.ResumeEndOfFrame();
 

@@ -57,7 +57,7 @@ public static class GameSounds
     private static SoundRecipe Blow(int seed, float body, float smack) => new()
     {
         Name = SoundCue.Blow,
-        Volume = 0.7f,
+        Volume = 0.8f,
         FollowsTimeScale = true,
         MaxVoices = 4,
         PitchSpread = 1.2f,
@@ -92,7 +92,7 @@ public static class GameSounds
     private static SoundRecipe Whoosh() => new()
     {
         Name = SoundCue.Whoosh,
-        Volume = 0.45f,
+        Volume = 0.4f,
         FollowsTimeScale = true,
         MaxVoices = 4,
         PitchSpread = 2f,
@@ -183,17 +183,17 @@ public static class GameSounds
     private static SoundRecipe CrowdBed() => new()
     {
         Name = SoundCue.CrowdBed,
-        Volume = 0.5f,
+        Volume = 0.55f,
         Loop = true,
         Length = 4f,
         MaxVoices = 1,
         Seed = 41,
         Layers =
         [
-            new() { Wave = Waveform.Noise, Length = 4.1f, Filter = FilterKind.BandPass, Cutoff = 380f, Resonance = 0.6f, TremoloRate = 0.25f, TremoloDepth = 0.35f, Attack = 0.05f, Gain = 1f },
-            new() { Wave = Waveform.Noise, Length = 4.1f, Filter = FilterKind.BandPass, Cutoff = 800f, Resonance = 1.2f, TremoloRate = 4.25f, TremoloDepth = 0.5f, Attack = 0.05f, Gain = 0.7f },
-            new() { Wave = Waveform.Noise, Length = 4.1f, Filter = FilterKind.BandPass, Cutoff = 1400f, Resonance = 1.8f, TremoloRate = 6f, TremoloDepth = 0.6f, Attack = 0.05f, Gain = 0.3f },
-            new() { Wave = Waveform.Noise, Length = 4.1f, Filter = FilterKind.LowPass, Cutoff = 200f, Attack = 0.05f, Gain = 0.6f },
+            new() { Wave = Waveform.Noise, Length = 4.25f, Filter = FilterKind.LowPass, Cutoff = 700f, Resonance = 0.7f, TremoloRate = 0.25f, TremoloDepth = 0.3f, Attack = 0.25f, Release = 0.25f, Gain = 1f },
+            new() { Wave = Waveform.Noise, Length = 4.25f, Filter = FilterKind.BandPass, Cutoff = 500f, Resonance = 2f, TremoloRate = 3.5f, TremoloDepth = 0.5f, Attack = 0.25f, Release = 0.25f, Gain = 0.6f },
+            new() { Wave = Waveform.Noise, Length = 4.25f, Filter = FilterKind.BandPass, Cutoff = 900f, Resonance = 2.5f, TremoloRate = 4.25f, TremoloDepth = 0.6f, Attack = 0.25f, Release = 0.25f, Gain = 0.8f },
+            new() { Wave = Waveform.Noise, Length = 4.25f, Filter = FilterKind.BandPass, Cutoff = 1500f, Resonance = 3f, TremoloRate = 6f, TremoloDepth = 0.6f, Attack = 0.25f, Release = 0.25f, Gain = 0.5f },
         ],
     };
 
@@ -205,8 +205,8 @@ public static class GameSounds
         Seed = 42,
         Layers =
         [
-            new() { Wave = Waveform.Noise, Length = 2.8f, Filter = FilterKind.BandPass, Cutoff = 700f, Resonance = 0.5f, Attack = 0.3f, Decay = 1.3f, Release = 0.6f, Gain = 1f },
-            new() { Wave = Waveform.Noise, Length = 2.5f, Filter = FilterKind.BandPass, Cutoff = 1800f, Resonance = 0.9f, TremoloRate = 7f, TremoloDepth = 0.4f, Attack = 0.25f, Decay = 1f, Release = 0.5f, Gain = 0.7f },
+            new() { Wave = Waveform.Noise, Length = 2.8f, Filter = FilterKind.LowPass, Cutoff = 1100f, Resonance = 0.8f, Attack = 0.3f, Decay = 1.3f, Release = 0.6f, Gain = 1f },
+            new() { Wave = Waveform.Noise, Length = 2.5f, Filter = FilterKind.BandPass, Cutoff = 1800f, Resonance = 1.2f, TremoloRate = 7f, TremoloDepth = 0.4f, Attack = 0.25f, Decay = 1f, Release = 0.5f, Gain = 0.7f },
             new() { Wave = Waveform.Sine, Start = 0.4f, Length = 0.7f, Frequency = 2300f, VibratoRate = 5.5f, VibratoDepth = 1.5f, Attack = 0.05f, Decay = 0.4f, Release = 0.1f, Gain = 0.05f },
             new() { Wave = Waveform.Sine, Start = 0.9f, Length = 0.6f, Frequency = 2800f, FrequencyEnd = 2500f, VibratoRate = 6f, VibratoDepth = 1f, Attack = 0.05f, Decay = 0.3f, Release = 0.1f, Gain = 0.04f },
         ],
@@ -238,8 +238,8 @@ public static class GameSounds
         Seed = 51,
         Layers =
         [
-            new() { Wave = Waveform.SteppedNoise, Frequency = 3200f, Length = 1.3f, Filter = FilterKind.BandPass, Cutoff = 2600f, Resonance = 0.9f, TremoloRate = 12.5f, TremoloDepth = 0.7f, Attack = 0.02f, Gain = 1f },
-            new() { Wave = Waveform.Noise, Length = 1.3f, Filter = FilterKind.HighPass, Cutoff = 5000f, TremoloRate = 25f / 3f, TremoloDepth = 0.5f, Attack = 0.02f, Gain = 0.3f },
+            new() { Wave = Waveform.SteppedNoise, Frequency = 3200f, Length = 1.3f, Filter = FilterKind.BandPass, Cutoff = 3000f, Resonance = 2.5f, TremoloRate = 12.5f, TremoloDepth = 0.7f, Attack = 0.1f, Release = 0.1f, Gain = 1f },
+            new() { Wave = Waveform.Noise, Length = 1.3f, Filter = FilterKind.BandPass, Cutoff = 6000f, Resonance = 1.5f, TremoloRate = 25f / 3f, TremoloDepth = 0.5f, Attack = 0.1f, Release = 0.1f, Gain = 0.25f },
         ],
     };
 
