@@ -24,7 +24,21 @@ public static class FightScene
     public static readonly Vector3 SearchHalfExtent = new(3.5f, 2f, 3.5f);
 
     /// <summary>Blows in one exchange: more on later levels, where both fighters start with more power.</summary>
-    public static int BlowsPerExchange(int level) => 2 + Math.Clamp(level, 1, 5);
+    public static int BlowsPerExchange(int level) => 1 + Math.Clamp(level, 1, 6);
+
+    /// <summary>
+    /// Exchanges it takes, about, to wear down a fighter's starting power: each blow lands often enough that a
+    /// round lasts about as long at level 100 as at level 5, although both fighters start with twenty times the power.
+    /// </summary>
+    public const int ExchangesPerRound = 4;
+
+    /// <summary>How many times each blow of an exchange lands at the stored level <paramref name="level"/>.</summary>
+    public static int HitsPerBlow(int level)
+    {
+        long power = gameManager.StartingPower(level);
+        long perExchange = power / ExchangesPerRound;
+        return (int)Math.Clamp(perExchange / BlowsPerExchange(level), 1, BoxerClips.MaxHitsPerBlow);
+    }
 
     public static void Build(SceneRuntime rt, int level, RoundSystemSO rounds)
     {
@@ -44,7 +58,9 @@ public static class FightScene
         var draw = matchObject.AddBehaviour<DrawLine>();
 
         // The boxers.
-        var fighterGraph = FighterControllers.Create(new check(), BlowsPerExchange(level));
+        // The exchange follows the level the fighters' power comes from (levels past 5 replay scenes 1 to 5).
+        int storedLevel = Math.Clamp(rt.Store.Read(SavedProgress.OnLevel), level, ProgressRepair.HighestLevel);
+        var fighterGraph = FighterControllers.Create(new check(), BlowsPerExchange(storedLevel), hitsPerBlow: HitsPerBlow(storedLevel));
         var controller = fighterGraph.Controller;
         var player = Boxer.Build(rt, Palette.Player, isPlayer: true, controller);
         var enemy = Boxer.Build(rt, look.Opponent, isPlayer: false, controller);

@@ -117,12 +117,12 @@ public sealed class gameManager : Behaviour
     }
 
     /// <summary>
-    /// Ten times the level. A stored level below 1 (a damaged store) plays as level 1, and a huge one gives the
-    /// largest power there is instead of wrapping round to a negative number.
+    /// Ten times the level. A stored level below 1 (a damaged store) plays as level 1, and one above the highest
+    /// level the fights scale to plays as that level, instead of wrapping round or never ending.
     /// </summary>
     internal static int StartingPower(int level)
     {
-        long power = Math.Max(level, 1) * 10L;
+        long power = Math.Clamp(level, 1, ProgressRepair.HighestLevel) * 10L;
         return (int)Math.Min(power, int.MaxValue);
     }
 
@@ -148,7 +148,7 @@ public sealed class gameManager : Behaviour
             if (v == 3f)
             {
                 canvasAnimation.instance!.showRoundUI(1);
-                Log.Info(v.ToString(CultureInfo.InvariantCulture));
+                Log.Diagnostic(v.ToString(CultureInfo.InvariantCulture));
             }
             else if (v == 2f)
             {

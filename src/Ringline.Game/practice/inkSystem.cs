@@ -33,9 +33,9 @@ public sealed class inkSystem : Behaviour
         currentInkLevelText.Text = DecimalText.Of(currentInkLevel);
         upgradeInkPrice = Store.Read(SavedProgress.UpgradeInkPrice);
         upgradeInkPriceText.Text = DecimalText.Of(upgradeInkPrice);
-        perPunchInk = currentInkLevel * 10 / 2;
-        inkTotalCapacity = currentInkLevel * 300;
-        totalInkPresent = Store.ReadFloat(SavedProgress.TotalInkPresent, currentInkLevel * 20f);
+        perPunchInk = Saturating.Multiply(currentInkLevel, 10) / 2;
+        inkTotalCapacity = currentInkLevel * 300f;
+        totalInkPresent = Saturating.Ink(Store.ReadFloat(SavedProgress.TotalInkPresent, currentInkLevel * 20f));
         StoreInk();
         increaseBar(totalInkPresent / inkTotalCapacity);
     }
@@ -76,15 +76,15 @@ public sealed class inkSystem : Behaviour
         var manager = practiceManager.instance!;
         manager.Spend(upgradeInkPrice);
 
-        currentInkLevel += 1;
+        currentInkLevel = Saturating.Add(currentInkLevel, 1);
         Store.Write(SavedProgress.CurrentInkLevel, currentInkLevel);
         currentInkLevelText.Text = DecimalText.Of(currentInkLevel);
-        upgradeInkPrice += upgradeInkPriceMultiplier;
+        upgradeInkPrice = Saturating.Add(upgradeInkPrice, upgradeInkPriceMultiplier);
         Store.Write(SavedProgress.UpgradeInkPrice, upgradeInkPrice);
         upgradeInkPriceText.Text = DecimalText.Of(upgradeInkPrice);
 
-        perPunchInk = currentInkLevel * 10 / 2;
-        inkTotalCapacity = currentInkLevel * 200;
+        perPunchInk = Saturating.Multiply(currentInkLevel, 10) / 2;
+        inkTotalCapacity = currentInkLevel * 200f;
         (_upgradeEffects ??= new ClonePool(UpgradeEffect)).Take(Runtime, manager.EffectPos.Position, Quaternion.Identity, null, 5f);
 
         setInkBar();

@@ -53,7 +53,14 @@ internal sealed class GameSession : IDisposable
     }
 
     /// <summary>After each frame's tick: the fights are tallied.</summary>
-    public void AfterFrame() => Tally.AfterFrame(Runtime);
+    public void AfterFrame()
+    {
+        Tally.AfterFrame(Runtime);
+        Memory.AfterFrame(Runtime.Time.UnscaledTimeAsDouble);
+    }
+
+    /// <summary>Resident memory and threads every 30 game minutes, for the bench report.</summary>
+    public MemorySamples Memory { get; } = new();
 
     public ProgramOptions Options { get; }
     public string DataFolder { get; }
@@ -110,6 +117,11 @@ internal sealed class GameSession : IDisposable
         report.Set("levels_lost", Tally.LevelsLost);
         report.Set("autoplay", Bot != null);
         report.Set("log_errors", Log.ErrorCount);
+        Memory.Take(Runtime.Time.UnscaledTimeAsDouble);
+        var memory = new JsonArray();
+        foreach (var m in Memory.Samples)
+            memory.Add(new JsonObject { ["game_seconds"] = m.GameSeconds, ["rss_mb"] = m.ResidentMb, ["threads"] = m.Threads, ["heap_mb"] = m.HeapMb });
+        report.Set("memory", memory);
         report.AddProcess();
         return report;
     }
