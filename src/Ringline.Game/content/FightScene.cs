@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Ringline.Engine.Animation;
 using Ringline.Engine.Core;
 using Ringline.Engine.Navigation;
@@ -40,6 +41,17 @@ public static class FightScene
         return (int)Math.Clamp(perExchange / BlowsPerExchange(level), 1, BoxerClips.MaxHitsPerBlow);
     }
 
+    // The boxers' clips are the same in every round: built once per runtime, blow count and hits per blow rather
+    // than on every round's reload (they are most of what a reload would build).
+    private static readonly ConditionalWeakTable<SceneRuntime, Dictionary<(int Blows, int Hits), BoxerClips>> ClipsByRuntime = new();
+
+    private static BoxerClips ClipsFor(SceneRuntime rt, int blows, int hits)
+    {
+        var byBlows = ClipsByRuntime.GetValue(rt, static _ => new Dictionary<(int, int), BoxerClips>());
+        if (!byBlows.TryGetValue((blows, hits), out var clips)) byBlows[(blows, hits)] = clips = BoxerClips.Create(blows, hits);
+        return clips;
+    }
+
     public static void Build(SceneRuntime rt, int level, RoundSystemSO rounds)
     {
         var look = FightLooks.For(level);
@@ -52,15 +64,23 @@ public static class FightScene
 
         var cameras = FightCameras.Build(rt, look);
 
+        // The ring's sound: the fight's music, the crowd, and the interface's clicks.
+        var sound = rt.Create("Sound");
+        sound.AddBehaviour(new SceneMusic { track = SoundCue.FightMusic });
+        sound.AddBehaviour<CrowdNoise>();
+        sound.AddBehaviour<ButtonSounds>();
+
         // The match controller's object carries the drawn-path control too; both are wired below.
         var matchObject = rt.Create("Game Manager");
         var match = matchObject.AddBehaviour<gameManager>();
         var draw = matchObject.AddBehaviour<DrawLine>();
+        matchObject.AddBehaviour(new StrokeScribble { draw = draw });
 
         // The boxers.
         // The exchange follows the level the fighters' power comes from (levels past 5 replay scenes 1 to 5).
         int storedLevel = Math.Clamp(rt.Store.Read(SavedProgress.OnLevel), level, ProgressRepair.HighestLevel);
-        var fighterGraph = FighterControllers.Create(new check(), BlowsPerExchange(storedLevel), hitsPerBlow: HitsPerBlow(storedLevel));
+        int blows = BlowsPerExchange(storedLevel);
+        var fighterGraph = FighterControllers.Create(new check(), blows, ClipsFor(rt, blows, HitsPerBlow(storedLevel)));
         var controller = fighterGraph.Controller;
         var player = Boxer.Build(rt, Palette.Player, isPlayer: true, controller);
         var enemy = Boxer.Build(rt, look.Opponent, isPlayer: false, controller);
@@ -201,6 +221,8 @@ public static class FightScene
         hud.LossButton.AddListener(panels.restarting);
         hud.RewardNextButton.AddListener(panels.restarting);
         hud.GetInkButton.AddListener(panels.restarting);
+        foreach (var more in hud.MoreInkButtons) more.AddListener(panels.restarting);
+        hud.InkOffer.ink = ink;
     }
 
     /// <summary>

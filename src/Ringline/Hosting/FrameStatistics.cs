@@ -2,83 +2,115 @@ namespace Ringline.Hosting;
 
 /// <summary>
 /// Frame times and managed allocations of a run. Frames before <see cref="WarmUpFrames"/> (start-up, first
-/// compilation, first-use caches) are counted but not measured. Frame times go into a fixed histogram, so a run
-/// of any length (a day of headless play is five million frames) keeps the same few kilobytes.
+/// compilation, first-use caches) are counted but not measured. In a window each frame's time is also split into
+/// the scene's tick, the submission of its drawing and the present (where software GL rasterises), and the
+/// frames of each scene after it has settled are watched for hitches. Times go into fixed histograms
+/// (<see cref="TimeHistogram"/>), so the statistics of a day-long run take no more memory than a minute's.
 /// </summary>
 internal sealed class FrameStatistics
 {
     public const int WarmUpFrames = 30;
 
-    // Microseconds below this each have a bucket of their own; above it every power of two is split into
-    // SubBuckets equal parts, which keeps a percentile within 1% of the true frame time.
-    private const int ExactMicroseconds = 256;
-    private const int SubBucketBits = 7;
-    private const int SubBuckets = 1 << SubBucketBits;
-    private const int LowestSplitExponent = 8; // 2^8 = ExactMicroseconds
-    private const int HighestExponent = 46; // 2^46 µs is over two years: nothing a frame can take
-    private const int BucketCount = ExactMicroseconds + (HighestExponent - LowestSplitExponent + 1) * SubBuckets;
-
-    private readonly int[] _counts = new int[BucketCount];
-    // The longest time seen in each bucket: a percentile reports a time that a frame really took.
-    private readonly double[] _longest = new double[BucketCount];
-    private int _measured;
-    private double _sum;
-    private double _max;
+    private readonly TimeHistogram _times = new();
+    private readonly TimeHistogram _settled = new();
+    private readonly TimeHistogram _tick = new();
+    private readonly TimeHistogram _submit = new();
+    private readonly TimeHistogram _present = new();
     private long _allocatedTotal;
     private long _allocatedMax;
     private int _allocatingFrames;
+    private double _sceneSeconds;
+    private int _lastScene = -1;
+    private long _drawCallsTotal, _trianglesTotal;
+    private int _drawCallsMax, _trianglesMax, _drawnFrames;
 
     /// <summary>Every frame run, warm-up included.</summary>
     public int Frames { get; private set; }
 
-    public int MeasuredFrames => _measured;
+    public int MeasuredFrames => _times.Count;
 
-    /// <summary>Adds one frame: its length and the bytes the game thread allocated during it.</summary>
-    public void Record(double milliseconds, long allocatedBytes)
+    /// <summary>Seconds into each scene before its frames count as settled (first builds and compilation done).</summary>
+    public double SettleSeconds { get; set; } = 1.0;
+
+    /// <summary>Scene loads seen; reloads are loads of the scene that was already there (the next round).</summary>
+    public int SceneLoads { get; private set; }
+    public int Reloads { get; private set; }
+    public double ReloadMaxMilliseconds { get; private set; }
+    public long ReloadMaxAllocatedBytes { get; private set; }
+    public double SwitchMaxMilliseconds { get; private set; }
+
+    /// <summary>A scene was (re)built in this frame: its settling time starts again.</summary>
+    public void SceneLoaded(int sceneIndex, double milliseconds, long allocatedBytes)
+    {
+        SceneLoads++;
+        _sceneSeconds = 0;
+        bool first = SceneLoads == 1;
+        bool reload = !first && sceneIndex == _lastScene;
+        _lastScene = sceneIndex;
+        if (first) return;
+        if (!reload)
+        {
+            SwitchMaxMilliseconds = Math.Max(SwitchMaxMilliseconds, milliseconds);
+            return;
+        }
+        Reloads++;
+        ReloadMaxMilliseconds = Math.Max(ReloadMaxMilliseconds, milliseconds);
+        ReloadMaxAllocatedBytes = Math.Max(ReloadMaxAllocatedBytes, allocatedBytes);
+    }
+
+    /// <summary>
+    /// Adds one frame: its length, the bytes the game thread allocated during it and, where the game's clock does
+    /// not follow the wall clock (headless), the game time it stood for.
+    /// </summary>
+    public void Record(double milliseconds, long allocatedBytes, double? gameSeconds = null)
     {
         Frames++;
+        _sceneSeconds += gameSeconds ?? milliseconds / 1000.0;
         if (Frames <= WarmUpFrames) return;
-        if (!(milliseconds >= 0)) milliseconds = 0;
-        int bucket = BucketOf(milliseconds);
-        _counts[bucket]++;
-        if (milliseconds > _longest[bucket]) _longest[bucket] = milliseconds;
-        _measured++;
-        _sum += milliseconds;
-        if (milliseconds > _max) _max = milliseconds;
+        _times.Add(milliseconds);
+        if (_sceneSeconds > SettleSeconds) _settled.Add(milliseconds);
         _allocatedTotal += allocatedBytes;
         if (allocatedBytes > 0) _allocatingFrames++;
         if (allocatedBytes > _allocatedMax) _allocatedMax = allocatedBytes;
     }
 
-    public double AllocatedBytesPerFrame => _measured == 0 ? 0 : (double)_allocatedTotal / _measured;
+    /// <summary>Where the last recorded frame's time went (window runs).</summary>
+    public void RecordSplit(double tickMs, double submitMs, double presentMs, int drawCalls, int triangles)
+    {
+        if (Frames <= WarmUpFrames) return;
+        _tick.Add(tickMs);
+        _submit.Add(submitMs);
+        _present.Add(presentMs);
+        _drawnFrames++;
+        _drawCallsTotal += drawCalls;
+        _trianglesTotal += triangles;
+        _drawCallsMax = Math.Max(_drawCallsMax, drawCalls);
+        _trianglesMax = Math.Max(_trianglesMax, triangles);
+    }
+
+    public double AllocatedBytesPerFrame => _times.Count == 0 ? 0 : (double)_allocatedTotal / _times.Count;
     public long AllocatedBytesMaxFrame => _allocatedMax;
     public int AllocatingFrames => _allocatingFrames;
+    public bool HasSplit => _tick.Count > 0;
+    public double DrawCallsPerFrame => _drawnFrames == 0 ? 0 : (double)_drawCallsTotal / _drawnFrames;
+    public double TrianglesPerFrame => _drawnFrames == 0 ? 0 : (double)_trianglesTotal / _drawnFrames;
+    public int DrawCallsMax => _drawCallsMax;
+    public int TrianglesMax => _trianglesMax;
 
     /// <summary>The frame time below which the given share (0..1) of measured frames fall (within 1%).</summary>
-    public double Percentile(double share)
-    {
-        if (_measured == 0) return 0;
-        long rank = (long)Math.Clamp(Math.Ceiling(share * _measured), 1, _measured);
-        long seen = 0;
-        for (int i = 0; i < BucketCount; i++)
-        {
-            seen += _counts[i];
-            if (seen >= rank) return _longest[i];
-        }
-        return _max;
-    }
+    public double Percentile(double share) => _times.Percentile(share);
 
-    public double Mean => _measured == 0 ? 0 : _sum / _measured;
+    public double TickPercentile(double share) => _tick.Percentile(share);
+    public double SubmitPercentile(double share) => _submit.Percentile(share);
+    public double PresentPercentile(double share) => _present.Percentile(share);
 
-    public double Max => _max;
+    /// <summary>The longest measured frame once its scene had settled (0 when none had).</summary>
+    public double SettledMax => _settled.Max;
 
-    private static int BucketOf(double milliseconds)
-    {
-        double micro = Math.Min(milliseconds * 1000.0, Math.ScaleB(1.0, HighestExponent + 1) - 1);
-        long us = (long)micro;
-        if (us < ExactMicroseconds) return (int)us;
-        int exponent = 63 - System.Numerics.BitOperations.LeadingZeroCount((ulong)us);
-        int sub = (int)(us >> (exponent - SubBucketBits)) & (SubBuckets - 1);
-        return ExactMicroseconds + (exponent - LowestSplitExponent) * SubBuckets + sub;
-    }
+    /// <summary>Settled frames longer than <paramref name="factor"/> times the run's median.</summary>
+    public int SettledFramesOver(double factor) => _settled.CountAbove(Percentile(0.5) * factor);
+
+    public double Mean => _times.Mean;
+
+    public double Max => _times.Max;
 }

@@ -63,6 +63,9 @@ internal static class RinglineProgram
             return ExitCodes.Usage;
         }
 
+        // The sounds are made on a thread of their own while the rest starts up.
+        var sounds = GameSounds.CreateBank();
+        sounds.StartSynthesis();
         SceneCatalog scenes = GameScenes.Build();
         if (!scenes.Contains(options.Scene))
         {
@@ -84,9 +87,10 @@ internal static class RinglineProgram
         var storeForGame = StoreAccess.OpenStore(dataFolder, gameLog, writable: lockOutcome != DataFolderLockOutcome.ReadOnly);
         ProgressRepair.Apply(storeForGame, gameLog);
         var outbox = AnalyticsOutbox.Open(dataFolder, gameLog, AnalyticsOptions.Load(dataFolder, gameLog, environment));
+        using var settings = SettingsFile.Open(Path.Combine(dataFolder, SettingsFile.FileName), gameLog);
         // With the bot playing, its scripted touches are the only input, in the window too.
         InputSource input = options.Headless || options.Autoplay ? new ScriptedInput() : new RaylibInputSource();
-        using var session = new GameSession(options, dataFolder, gameLog, storeForGame, outbox, scenes, input);
+        using var session = new GameSession(options, dataFolder, gameLog, storeForGame, settings, outbox, scenes, input, sounds);
         ConsoleCancelEventHandler onCancel = (_, e) =>
         {
             e.Cancel = true;
@@ -104,6 +108,7 @@ internal static class RinglineProgram
             session.Dispose();
             outbox.Dispose();
             StoreAccess.Close(storeForGame);
+            settings.Flush();
         }
     }
 

@@ -135,9 +135,15 @@ internal sealed class FightScenePlay : IDisposable
     /// </summary>
     public void PlayerKnocksOutOpponent(double realSeconds = 90)
     {
-        bool ended = StepUntil(() =>
+        if (!ChaseOpponentUntil(() => Match.EndGame, realSeconds))
+            throw new InvalidOperationException($"no knock-out: power {Match.playerScore} to {Match.enemyScore}");
+    }
+
+    /// <summary>Walks at the opponent whenever the player stands idle and ahead, until the condition holds.</summary>
+    public bool ChaseOpponentUntil(Func<bool> condition, double realSeconds = 90) =>
+        StepUntil(() =>
         {
-            if (Match.EndGame) return true;
+            if (condition()) return true;
             var state = Match.player.GetBehaviour<playerState>()!.PlayerState;
             if (state == playerState.pState.idle && Match.playerScore >= Match.enemyScore)
             {
@@ -147,10 +153,8 @@ internal sealed class FightScenePlay : IDisposable
                 toward.Y = 0f;
                 if (toward.Length() > 0.6f) StrokeTo(him + Vector3.Normalize(toward) * 0.4f);
             }
-            return Match.EndGame;
+            return condition();
         }, realSeconds);
-        if (!ended) throw new InvalidOperationException($"no knock-out: power {Match.playerScore} to {Match.enemyScore}");
-    }
 
     public void Dispose()
     {
