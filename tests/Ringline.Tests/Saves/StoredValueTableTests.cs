@@ -14,8 +14,9 @@ public class StoredValueTableTests
 {
     private static readonly string[] Values = ["absent", "0", "-1", "int max", "int min", "NaN", "+inf", "-inf", "wrong type"];
 
-    // Long enough for the practice visit and the first round of the fight that follows it.
-    private const string GameSeconds = "45";
+    // Long enough for the practice visit and the first round of the fight that follows it (at level 1, or at the
+    // highest level the fights scale to, whose round runs a little longer).
+    private static string GameSeconds(string key) => key == "_onLevel" ? "45" : "38";
 
     [Fact]
     public void Every_key_with_every_absurd_value_still_plays_without_wrapping_or_losing_a_round()
@@ -37,7 +38,7 @@ public class StoredValueTableTests
                 {
                     string folder = Path.Combine(root.Path, (c.Key + "-" + c.Value).Replace(' ', '_'));
                     WriteCase(folder, c.Key, c.Value);
-                    var run = ProgramProcess.Run(["--headless", "--autoplay", "--seed", "7", "--quit-after", GameSeconds, "--bench", "--data-dir", folder]);
+                    var run = ProgramProcess.Run(["--headless", "--autoplay", "--seed", "7", "--quit-after", GameSeconds(c.Key), "--bench", "--data-dir", folder]);
                     results[c] = (run, folder);
                 }
             });
@@ -64,7 +65,7 @@ public class StoredValueTableTests
             if (json.GetProperty("exceptions").GetInt32() != 0) failures.Add($"{name}: {json.GetProperty("exceptions")} exceptions");
             if (json.GetProperty("log_errors").GetInt64() != 0) failures.Add($"{name}: {json.GetProperty("log_errors")} error lines: {run.Errors}");
             var winners = Winners(report);
-            if (winners.Count == 0) failures.Add($"{name}: no round ended in {GameSeconds} s");
+            if (winners.Count == 0) failures.Add($"{name}: no round ended in {GameSeconds(c.Key)} s");
             for (int i = 0; i < Math.Min(winners.Count, baselineWinners.Count); i++)
                 if (baselineWinners[i] == "player" && winners[i] != "player") failures.Add($"{name}: round {i + 1} went to {winners[i]}");
 
