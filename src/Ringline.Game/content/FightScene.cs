@@ -41,15 +41,26 @@ public static class FightScene
         return (int)Math.Clamp(perExchange / BlowsPerExchange(level), 1, BoxerClips.MaxHitsPerBlow);
     }
 
-    // The boxers' clips are the same in every round: built once per runtime, blow count and hits per blow rather
-    // than on every round's reload (they are most of what a reload would build).
-    private static readonly ConditionalWeakTable<SceneRuntime, Dictionary<(int Blows, int Hits), BoxerClips>> ClipsByRuntime = new();
+    // The boxers' clips are the same in every round of a level: built once per runtime, blow count and hits per
+    // blow rather than on every round's reload (they are most of what a reload would build). Only the latest set is
+    // kept, since every level past the fifth has hits of its own and a day of play would keep them all.
+    private static readonly ConditionalWeakTable<SceneRuntime, ClipsOfLevel> ClipsByRuntime = new();
+
+    private sealed class ClipsOfLevel
+    {
+        public (int Blows, int Hits) Key;
+        public BoxerClips? Clips;
+    }
 
     private static BoxerClips ClipsFor(SceneRuntime rt, int blows, int hits)
     {
-        var byBlows = ClipsByRuntime.GetValue(rt, static _ => new Dictionary<(int, int), BoxerClips>());
-        if (!byBlows.TryGetValue((blows, hits), out var clips)) byBlows[(blows, hits)] = clips = BoxerClips.Create(blows, hits);
-        return clips;
+        var held = ClipsByRuntime.GetValue(rt, static _ => new ClipsOfLevel());
+        if (held.Clips == null || held.Key != (blows, hits))
+        {
+            held.Key = (blows, hits);
+            held.Clips = BoxerClips.Create(blows, hits);
+        }
+        return held.Clips;
     }
 
     public static void Build(SceneRuntime rt, int level, RoundSystemSO rounds)

@@ -86,7 +86,11 @@ internal static class RinglineProgram
         gameLog.Info($"ringline {ProgramVersion.Text} starting: {string.Join(' ', args)}");
         var storeForGame = StoreAccess.OpenStore(dataFolder, gameLog, writable: lockOutcome != DataFolderLockOutcome.ReadOnly);
         ProgressRepair.Apply(storeForGame, gameLog);
-        var outbox = AnalyticsOutbox.Open(dataFolder, gameLog, AnalyticsOptions.Load(dataFolder, gameLog, environment));
+        var analyticsOptions = AnalyticsOptions.Load(dataFolder, gameLog, environment);
+        // A read-only folder cannot hold the outbox either: events wait in memory (and upload, if a collector is set).
+        var outbox = lockOutcome == DataFolderLockOutcome.ReadOnly
+            ? AnalyticsOutbox.InMemory(gameLog, analyticsOptions)
+            : AnalyticsOutbox.Open(dataFolder, gameLog, analyticsOptions);
         using var settings = SettingsFile.Open(Path.Combine(dataFolder, SettingsFile.FileName), gameLog);
         // With the bot playing, its scripted touches are the only input, in the window too.
         InputSource input = options.Headless || options.Autoplay ? new ScriptedInput() : new RaylibInputSource();

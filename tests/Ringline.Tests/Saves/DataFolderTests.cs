@@ -71,6 +71,7 @@ public class DataFolderTests
             var played = RunAs(user, ["--headless", "--autoplay", "--quit-after", "5", "--data-dir", data.Path]);
             Assert.True(played.ExitCode == 0, played.Errors);
             Assert.Equal(1, Count(played.Errors, "will not be kept"));
+            Assert.DoesNotContain("ringline: error", played.Errors);
             Assert.Equal(before, Snapshot(data.Path));
         }
         finally
