@@ -217,8 +217,29 @@ public sealed class gameManager : Behaviour
 
     public void falseFightDown() => Schedule(nameof(fdfalse), 3f);
 
-    /// <summary>The blow effect at <paramref name="pos"/>, for 3 s.</summary>
-    public void callBlood(Vector3 pos) => PlayEffect(hit, pos, Quaternion.Identity, null, 3f);
+    /// <summary>
+    /// The blow effect at <paramref name="pos"/>, for 3 s. A blow that lands many times at once (later levels)
+    /// shows no more than <see cref="SplashesAtOnce"/> splashes: a hundred on one spot look like a few and would
+    /// keep a hundred copies in the pool.
+    /// </summary>
+    public void callBlood(Vector3 pos)
+    {
+        if (Time.FrameCount != _bloodFrame || pos != _bloodAt)
+        {
+            _bloodFrame = Time.FrameCount;
+            _bloodAt = pos;
+            _splashes = 0;
+        }
+        if (++_splashes > SplashesAtOnce) return;
+        PlayEffect(hit, pos, Quaternion.Identity, null, 3f);
+    }
+
+    /// <summary>The most blow effects shown on one spot in one frame.</summary>
+    public const int SplashesAtOnce = 3;
+
+    private long _bloodFrame = -1;
+    private Vector3 _bloodAt;
+    private int _splashes;
 
     /// <summary>
     /// Shows a one-shot effect for <paramref name="seconds"/>: copies come from a pool per effect and are hidden
