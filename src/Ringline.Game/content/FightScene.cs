@@ -234,6 +234,8 @@ public static class FightScene
         hud.GetInkButton.AddListener(panels.restarting);
         foreach (var more in hud.MoreInkButtons) more.AddListener(panels.restarting);
         hud.InkOffer.ink = ink;
+        var pause = PauseScreens.Build(rt, inFight: true, PracticeScene.BuildIndex);
+        hud.PauseButton.AddListener(pause.Pause);
     }
 
     /// <summary>

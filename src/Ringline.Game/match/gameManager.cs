@@ -344,7 +344,7 @@ public sealed class gameManager : Behaviour
         EnemyAnim.Play("Victory");
         EnemyAnim.SetLayerWeight(1, 0f);
         canvasManager.Instance!.showPanel(false);
-        Audio.Play(SoundCue.LostSting);
+        ResultSound(SoundCue.LostSting);
     }
 
     /// <summary>The player's victory, and the win hand-over.</summary>
@@ -354,7 +354,7 @@ public sealed class gameManager : Behaviour
         playerAnim.SetLayerWeight(1, 0f);
         canvasManager.Instance!.showPanel(true);
         confetti.SetActive(true);
-        Audio.Play(SoundCue.WinFanfare);
+        ResultSound(SoundCue.WinFanfare);
     }
 
     /// <summary>The round's result banner, and time brought back from slow motion to normal over 1 s of game time.</summary>
@@ -366,6 +366,17 @@ public sealed class gameManager : Behaviour
     }
 
     public void manipulateTimeScale(float a) => Time.TimeScale = a;
+
+    // The out-of-ink loss can run twice (the stroke goes on spending); the round still sounds its end once.
+    private bool _resultSounded;
+    private bool _inkOutSounded;
+
+    private void ResultSound(string cue)
+    {
+        if (_resultSounded) return;
+        _resultSounded = true;
+        Audio.Play(cue);
+    }
 
     /// <summary>The player has run out of ink: the round goes to the opponent.</summary>
     public void GameLose()
@@ -385,8 +396,12 @@ public sealed class gameManager : Behaviour
         tmscUp(false, true);
         BookRound(Runtime, playerWon: false);
         DrawLine.instance!.trailFalse();
-        Audio.Play(SoundCue.InkOut);
-        Audio.Play(SoundCue.BellEnd);
+        if (!_inkOutSounded)
+        {
+            _inkOutSounded = true;
+            Audio.Play(SoundCue.InkOut);
+            Audio.Play(SoundCue.BellEnd);
+        }
     }
 
     /// <summary>Shows the collect hint the first time a block ever lands on this device.</summary>

@@ -123,11 +123,14 @@ public sealed class PathInputManager : Behaviour
         var camera = Runtime.Rendering.MainCamera;
         for (int i = 0; i < maxTouches; i++)
         {
-            if (!FindTouch(i, out Touch touch))
+            // A finger that is coming up ends a press it holds; it cannot begin one.
+            if (!FindTouch(i, out Touch touch) || (touch.Phase == TouchPhase.Ended && !mouseDownLastFrame[i]))
             {
                 Release(i);
                 continue;
             }
+            // A finger lifted and put down again between two frames: the old press ends before the new one begins.
+            if (mouseDownLastFrame[i] && touch.Phase == TouchPhase.Began) Release(i);
             if (!mouseDownLastFrame[i])
             {
                 if (!BeginPress(i, touch, camera)) return;
@@ -142,7 +145,8 @@ public sealed class PathInputManager : Behaviour
 
     /// <summary>
     /// The finger with this id among this frame's touches (the last one listed if there are several). A finger
-    /// that was lifted this frame is listed once more as ended; it is up already.
+    /// lifted this frame is listed once more, as ended, where it came up: the slot is held one last time there and
+    /// is up from the next frame, so the release frame's position still counts.
     /// </summary>
     private bool FindTouch(int fingerId, out Touch found)
     {
@@ -152,7 +156,7 @@ public sealed class PathInputManager : Behaviour
         for (int t = 0; t < input.TouchCount; t++)
         {
             var touch = input.GetTouch(t);
-            if (touch.FingerId != fingerId || touch.Phase == TouchPhase.Ended) continue;
+            if (touch.FingerId != fingerId) continue;
             found = touch;
             any = true;
         }

@@ -30,6 +30,8 @@ internal sealed class GameSession : IDisposable
     public GameSession(ProgramOptions options, string dataFolder, Log log, IKeyValueStore store, SettingsFile settings, AnalyticsOutbox analytics, SceneCatalog scenes, InputSource input, SoundBank? sounds = null)
     {
         Options = options;
+        // Room for the whole run up front: growing the tables mid-run would leave large garbage behind.
+        Stats = new FrameStatistics();
         DataFolder = dataFolder;
         Log = log;
         Sounds = sounds ?? SoundBank.Empty();
@@ -111,7 +113,7 @@ internal sealed class GameSession : IDisposable
     public string DataFolder { get; }
     public Log Log { get; }
     public SceneRuntime Runtime { get; }
-    public FrameStatistics Stats { get; } = new();
+    public FrameStatistics Stats { get; }
 
     /// <summary>What the run came to, second by second; equal for equal seeds and input.</summary>
     public DeterminismHash Fingerprint { get; } = new();
@@ -190,6 +192,8 @@ internal sealed class GameSession : IDisposable
         report.Set("determinism_hash", Fingerprint.Hex);
         report.Set("determinism_seconds", Fingerprint.Samples);
         AddAudio(report);
+        report.Set("warm_up_methods", CodeWarmUp.CompiledMethods);
+        report.Set("warm_up_done", CodeWarmUp.CompilingDone);
         report.AddProcess();
         return report;
     }

@@ -408,7 +408,7 @@ internal sealed class FightFixture : IDisposable
 
     /// <summary>
     /// The block: tagged "Power" on the block layer, a body that spins and falls, two coloured body parts under
-    /// child 0, three numbered faces, and a trail at child 4.
+    /// child 0 (sharing the template's one material), three numbered faces, and a trail at child 4.
     /// </summary>
     private Template BlockTemplate()
     {
@@ -416,6 +416,9 @@ internal sealed class FightFixture : IDisposable
         var green = Effect("Pickup Green");
         var red = Effect("Pickup Red");
         int value = Setup.BlockValue;
+        // One material for the body parts of every block, as a designer's template points at one material
+        // asset: each block must colour a copy of its own.
+        var shared = new Material("block", Vector4.One);
         return new Template("Power Block", rt =>
         {
             var root = rt.Create("Power Block");
@@ -426,7 +429,6 @@ internal sealed class FightFixture : IDisposable
             root.AddBehaviour(new RigidBody { Mass = 4f });
             root.AddBehaviour(new BoxCollider { Size = new Vector3(0.4f, 0.4f, 0.4f) });
             var bodyParts = rt.Create("Body", root);
-            var shared = new Material("block", Vector4.One);
             rt.Create("Top", bodyParts).AddBehaviour(new MeshRenderer { Material = shared });
             rt.Create("Bottom", bodyParts).AddBehaviour(new MeshRenderer { Material = shared });
             var faces = new WorldText[3];

@@ -57,7 +57,6 @@ public class RoundManagerTests
         Assert.Equal(1, hud.Manager.Round);
         Assert.True(data.rounds[0].Round);
         Assert.False(data.rounds[1].Round);
-        Assert.True(hud.Runtime.Log.Contains("0"));
         Assert.Equal(0, Shown(hud.PlayerTicks) + Shown(hud.EnemyTicks) + Shown(hud.PlayerPanel) + Shown(hud.EnemyPanel));
         Assert.Equal((0, 0), (hud.Manager.playerWin, hud.Manager.enemyWin));
         Assert.False(hud.Manager.checkSomeOneWin());

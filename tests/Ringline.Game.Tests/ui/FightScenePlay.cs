@@ -21,7 +21,7 @@ internal sealed class FightScenePlay : IDisposable
     public readonly SceneRuntime Runtime;
 
     public FightScenePlay(int scene = 1, float? ink = 300f, int? level = null, int? money = null, int seed = 1,
-        int width = 1280, int height = 720, RoundSystemSO? rounds = null, bool tutorialsSeen = true)
+        int width = 1280, int height = 720, RoundSystemSO? rounds = null, bool tutorialsSeen = true, Ringline.Engine.Audio.SoundBank? sounds = null)
     {
         GameAnalyticsController.Instance = null;
         AppsFlyerController.Instance = null;
@@ -38,7 +38,7 @@ internal sealed class FightScenePlay : IDisposable
             Store.SetInt("dragToCollectTut", 1);
         }
         Rounds = rounds ?? new RoundSystemSO();
-        Runtime = new SceneRuntime(new RuntimeOptions { Input = Input, Store = Store, Seed = seed, Scenes = GameScenes.Build(Rounds) });
+        Runtime = new SceneRuntime(new RuntimeOptions { Input = Input, Store = Store, Seed = seed, Scenes = GameScenes.Build(Rounds), Sounds = sounds });
         Runtime.Screen.Width = width;
         Runtime.Screen.Height = height;
         Runtime.LoadSceneNow(scene);
@@ -51,9 +51,16 @@ internal sealed class FightScenePlay : IDisposable
     public cameraManagerr Cameras => cameraManagerr.Instance!;
     public GameTime Time => Runtime.Time;
 
+    /// <summary>Runs after every frame this driver steps (a test that watches the scene frame by frame).</summary>
+    public Action? AfterFrame { get; set; }
+
     public void Step(int frames = 1)
     {
-        for (int i = 0; i < frames; i++) Runtime.Tick(Frame);
+        for (int i = 0; i < frames; i++)
+        {
+            Runtime.Tick(Frame);
+            AfterFrame?.Invoke();
+        }
     }
 
     /// <summary>Steps until <paramref name="seconds"/> of game time have passed (slow motion counts slower).</summary>
