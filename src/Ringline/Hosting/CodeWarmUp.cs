@@ -11,8 +11,8 @@ namespace Ringline.Hosting;
 /// Compiles ahead the code a fight first meets, so that its first block, blow or pickup does not stall a frame
 /// on the compiler. Two parts: a short physics run in a throwaway runtime (the contact code of the physics library
 /// is compiled fully optimised on first use, which costs a frame when the first block lands), done while the
-/// window opens and finished before the game's own scene is built, so the game's bodies are numbered the same
-/// in every run; and, from the first frame on, a background pass that compiles every method of the engine, the
+/// store and settings open and finished before the game's own physics world is made, so the game's bodies are
+/// numbered the same in every run; and, from the first frame on, a background pass that compiles every method of the engine, the
 /// game, the program and the physics library (reading no state and running none of it).
 /// </summary>
 internal static class CodeWarmUp
@@ -64,7 +64,7 @@ internal static class CodeWarmUp
         }
     }
 
-    /// <summary>Waits for the physics run (starting it if need be); call before the game builds its scene.</summary>
+    /// <summary>Waits for the physics run (starting it if need be); call before the game's runtime is made.</summary>
     public static void FinishPhysics(Log log)
     {
         Start();
