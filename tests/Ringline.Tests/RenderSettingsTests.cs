@@ -12,7 +12,7 @@ public class RenderSettingsTests
         using var data = new TempFolder();
         if (settingsJson != null) File.WriteAllText(data.File("settings.json"), settingsJson);
         string shot = data.File("fight.png");
-        string[] args = ["--scene", "1", "--quit-after", "1.5", "--screenshot", shot, "--bench", "--seed", "5", "--data-dir", data.Path];
+        string[] args = ["--scene", "1", "--quit-after", "3", "--screenshot", shot, "--bench", "--seed", "5", "--data-dir", data.Path];
         ProgramProcess.Result result;
         if (!string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))) result = ProgramProcess.Run(args);
         else
