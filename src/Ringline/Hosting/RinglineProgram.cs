@@ -63,7 +63,7 @@ internal static class RinglineProgram
             return ExitCodes.Usage;
         }
 
-        // The code a fight first meets is compiled while the rest starts up.
+        // The physics code a fight first meets is compiled while the rest starts up.
         CodeWarmUp.Start();
         // The sounds are made on a thread of their own while the rest starts up.
         var sounds = GameSounds.CreateBank();
