@@ -34,7 +34,7 @@ public class FrameStatisticsTests
     [Fact]
     public void Hitches_count_only_once_each_scene_has_settled_and_reloads_are_told_from_scene_switches()
     {
-        var stats = new FrameStatistics(64) { SettleSeconds = 1.0 };
+        var stats = new FrameStatistics() { SettleSeconds = 1.0 };
         for (int i = 0; i < FrameStatistics.WarmUpFrames; i++) stats.Record(16, 0);
         stats.SceneLoaded(1, 20, 900_000);                // the first scene: neither a reload nor a switch
         for (int i = 0; i < 30; i++) stats.Record(i == 10 ? 90 : 10, 0, 1.0 / 60); // a stall half a second in
@@ -57,13 +57,13 @@ public class FrameStatisticsTests
     [Fact]
     public void A_window_frame_is_split_into_tick_submission_and_present_with_its_draw_calls_and_triangles()
     {
-        var stats = new FrameStatistics(64);
+        var stats = new FrameStatistics();
         for (int i = 0; i < FrameStatistics.WarmUpFrames; i++)
         {
             stats.Record(100, 0);
             stats.RecordSplit(50, 25, 25, 999, 999_999);   // warm-up frames are left out of the split too
         }
-        for (int i = 1; i <= 200; i++) // more frames than the tables were made for
+        for (int i = 1; i <= 200; i++) // a run of any length: the histograms never grow
         {
             stats.Record(i, 0);
             stats.RecordSplit(i * 0.1, i * 0.3, i * 0.6, i % 2 == 0 ? 30 : 40, 1000 * i);

@@ -3,6 +3,7 @@ using System.Text.Json;
 namespace Ringline.Tests;
 
 /// <summary>The renderer's quality and render scale, read from the settings file, seen in a real window.</summary>
+[Collection(RealTimeFrames.Name)]
 public class RenderSettingsTests
 {
     private sealed record Run(JsonElement Report, PngImage Shot);

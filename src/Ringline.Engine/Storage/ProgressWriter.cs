@@ -269,12 +269,13 @@ internal sealed class ProgressWriter : IDisposable
         try
         {
             Directory.CreateDirectory(Path.GetDirectoryName(_path)!);
-            var state = ProgressDatabase.TryOpen(_path, out var connection, out var onDisk, out problem);
+            // Every value is in memory and is written below, so bad rows on disk can simply go.
+            var state = ProgressDatabase.TryOpen(_path, out var connection, out _, out _, out problem, dropBadRows: true);
             if (state == ProgressDatabaseState.Damaged)
             {
                 string moved = ProgressDatabase.MoveAside(_path, DateTime.Now);
                 _log.Warning($"the progress database {_path} is damaged ({problem}); it was moved to {Path.GetFileName(moved)} and is written afresh from the progress in memory");
-                state = ProgressDatabase.TryOpen(_path, out connection, out onDisk, out problem);
+                state = ProgressDatabase.TryOpen(_path, out connection, out _, out _, out problem, dropBadRows: true);
             }
             if (state == ProgressDatabaseState.Opened)
             {

@@ -127,12 +127,12 @@ public sealed class gameManager : Behaviour
     internal static int PlayedLevel(int stored) => Math.Max(stored, 1);
 
     /// <summary>
-    /// Ten times the level. A stored level below 1 (a damaged store) plays as level 1, and a huge one gives the
-    /// largest power there is instead of wrapping round to a negative number.
+    /// Ten times the level. A stored level below 1 (a damaged store) plays as level 1, and one above the highest
+    /// level the fights scale to plays as that level, instead of wrapping round or never ending.
     /// </summary>
     internal static int StartingPower(int level)
     {
-        long power = PlayedLevel(level) * 10L;
+        long power = Math.Min(PlayedLevel(level), ProgressRepair.HighestLevel) * 10L;
         return (int)Math.Min(power, int.MaxValue);
     }
 
@@ -160,7 +160,7 @@ public sealed class gameManager : Behaviour
             if (v == 3f)
             {
                 canvasAnimation.instance!.showRoundUI(1);
-                Log.Info(v.ToString(CultureInfo.InvariantCulture));
+                Log.Diagnostic(v.ToString(CultureInfo.InvariantCulture));
             }
             else if (v == 2f)
             {
@@ -217,8 +217,29 @@ public sealed class gameManager : Behaviour
 
     public void falseFightDown() => Schedule(nameof(fdfalse), 3f);
 
-    /// <summary>The blow effect at <paramref name="pos"/>, for 3 s.</summary>
-    public void callBlood(Vector3 pos) => PlayEffect(hit, pos, Quaternion.Identity, null, 3f);
+    /// <summary>
+    /// The blow effect at <paramref name="pos"/>, for 3 s. A blow that lands many times at once (later levels)
+    /// shows no more than <see cref="SplashesAtOnce"/> splashes: a hundred on one spot look like a few and would
+    /// keep a hundred copies in the pool.
+    /// </summary>
+    public void callBlood(Vector3 pos)
+    {
+        if (Time.FrameCount != _bloodFrame || pos != _bloodAt)
+        {
+            _bloodFrame = Time.FrameCount;
+            _bloodAt = pos;
+            _splashes = 0;
+        }
+        if (++_splashes > SplashesAtOnce) return;
+        PlayEffect(hit, pos, Quaternion.Identity, null, 3f);
+    }
+
+    /// <summary>The most blow effects shown on one spot in one frame.</summary>
+    public const int SplashesAtOnce = 3;
+
+    private long _bloodFrame = -1;
+    private Vector3 _bloodAt;
+    private int _splashes;
 
     /// <summary>
     /// Shows a one-shot effect for <paramref name="seconds"/>: copies come from a pool per effect and are hidden

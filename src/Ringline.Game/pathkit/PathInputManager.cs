@@ -1,6 +1,7 @@
 using System.Numerics;
 using Ringline.Engine.Core;
 using Ringline.Engine.Input;
+using Ringline.Engine.Logging;
 using Ringline.Engine.Physics;
 using Ringline.Engine.Rendering;
 
@@ -96,16 +97,16 @@ public sealed class PathInputManager : Behaviour
     private void CheckSettings()
     {
         if (MaskToNames(pathInputObjectLayer).Length == 0)
-            Log.Error("No Path Input Object Layer defined! Please define a layer in the Path Input Manager component");
+            Log.Diagnostic(LogLevel.Error, "No Path Input Object Layer defined! Please define a layer in the Path Input Manager component");
         if (MaskToNames(pathFloorLayer).Length == 0)
-            Log.Error("No Path Floor Layer defined! Please define a layer in the Path Input Manager component");
+            Log.Diagnostic(LogLevel.Error, "No Path Floor Layer defined! Please define a layer in the Path Input Manager component");
         if (destObjectPrefab == null)
         {
-            Log.Error("No Destination Object prefab defined! Please define a prefab in the Path Input Manager component");
+            Log.Diagnostic(LogLevel.Error, "No Destination Object prefab defined! Please define a prefab in the Path Input Manager component");
             return;
         }
         if (!MakesDestinationObject(destObjectPrefab))
-            Log.Error("Destination Object prefab (" + destObjectPrefab.Name + ") must have the Destination Object component!");
+            Log.Diagnostic(LogLevel.Error, "Destination Object prefab (" + destObjectPrefab.Name + ") must have the Destination Object component!");
     }
 
     /// <summary>A template is a builder, so the only way to see what it makes is to make one and throw it away.</summary>
@@ -173,7 +174,7 @@ public sealed class PathInputManager : Behaviour
         var parent = touched.Transform.Parent?.SceneObject;
         if (parent == null)
         {
-            Log.Error(touched.Name + " is using the PathInputObject layer, but does not have a parent object with either a PathFollower or a DestinationObject component!");
+            Log.Diagnostic(LogLevel.Error, touched.Name + " is using the PathInputObject layer, but does not have a parent object with either a PathFollower or a DestinationObject component!");
             return false;
         }
 
@@ -200,7 +201,7 @@ public sealed class PathInputManager : Behaviour
             return true;
         }
 
-        Log.Error(parent.Name + " has a PathInputObject child, but does not have either a PathFollower or a DestinationObject component!");
+        Log.Diagnostic(LogLevel.Error, parent.Name + " has a PathInputObject child, but does not have either a PathFollower or a DestinationObject component!");
         return true;
     }
 

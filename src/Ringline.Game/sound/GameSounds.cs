@@ -160,7 +160,7 @@ public static class GameSounds
         foreach (float at in strikes)
         {
             foreach (var p in partials)
-                layers.Add(new() { Wave = Waveform.Sine, Start = at, Length = MathF.Min(length - at, ring * p.Decay * 5f), Frequency = fundamental * p.Ratio, Attack = 0.001f, Decay = ring * p.Decay, Release = 0.05f, Gain = p.Gain });
+                layers.Add(new() { Wave = Waveform.Sine, Start = at, Length = MathF.Min(length - at, ring * p.Decay * 3.5f), Frequency = fundamental * p.Ratio, Attack = 0.001f, Decay = ring * p.Decay, Release = 0.05f, Gain = p.Gain });
             layers.Add(new() { Wave = Waveform.Noise, Start = at, Length = 0.02f, Filter = FilterKind.HighPass, Cutoff = 5000f, Attack = 0.0003f, Decay = 0.003f, Gain = 0.6f });
         }
         return new() { Name = name, Volume = 0.6f, MaxVoices = 2, Length = length, Layers = layers.ToArray() };
@@ -191,7 +191,6 @@ public static class GameSounds
         Layers =
         [
             new() { Wave = Waveform.Noise, Length = 4.25f, Filter = FilterKind.LowPass, Cutoff = 700f, Resonance = 0.7f, TremoloRate = 0.25f, TremoloDepth = 0.3f, Attack = 0.25f, Release = 0.25f, Gain = 1f },
-            new() { Wave = Waveform.Noise, Length = 4.25f, Filter = FilterKind.BandPass, Cutoff = 500f, Resonance = 2f, TremoloRate = 3.5f, TremoloDepth = 0.5f, Attack = 0.25f, Release = 0.25f, Gain = 0.6f },
             new() { Wave = Waveform.Noise, Length = 4.25f, Filter = FilterKind.BandPass, Cutoff = 900f, Resonance = 2.5f, TremoloRate = 4.25f, TremoloDepth = 0.6f, Attack = 0.25f, Release = 0.25f, Gain = 0.8f },
             new() { Wave = Waveform.Noise, Length = 4.25f, Filter = FilterKind.BandPass, Cutoff = 1500f, Resonance = 3f, TremoloRate = 6f, TremoloDepth = 0.6f, Attack = 0.25f, Release = 0.25f, Gain = 0.5f },
         ],
@@ -445,8 +444,9 @@ public static class GameSounds
                 Hat(l, t + beat * 0.5f, 0.15f);
                 Bass(l, t, beat * 0.45f, chord[0] - 12, 0.7f, 0.3f);
                 Bass(l, t + beat * 0.5f, beat * 0.4f, b % 2 == 0 ? chord[0] : chord[0] - 12, 0.5f, 0.3f);
-                // Off-beat chord stabs.
-                foreach (int n in chord) Tone(l, Waveform.Square, t + beat * 0.5f, 0.2f, n + 12, 0.12f, 1300f);
+                // Off-beat stabs of the chord's root and fifth.
+                Tone(l, Waveform.Square, t + beat * 0.5f, 0.15f, chord[0] + 12, 0.14f, 1300f);
+                Tone(l, Waveform.Square, t + beat * 0.5f, 0.15f, chord[2] + 12, 0.12f, 1300f);
                 // A plucked arpeggio over the chord.
                 Tone(l, Waveform.Triangle, t, 0.22f, chord[b % 3] + 24, 0.25f, 4000f);
                 Tone(l, Waveform.Triangle, t + beat * 0.5f, 0.22f, chord[(b + 1) % 3] + 24, 0.18f, 4000f);

@@ -31,7 +31,7 @@ internal sealed class GameSession : IDisposable
     {
         Options = options;
         // Room for the whole run up front: growing the tables mid-run would leave large garbage behind.
-        Stats = new FrameStatistics(options.QuitAfter is double seconds ? (int)Math.Min(seconds * 60 + 64, FrameStatistics.MaxPresized) : 4096);
+        Stats = new FrameStatistics();
         DataFolder = dataFolder;
         Log = log;
         Sounds = sounds ?? SoundBank.Empty();
@@ -64,12 +64,16 @@ internal sealed class GameSession : IDisposable
         if (PracticeBot?.Step(Runtime) != true) Bot?.BeforeFrame();
     }
 
-    /// <summary>After each frame's tick: the fights are tallied, and a WAV output gets the frame's sound.</summary>
+    /// <summary>After each frame's tick: the fights are tallied, a WAV output gets the frame's sound, and memory is sampled.</summary>
     public void AfterFrame()
     {
         Tally.AfterFrame(Runtime);
         _audioFile?.Advance(Runtime.Time.UnscaledDeltaTime);
+        Memory.AfterFrame(Runtime.Time.UnscaledTimeAsDouble);
     }
+
+    /// <summary>Resident memory and threads every 30 game minutes, for the bench report.</summary>
+    public MemorySamples Memory { get; } = new();
 
     /// <summary>The game's sounds, synthesised once for the run.</summary>
     public SoundBank Sounds { get; }
@@ -180,6 +184,11 @@ internal sealed class GameSession : IDisposable
         report.Set("levels", levels);
         report.Set("autoplay", Bot != null);
         report.Set("log_errors", Log.ErrorCount);
+        Memory.Take(Runtime.Time.UnscaledTimeAsDouble);
+        var memory = new JsonArray();
+        foreach (var m in Memory.Samples)
+            memory.Add(new JsonObject { ["game_seconds"] = m.GameSeconds, ["rss_mb"] = m.ResidentMb, ["threads"] = m.Threads, ["heap_mb"] = m.HeapMb });
+        report.Set("memory", memory);
         report.Set("determinism_hash", Fingerprint.Hex);
         report.Set("determinism_seconds", Fingerprint.Samples);
         AddAudio(report);

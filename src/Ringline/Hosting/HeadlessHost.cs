@@ -18,7 +18,7 @@ internal static class HeadlessHost
         var runtime = session.Runtime;
         long ticksPerMs = Stopwatch.Frequency / 1000;
         int sceneLoads = 0; // the first scene, built before the first frame, is seen in that frame
-        while (!session.StopRequested)
+        while (!session.StopRequested && !runtime.QuitRequested)
         {
             long allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
             long started = Stopwatch.GetTimestamp();

@@ -99,4 +99,39 @@ public class ClipEventTests
         Assert.Equal(1, f.Receiver.Count("Blood"));
         Assert.True(f.Player.CurrentState(0).IsName("Hurt"));
     }
+
+    /// <summary>Goes down at the third blow of a combination, as a knocked-out fighter does.</summary>
+    private sealed class FallsAtThirdBlow : Behaviour
+    {
+        public AnimationPlayer Player = null!;
+        public int Blows;
+
+        public void Knock()
+        {
+            Blows++;
+            if (Blows == 3) Player.CrossFade("Down", 0.5f);
+        }
+    }
+
+    [Fact]
+    public void An_event_that_sends_its_layer_elsewhere_ends_that_frames_events_on_the_layer()
+    {
+        var rt = new SceneRuntime();
+        var c = new AnimationController("flurry");
+        var layer = c.AddLayer("base");
+        // One blow that lands five times at once, then another later on.
+        var flurry = Clips.Hold("flurry", 2f, false, 0f, "Hips");
+        for (int i = 0; i < 5; i++) flurry.AddEvent(0.2f, "Knock");
+        flurry.AddEvent(1.5f, "Knock");
+        layer.AddState("Taking", flurry);
+        layer.AddState("Down", Clips.Hold("down", 1f, false, 90f, "Hips"));
+        var f = new Figure(rt, c);
+        var fighter = f.Root.AddBehaviour(new FallsAtThirdBlow { Player = f.Player });
+
+        for (int i = 0; i < 180; i++) rt.Tick(1f / 60f);
+
+        // The third hit sent him down: the other two of that moment and the later blow never land.
+        Assert.Equal(3, fighter.Blows);
+        Assert.True(f.Player.CurrentState(0).IsName("Down"));
+    }
 }

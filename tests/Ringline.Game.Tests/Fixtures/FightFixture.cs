@@ -69,7 +69,8 @@ internal sealed class FightFixture : IDisposable
         if (Setup.MoveTutorialSeen) Store.SetInt("dragToMoveTut", 1);
         if (Setup.CollectTutorialSeen) Store.SetInt("dragToCollectTut", 1);
 
-        Runtime = new SceneRuntime(new RuntimeOptions { Input = Input, Store = Store, Seed = Setup.Seed });
+        // Verbose: some fight tests still look for the game's diagnostic lines.
+        Runtime = new SceneRuntime(new RuntimeOptions { Input = Input, Store = Store, Seed = Setup.Seed, Log = Log.InMemory(verbose: true) });
         Runtime.Screen.Width = 1280;
         Runtime.Screen.Height = 720;
         Runtime.BeginBuild();

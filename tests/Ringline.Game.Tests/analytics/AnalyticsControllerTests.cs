@@ -44,7 +44,7 @@ public class AnalyticsControllerTests : IDisposable
         first.Tick(1f / 60f);
 
         // A later copy, built as a scene builds it, in a runtime whose client nobody has initialised yet.
-        var log = Log.InMemory();
+        var log = Log.InMemory(verbose: true);
         using var outbox = AnalyticsOutbox.InMemory(log);
         using var second = new SceneRuntime(new RuntimeOptions { Log = log, Analytics = outbox });
         second.BeginBuild();
@@ -87,7 +87,7 @@ public class AnalyticsControllerTests : IDisposable
     [MemberData(nameof(Operations))]
     public void Each_operation_sends_its_event_to_both_clients_in_order(string operation, int level, string[] events)
     {
-        var log = Log.InMemory();
+        var log = Log.InMemory(verbose: true);
         using var outbox = AnalyticsOutbox.InMemory(log);
         using var rt = new SceneRuntime(new RuntimeOptions { Log = log, Analytics = outbox });
         var analytics = rt.Create("Analytics");

@@ -30,9 +30,10 @@ public class GameManagerTests
     [InlineData(5, 50)]
     [InlineData(0, 10)]
     [InlineData(-4, 10)]
-    [InlineData(214748364, 2147483640)]
-    [InlineData(214748365, int.MaxValue)]
-    [InlineData(int.MaxValue, int.MaxValue)]
+    [InlineData(ProgressRepair.HighestLevel, ProgressRepair.HighestLevel * 10)]
+    [InlineData(ProgressRepair.HighestLevel + 1, ProgressRepair.HighestLevel * 10)]
+    [InlineData(214748365, ProgressRepair.HighestLevel * 10)]
+    [InlineData(int.MaxValue, ProgressRepair.HighestLevel * 10)]
     public void Starting_power_is_ten_times_the_level_and_never_wraps(int level, int power)
     {
         using var f = new FightFixture(new FightSetup { Level = level });

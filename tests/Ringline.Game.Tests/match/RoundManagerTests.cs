@@ -1,4 +1,5 @@
 using Ringline.Engine.Core;
+using Ringline.Engine.Logging;
 
 namespace Ringline.Game.Tests.match;
 
@@ -14,7 +15,7 @@ public class RoundManagerTests
     // One load of a fight scene: a round manager with two tick markers per side on the HUD and the panel.
     private static Hud LoadScene(RoundSystemSO data)
     {
-        var hud = new Hud { Runtime = new SceneRuntime() };
+        var hud = new Hud { Runtime = new SceneRuntime(new RuntimeOptions { Log = Log.InMemory(verbose: true) }) };
         var rt = hud.Runtime;
         rt.BeginBuild();
         SceneObject[] Ticks(string name)

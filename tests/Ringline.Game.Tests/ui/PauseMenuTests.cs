@@ -22,6 +22,7 @@ public class PauseMenuTests
     {
         { Fight, "Esc" },
         { Fight, "lost focus" },
+        { Fight, "pause control" },
         { Practice, "Esc" },
         { Practice, "lost focus" },
     };
@@ -44,6 +45,7 @@ public class PauseMenuTests
         }
 
         if (way == "Esc") Key(play, GameKey.Escape);
+        else if (way == "pause control") Tap(play, play.Button("Pause Button"));
         else
         {
             play.Runtime.Pause(); // what the program does when the window loses the focus

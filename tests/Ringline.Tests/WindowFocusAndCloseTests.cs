@@ -4,11 +4,38 @@ using Ringline.Engine.Storage;
 
 namespace Ringline.Tests;
 
-/// <summary>Closing the game's window, as a window manager's close button does, under a virtual display.</summary>
-public class WindowCloseTests
+/// <summary>
+/// The practice in a real window under a virtual display: the window losing the focus pauses the game, and
+/// closing it (as a window manager's close button does) ends the game at once with its progress saved.
+/// </summary>
+public class WindowFocusAndCloseTests
 {
     [Fact]
     public async Task Closing_the_window_ends_the_game_at_once_with_the_punch_just_paid_saved()
+    {
+        // A tap on the open floor: the boxer punches the bag and the punch pays.
+        int money = await PlayThenClose("""
+            xdotool mousemove --window "$win" 200 360; sleep 0.3
+            xdotool click 1; sleep 0.5
+            """);
+        Assert.Equal(20, money);
+    }
+
+    [Fact]
+    public async Task A_window_that_loses_the_focus_pauses_the_practice_so_a_click_on_the_gym_punches_nothing()
+    {
+        // Away from the window: the pause panel covers the gym (the same click pays a punch in a running game).
+        int money = await PlayThenClose("""
+            root=$(xdotool search --maxdepth 0 --name '' | head -1)
+            xdotool windowfocus "$root"; sleep 0.6
+            xdotool mousemove --window "$win" 200 360; sleep 0.3
+            xdotool click 1; sleep 1
+            """);
+        Assert.Equal(10, money);
+    }
+
+    /// <summary>Opens the practice, runs the xdotool steps, closes the window and returns the money saved.</summary>
+    private static async Task<int> PlayThenClose(string steps)
     {
         string xvfb = QuickInputWindowTests.Tools(out _);
         using var data = new TempFolder();
@@ -21,11 +48,7 @@ public class WindowCloseTests
             win=$(xdotool search --sync --name '^{{Hosting.WindowHost.Title}}$' | head -1)
             xdotool windowfocus --sync "$win"
             sleep 2
-            # A tap on the open floor: the boxer punches the bag and the punch pays.
-            xdotool mousemove --window "$win" 500 360
-            sleep 0.3
-            xdotool click 1
-            sleep 0.5
+            {{steps}}
             echo "$DISPLAY $win" > '{{ready}}'
             wait "$game"
             """);
@@ -50,6 +73,6 @@ public class WindowCloseTests
         Assert.True(process.ExitCode == 0, $"exit {process.ExitCode}: {await errors}");
 
         using var saved = (SqliteKeyValueStore)KeyValueStoreOpener.Open(data.Path, Log.InMemory());
-        Assert.Equal(20, saved.GetInt("_Money", 10));
+        return saved.GetInt("_Money", 10);
     }
 }
