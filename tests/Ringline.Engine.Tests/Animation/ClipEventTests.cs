@@ -120,9 +120,9 @@ public class ClipEventTests
         var c = new AnimationController("flurry");
         var layer = c.AddLayer("base");
         // One blow that lands five times at once, then another later on.
-        var flurry = Clips.Hold("flurry", 2f, false, 0f, "Hips");
-        for (int i = 0; i < 5; i++) flurry.AddEvent(0.2f, "Knock");
-        flurry.AddEvent(1.5f, "Knock");
+        var flurry = Clips.Hold("flurry", 2f, false, 0f, "Hips")
+            .AddEvent(0.2f, "Knock", times: 5)
+            .AddEvent(1.5f, "Knock");
         layer.AddState("Taking", flurry);
         layer.AddState("Down", Clips.Hold("down", 1f, false, 90f, "Hips"));
         var f = new Figure(rt, c);
