@@ -1,6 +1,7 @@
 namespace Ringline.Tests;
 
-/// <summary>The window with no sound server to reach (a class of its own, so it runs beside <see cref="AudioDeviceTests"/>).</summary>
+/// <summary>The window with no sound server to reach.</summary>
+[Collection(SoundRuns.Name)]
 public class AudioDeviceSilentTests
 {
     [Fact]

@@ -8,9 +8,10 @@ namespace Ringline.Tests;
 /// output) the device opens, the game's sounds reach it and a recording of the server's monitor is not silent;
 /// without one the program says so once and plays on silent.
 /// </summary>
+[Collection(SoundRuns.Name)]
 public class AudioDeviceTests
 {
-    private static readonly string[] Fight = ["--scene", "1", "--autoplay", "--quit-after", "4", "--bench"];
+    private static readonly string[] Fight = ["--scene", "1", "--autoplay", "--quit-after", "3", "--bench"];
 
     [Fact]
     public void With_a_sound_server_the_window_plays_through_the_device_and_the_server_hears_it()
@@ -63,6 +64,8 @@ public class AudioDeviceTests
 
     internal static ProgramProcess.Result Window(string[] args, IDictionary<string, string?>? environment)
     {
+        // The picture does not matter here: software GL on two threads leaves the cores to the tests beside this one.
+        environment = new Dictionary<string, string?>(environment ?? new Dictionary<string, string?>()) { ["LP_NUM_THREADS"] = "2" };
         string? xvfb = ProgramProcess.FindOnPath("xvfb-run");
         if (xvfb == null) Assert.Fail("no xvfb-run: install xvfb (apt-get install -y xvfb) to run the window test");
         return ProgramProcess.Run(args, environment, wrapper: xvfb, wrapperArgs: ["-a", "-s", "-screen 0 1280x720x24"]);

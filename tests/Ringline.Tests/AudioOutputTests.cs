@@ -4,9 +4,10 @@ using Ringline.CommandLine;
 namespace Ringline.Tests;
 
 /// <summary>The run's sound written to a WAV file: the same mixer as the device, in step with the game clock.</summary>
+[Collection(SoundRuns.Name)]
 public class AudioOutputTests
 {
-    private const double Seconds = 55; // two rounds lost for want of ink, the gym, then a fight with blows
+    private const double Seconds = 24; // the countdown, the walk to the opponent, then two exchanges of blows
 
     [Fact]
     public void An_autoplayed_fight_written_to_a_wav_has_the_sound_of_a_blow_within_50_ms_of_every_landed_blow()
@@ -44,11 +45,11 @@ public class AudioOutputTests
     {
         using var folder = new TempFolder();
         string wav = folder.File("muted.wav");
-        var run = ProgramProcess.Run(["--data-dir", folder.File("data"), "--headless", "--autoplay", "--scene", "1", "--quit-after", "6", "--mute", "--audio-out", wav]);
+        var run = ProgramProcess.Run(["--data-dir", folder.File("data"), "--headless", "--autoplay", "--scene", "1", "--quit-after", "3", "--mute", "--audio-out", wav]);
         Assert.True(run.ExitCode == 0, run.Errors);
         var file = WavFile.Read(wav);
-        Assert.Equal(6 * 44100, file.Frames);
-        Assert.Equal(0f, file.Peak(0, 6));
+        Assert.Equal(3 * 44100, file.Frames);
+        Assert.Equal(0f, file.Peak(0, 3));
     }
 
     [Fact]

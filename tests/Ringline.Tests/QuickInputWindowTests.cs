@@ -40,13 +40,14 @@ public class QuickInputWindowTests
             sleep 2
             xdotool mousemove --window "$win" {{I(ink.X)}} {{I(ink.Y)}}
             sleep 0.3
-            # Clicks: press and release at once, so both land between two frames.
-            for i in $(seq {{Presses}}); do xdotool click 1; sleep 0.15; done
+            # Clicks: press and release at once, so both land between two frames. A quarter second apart, so no
+            # two fall between the same two frames even on a slow software-drawn frame.
+            for i in $(seq {{Presses}}); do xdotool click 1; sleep 0.25; done
             sleep 0.5
             # The first key shows the focus on the fight button; three to the left is the income upgrade.
             xdotool key Tab; sleep 0.2
-            for i in 1 2 3; do xdotool key Left; sleep 0.15; done
-            for i in $(seq {{Presses}}); do xdotool key Return; sleep 0.15; done
+            for i in 1 2 3; do xdotool key Left; sleep 0.25; done
+            for i in $(seq {{Presses}}); do xdotool key Return; sleep 0.25; done
             sleep 0.5
             # Pause, up from Resume to Quit (the menu wraps), and quit: the program writes every save as it leaves.
             xdotool key Escape; sleep 0.4

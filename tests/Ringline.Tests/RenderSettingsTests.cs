@@ -13,7 +13,9 @@ public class RenderSettingsTests
         using var data = new TempFolder();
         if (settingsJson != null) File.WriteAllText(data.File("settings.json"), settingsJson);
         string shot = data.File("fight.png");
-        string[] args = ["--scene", "1", "--quit-after", "1.5", "--screenshot", shot, "--bench", "--seed", "5", "--data-dir", data.Path];
+        // Long enough for frames past the statistics' warm-up even on a machine so busy that every frame takes
+        // the longest step the window allows (a tenth of a second).
+        string[] args = ["--scene", "1", "--quit-after", "4", "--screenshot", shot, "--bench", "--seed", "5", "--data-dir", data.Path];
         ProgramProcess.Result result;
         if (!string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))) result = ProgramProcess.Run(args);
         else
@@ -49,6 +51,7 @@ public class RenderSettingsTests
         var low = Fight("""{ "quality": 0, "renderScale": 0.5 }""");
 
         var h = high.Report;
+        Assert.True(h.GetProperty("measured_frames").GetInt32() > 0 && low.Report.GetProperty("measured_frames").GetInt32() > 0, "frames measured");
         Assert.Equal("high", h.GetProperty("quality").GetString());
         Assert.Equal(1.0, h.GetProperty("render_scale").GetDouble());
         // Solid shapes of one mesh and look go out together: far fewer calls than shapes drawn.

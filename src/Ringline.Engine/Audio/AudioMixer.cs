@@ -30,6 +30,12 @@ public sealed class AudioMixer
     private const float TimeRateSeconds = 0.04f;
     private const float PauseFadeSeconds = 0.06f;
 
+    /// <summary>
+    /// Time scales below this are a freeze of a few frames (a hit-stop), not slow motion: sounds keep the rate
+    /// they had, so a blow is not dragged down with its own freeze-frame.
+    /// </summary>
+    public const float SlowestFollowedScale = 0.1f;
+
     /// <summary>The music's share of its volume while the game is paused.</summary>
     public const float PausedMusic = 0.5f;
 
@@ -254,7 +260,9 @@ public sealed class AudioMixer
             case MixerCommandKind.MasterVolume: _masterTarget = c.Volume; break;
             case MixerCommandKind.EffectsVolume: _effectsTarget = c.Volume; break;
             case MixerCommandKind.MusicVolume: _musicTarget = c.Volume; break;
-            case MixerCommandKind.TimeScale: _timeScaleTarget = c.Volume; break;
+            case MixerCommandKind.TimeScale:
+                if (c.Volume >= SlowestFollowedScale) _timeScaleTarget = c.Volume;
+                break;
             case MixerCommandKind.Pause: _paused = c.Volume > 0f; break;
         }
     }

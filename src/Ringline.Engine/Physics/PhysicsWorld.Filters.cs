@@ -1,9 +1,7 @@
 using System.Numerics;
-using Jitter2;
 using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
 using Jitter2.Dynamics;
-using Ringline.Engine.Core;
 
 namespace Ringline.Engine.Physics;
 

@@ -1,6 +1,5 @@
 using System.Numerics;
 using Jitter2.Dynamics.Constraints;
-using Ringline.Engine.Core;
 
 namespace Ringline.Engine.Physics;
 

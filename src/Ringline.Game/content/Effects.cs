@@ -13,55 +13,23 @@ public static class Effects
 {
     private static readonly Quaternion Upward = Rotations.Euler(-90f, 0f, 0f);
 
-    private static readonly Vector4[] GreenPalette =
-    {
-        new(0.35f, 1f, 0.45f, 1f),
-        new(0.7f, 1f, 0.5f, 1f),
-        new(0.15f, 0.9f, 0.55f, 1f),
-    };
+    private static readonly Vector4[] GreenPalette = [new(0.35f, 1f, 0.45f, 1f), new(0.7f, 1f, 0.5f, 1f), new(0.15f, 0.9f, 0.55f, 1f)];
 
-    private static readonly Vector4[] RedPalette =
-    {
-        new(1f, 0.18f, 0.12f, 1f),
-        new(1f, 0.42f, 0.2f, 1f),
-        new(0.85f, 0.05f, 0.12f, 1f),
-    };
+    private static readonly Vector4[] RedPalette = [new(1f, 0.18f, 0.12f, 1f), new(1f, 0.42f, 0.2f, 1f), new(0.85f, 0.05f, 0.12f, 1f)];
 
-    private static readonly Vector4[] SparkPalette =
-    {
-        new(1f, 1f, 0.88f, 1f),
-        new(1f, 0.9f, 0.45f, 1f),
-        new(1f, 0.74f, 0.3f, 1f),
-    };
+    private static readonly Vector4[] SparkPalette = [new(1f, 1f, 0.88f, 1f), new(1f, 0.9f, 0.45f, 1f), new(1f, 0.74f, 0.3f, 1f)];
 
-    private static readonly Vector4[] DustPalette =
-    {
-        new(0.58f, 0.49f, 0.39f, 0.8f),
-        new(0.47f, 0.4f, 0.32f, 0.75f),
-    };
+    private static readonly Vector4[] DustPalette = [new(0.58f, 0.49f, 0.39f, 0.8f), new(0.47f, 0.4f, 0.32f, 0.75f)];
 
     private static readonly Vector4[] ConfettiPalette =
-    {
-        new(0.95f, 0.2f, 0.25f, 1f),
-        new(1f, 0.8f, 0.15f, 1f),
-        new(0.2f, 0.75f, 0.3f, 1f),
-        new(0.2f, 0.55f, 1f, 1f),
-        new(0.75f, 0.3f, 0.95f, 1f),
-        new(1f, 0.5f, 0.8f, 1f),
-    };
+    [
+        new(0.95f, 0.2f, 0.25f, 1f), new(1f, 0.8f, 0.15f, 1f), new(0.2f, 0.75f, 0.3f, 1f),
+        new(0.2f, 0.55f, 1f, 1f), new(0.75f, 0.3f, 0.95f, 1f), new(1f, 0.5f, 0.8f, 1f),
+    ];
 
-    private static readonly Vector4[] SweatPalette =
-    {
-        new(0.7f, 0.88f, 1f, 0.9f),
-        new(0.85f, 0.95f, 1f, 0.85f),
-    };
+    private static readonly Vector4[] SweatPalette = [new(0.7f, 0.88f, 1f, 0.9f), new(0.85f, 0.95f, 1f, 0.85f)];
 
-    private static readonly Vector4[] UpgradePalette =
-    {
-        new(1f, 0.85f, 0.25f, 1f),
-        new(1f, 0.95f, 0.6f, 1f),
-        new(0.45f, 1f, 0.5f, 1f),
-    };
+    private static readonly Vector4[] UpgradePalette = [new(1f, 0.85f, 0.25f, 1f), new(1f, 0.95f, 0.6f, 1f), new(0.45f, 1f, 0.5f, 1f)];
 
     /// <summary>
     /// Green sparkle rising around a boxer who gains power. Made to be cloned at the boxer's feet turned −90° about x

@@ -11,9 +11,9 @@ namespace Ringline.Hosting;
 /// Compiles ahead the code a fight first meets, so that its first block, blow or pickup does not stall a frame
 /// on the compiler. Two parts: a short physics run in a throwaway runtime (the contact code of the physics library
 /// is compiled fully optimised on first use, which costs a frame when the first block lands), done while the
-/// window opens and finished before the game's own scene is built, so the game's bodies are numbered the same
-/// in every run; and a background pass that compiles every method of the engine, the game and the program
-/// (reading no state and running none of it).
+/// store and settings open and finished before the game's own physics world is made, so the game's bodies are
+/// numbered the same in every run; and, from the first frame on, a background pass that compiles every method of the engine, the
+/// game, the program and the physics library (reading no state and running none of it).
 /// </summary>
 internal static class CodeWarmUp
 {
@@ -31,7 +31,7 @@ internal static class CodeWarmUp
     private static int _compiled;
     private static bool _compilingDone;
 
-    /// <summary>Starts both parts (once per process), as early as the program knows it is going to play.</summary>
+    /// <summary>Starts the physics run (once per process), as early as the program knows it is going to play.</summary>
     public static void Start()
     {
         lock (Gate)
@@ -47,13 +47,24 @@ internal static class CodeWarmUp
                     _physicsFailure = e;
                 }
             }, CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default);
+        }
+    }
+
+    /// <summary>
+    /// Starts the background compilation (once per process). Hosts call it after the first frame: before that it
+    /// would only compete with the start-up for the processor.
+    /// </summary>
+    public static void StartCompiling()
+    {
+        lock (Gate)
+        {
             if (_compiling) return;
             _compiling = true;
             new Thread(CompileAll) { IsBackground = true, Priority = ThreadPriority.BelowNormal, Name = "code warm-up" }.Start();
         }
     }
 
-    /// <summary>Waits for the physics run (starting it if need be); call before the game builds its scene.</summary>
+    /// <summary>Waits for the physics run (starting it if need be); call before the game's runtime is made.</summary>
     public static void FinishPhysics(Log log)
     {
         Start();

@@ -134,6 +134,7 @@ internal sealed class GameSession : IDisposable
         if (FirstFrameMilliseconds != null) return;
         using var self = Process.GetCurrentProcess();
         FirstFrameMilliseconds = (DateTime.Now - self.StartTime).TotalMilliseconds;
+        CodeWarmUp.StartCompiling();
         Log.Info($"first frame {FirstFrameMilliseconds:F0} ms after process start");
     }
 

@@ -13,7 +13,6 @@ internal static class HeadlessHost
     {
         var options = session.Options;
         session.OpenAudio(deviceAllowed: false);
-        CodeWarmUp.FinishPhysics(session.Log);
         session.Start(options.WindowWidth > 0 ? options.WindowWidth : Width, options.WindowHeight > 0 ? options.WindowHeight : Height);
         var runtime = session.Runtime;
         long ticksPerMs = Stopwatch.Frequency / 1000;

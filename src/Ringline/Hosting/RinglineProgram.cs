@@ -63,7 +63,7 @@ internal static class RinglineProgram
             return ExitCodes.Usage;
         }
 
-        // The code a fight first meets is compiled while the rest starts up.
+        // The physics code a fight first meets is compiled while the rest starts up.
         CodeWarmUp.Start();
         // The sounds are made on a thread of their own while the rest starts up.
         var sounds = GameSounds.CreateBank();
@@ -96,6 +96,9 @@ internal static class RinglineProgram
         using var settings = SettingsFile.Open(Path.Combine(dataFolder, SettingsFile.FileName), gameLog);
         // With the bot playing, its scripted touches are the only input, in the window too.
         InputSource input = options.Headless || options.Autoplay ? new ScriptedInput() : new RaylibInputSource();
+        // The throwaway physics run ends before the game's physics world exists: the physics library numbers its
+        // bodies from one counter for the whole process, so the game's get the same numbers in every run.
+        CodeWarmUp.FinishPhysics(gameLog);
         using var session = new GameSession(options, dataFolder, gameLog, storeForGame, settings, outbox, scenes, input, sounds);
         ConsoleCancelEventHandler onCancel = (_, e) =>
         {

@@ -50,7 +50,6 @@ internal static class WindowHost
         {
             renderer = new RaylibRenderer(Path.Combine(AppContext.BaseDirectory, "assets"), log);
             session.OpenAudio(deviceAllowed: true);
-            CodeWarmUp.FinishPhysics(log);
             session.Start(GetScreenWidth(), GetScreenHeight());
             double msPerTick = 1000.0 / Stopwatch.Frequency;
             bool captured = false;

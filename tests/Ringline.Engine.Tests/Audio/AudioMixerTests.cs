@@ -98,6 +98,7 @@ public class AudioMixerTests
     [InlineData(MixerRig.Tone, 0.25f, 0.4)] // a game sound: slow motion at a quarter plays it at half speed
     [InlineData(MixerRig.Beep, 0.25f, 0.2)] // an interface sound keeps its own time
     [InlineData(MixerRig.Tone, 1f, 0.2)]
+    [InlineData(MixerRig.Tone, 0.02f, 0.2)] // a hit-stop's freeze-frame is not slow motion
     public void Game_sounds_follow_the_time_scale_and_interface_sounds_do_not(string sound, float timeScale, double expectedSeconds)
     {
         var rig = new MixerRig();
