@@ -133,10 +133,11 @@ internal sealed class FightScenePlay : IDisposable
     /// From the start of play: walk straight at the opponent (who backs into the far rope along that line) and
     /// keep drawing at him until the round ends. Returns when a fighter is down.
     /// </summary>
-    public void PlayerKnocksOutOpponent(double realSeconds = 90)
+    public void PlayerKnocksOutOpponent(double realSeconds = 90, Action? everyFrame = null)
     {
         bool ended = StepUntil(() =>
         {
+            everyFrame?.Invoke();
             if (Match.EndGame) return true;
             var state = Match.player.GetBehaviour<playerState>()!.PlayerState;
             if (state == playerState.pState.idle && Match.playerScore >= Match.enemyScore)
