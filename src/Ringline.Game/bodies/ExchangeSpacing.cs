@@ -36,7 +36,13 @@ public sealed class ExchangeSpacing : Behaviour
     /// <summary>Unit direction on the floor from the player toward the opponent.</summary>
     public Vector3 Axis => _axis;
 
-    protected override void OnLateFrame()
+    protected override void OnLateFrame() => Settle();
+
+    /// <summary>
+    /// Puts the models where the boxers' positions say they stand now. Views that film the stance call it before
+    /// they aim, so they see this frame's stance whichever of them runs first; a second call changes nothing.
+    /// </summary>
+    public void Settle()
     {
         var m = gameManager.Instance;
         if (m != null && m.EndGame) return;

@@ -264,8 +264,10 @@ public static class FightHud
         var marker = Rect(rt, name, parent, Vector2.Zero, Vector2.Zero, Vector2.Zero, new Vector2(82, 46), new Vector2(0.5f, 0));
         // The number sits on the pill's own object, so hiding the label (a fighter down) hides the whole pill.
         // Behind the pill, a frame in the colour of ahead, level or behind when the boxers close in.
-        var frame = Rect(rt, "Standing", marker.SceneObject, Vector2.Zero, Vector2.One, new Vector2(0, 8), new Vector2(14, 6));
-        standing = Image(frame, PowerStanding.LevelColor, UiImageShape.RoundedRectangle, 28);
+        // A dark gap keeps the frame apart from a pill of the same hue.
+        var frame = Rect(rt, "Standing", marker.SceneObject, Vector2.Zero, Vector2.One, new Vector2(0, 8), new Vector2(18, 10));
+        standing = Image(frame, PowerStanding.LevelColor, UiImageShape.RoundedRectangle, 30);
+        Image(Rect(rt, "Gap", frame.SceneObject, Vector2.Zero, Vector2.One, Vector2.Zero, new Vector2(-10, -10)), Outline, UiImageShape.RoundedRectangle, 25);
         frame.SceneObject.SetActive(false);
         var pill = Rect(rt, "Power", marker.SceneObject, Vector2.Zero, Vector2.One, new Vector2(0, 8), new Vector2(0, -8));
         var pointer = Rect(rt, "Pointer", pill.SceneObject, new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(0, -8), new Vector2(16, 16), new Vector2(0.5f, 0));

@@ -95,7 +95,8 @@ public static class FightScene
             stance = ExchangeStance,
         });
 
-        var hud = FightHud.Build(rt, look, level, PowerPoint(rt, player), PowerPoint(rt, enemy));
+        var playerPoint = PowerPoint(rt, player);
+        var hud = FightHud.Build(rt, look, level, playerPoint, PowerPoint(rt, enemy));
         var exchangeView = ExchangeViewFor(rt, cameras, spacing, playerStateBehaviour, opponent, player, enemy);
         BlowFeelOn(player, enemy, exchangeView, hud.BlowPopups);
         BlowFeelOn(enemy, player, exchangeView, hud.BlowPopups);
@@ -105,6 +106,7 @@ public static class FightScene
             enemyFrame = hud.EnemyStanding,
             hint = hud.PowerHint,
             hintLabel = hud.PowerHintLabel,
+            hintAnchor = playerPoint,
             playerStatus = playerStateBehaviour,
             opponent = opponent,
         });

@@ -37,12 +37,18 @@ public sealed class ExchangeView : Behaviour
     public float focusHeight = 1.45f;
     public float topHeight = 2.7f;
 
-    /// <summary>Share of the half-screen the heads may reach across (0.5 keeps them in the middle half).</summary>
-    public float headReach = 0.5f;
+    /// <summary>Share of the half-screen the heads may reach across (0.55 keeps them in the middle 55 %).</summary>
+    public float headReach = 0.55f;
+
+    /// <summary>How far a head may sway beyond its feet along the line between the boxers (a blow's recoil).</summary>
+    public float headSway = 0.5f;
 
     /// <summary>The narrowest the view may be across, in degrees: a tall window widens the lens to keep it.</summary>
     public float minHorizontalFieldOfView = 36f;
     public float fieldOfView = 38f;
+
+    /// <summary>The knock-out view's lens: wider, so it stands near enough to look between the ropes if it must.</summary>
+    public float downFieldOfView = 56f;
 
     /// <summary>Farthest the lens may stand from the ring's centre along x or z (the stands begin beyond).</summary>
     public float hallLimit = 9.5f;
@@ -55,15 +61,24 @@ public sealed class ExchangeView : Behaviour
     public bool reducedMotion;
 
     // Turns about the pair tried in order (degrees from the side chosen), and the heights (degrees of elevation).
-    private static readonly float[] ExchangeTurns = [0f, 20f, -20f, 40f, -40f, 60f, -60f, 180f, 160f, -160f, 140f, -140f];
-    private static readonly float[] ExchangeRises = [8f, 18f, 30f];
+    // Side on first, raised over the ropes before turned away from the side.
+    private static readonly (float Turn, float Rise)[] ExchangeViews =
+    [
+        (0f, 8f), (0f, 18f), (20f, 8f), (-20f, 8f), (0f, 30f), (20f, 18f), (-20f, 18f), (20f, 30f), (-20f, 30f),
+        (180f, 8f), (180f, 18f), (160f, 8f), (-160f, 8f), (180f, 30f), (40f, 18f), (-40f, 18f), (140f, 18f), (-140f, 18f),
+        (40f, 35f), (-40f, 35f), (60f, 35f), (-60f, 35f), (0f, 45f), (180f, 45f),
+    ];
     private static readonly float[] DownTurns = [0f, 30f, -30f, 60f, -60f, 90f, -90f, 120f, -120f, 150f, -150f, 180f];
-    private static readonly float[] DownRises = [35f, 50f, 65f];
+    // Low ones last: a boxer who falls into the ropes is seen between them, from inside the ring.
+    private static readonly float[] DownRises = [35f, 50f, 65f, 80f, 18f, 8f];
 
     private Mode _mode;
+    private Vector3 _focus;
+    private bool _haveFocus;
     private Vector3 _side;
     private float _turn, _rise;
     private bool _playerDown;
+    private RingSight? _narrow;
     private float _shake, _shakeClock;
 
     /// <summary>Whether the exchange view (or its knock-out framing) is the view it wants to be.</summary>
@@ -82,6 +97,7 @@ public sealed class ExchangeView : Behaviour
     {
         var match = gameManager.Instance;
         if (match == null) return;
+        spacing.Settle();
         bool exchange = playerStatus.PlayerState == playerState.pState.attack
             && opponent.enemyStates == enemyManager.eStates.attack;
 
@@ -114,18 +130,14 @@ public sealed class ExchangeView : Behaviour
         // The side facing the play view's corner, so the player's boxer keeps the same side of the screen.
         _side = Vector3.Cross(Rotations.Up, axis);
         if (_side.Z > 0f) _side = -_side;
-        _turn = ExchangeTurns[0];
-        _rise = ExchangeRises[0];
-        bool found = false;
-        for (int r = 0; r < ExchangeRises.Length && !found; r++)
+        _focus = Vector3.Zero;
+        _haveFocus = false;
+        (_turn, _rise) = ExchangeViews[0];
+        for (int i = 0; i < ExchangeViews.Length; i++)
         {
-            for (int t = 0; t < ExchangeTurns.Length && !found; t++)
-            {
-                if (!ExchangeClear(ExchangeTurns[t], ExchangeRises[r])) continue;
-                _turn = ExchangeTurns[t];
-                _rise = ExchangeRises[r];
-                found = true;
-            }
+            if (!ExchangeClear(ExchangeViews[i].Turn, ExchangeViews[i].Rise)) continue;
+            (_turn, _rise) = ExchangeViews[i];
+            break;
         }
         cam.Priority = 1;
         PlaceExchange();
@@ -133,7 +145,7 @@ public sealed class ExchangeView : Behaviour
 
     private bool ExchangeClear(float turn, float rise)
     {
-        ExchangeLens(turn, rise, out Vector3 lens, out _);
+        Vector3 lens = ExchangeLens(turn, rise, FocusNow());
         if (!InHall(lens)) return false;
         return sight.IsClear(lens, FaceOf(playerHead, spacing.PlayerStance)) && sight.IsClear(lens, FaceOf(enemyHead, spacing.EnemyStance));
     }
@@ -147,23 +159,36 @@ public sealed class ExchangeView : Behaviour
 
     private void PlaceExchange()
     {
-        ExchangeLens(_turn, _rise, out Vector3 lens, out Vector3 focus);
+        // Eased toward the heads, so a blow's recoil pans the view instead of jerking it.
+        Vector3 wanted = FocusNow();
+        _focus = _haveFocus ? Vector3.Lerp(_focus, wanted, 1f - MathF.Exp(-Time.UnscaledDeltaTime / 0.12f)) : wanted;
+        _haveFocus = true;
+        Vector3 lens = ExchangeLens(_turn, _rise, _focus);
         cam.FieldOfView = FieldOfView();
-        cam.Transform.SetPositionAndRotation(lens, Rotations.LookRotation(focus - lens));
+        cam.Transform.SetPositionAndRotation(lens, Rotations.LookRotation(_focus - lens));
     }
 
-    private void ExchangeLens(float turn, float rise, out Vector3 lens, out Vector3 focus)
+    // The middle of the stance at chest height, moved along the line between the boxers to the middle of their
+    // heads: the one who leans in and the one knocked back stay balanced on the screen.
+    private Vector3 FocusNow()
     {
         Vector3 a = spacing.PlayerStance, b = spacing.EnemyStance;
-        focus = (a + b) * 0.5f + new Vector3(0f, focusHeight, 0f);
+        Vector3 middle = (a + b) * 0.5f + new Vector3(0f, focusHeight, 0f);
+        Vector3 faces = 0.5f * (FaceOf(playerHead, a) + FaceOf(enemyHead, b));
+        Vector3 along = spacing.Axis;
+        return middle + along * Vector3.Dot(faces - middle, along);
+    }
+
+    private Vector3 ExchangeLens(float turn, float rise, Vector3 focus)
+    {
+        Vector3 a = spacing.PlayerStance, b = spacing.EnemyStance;
         float halfApart = 0.5f * Vector3.Distance(new Vector3(a.X, 0f, a.Z), new Vector3(b.X, 0f, b.Z));
-        float fov = FieldOfView();
-        float tanV = MathF.Tan(fov * 0.5f * Rotations.DegToRad);
+        float tanV = MathF.Tan(FieldOfView() * 0.5f * Rotations.DegToRad);
         float tanH = tanV * Aspect();
         // Far enough that the heads stay inside the middle of the screen and the pair's tops stay in the frame.
-        float distance = MathF.Max((topHeight - focusHeight) / (0.85f * tanV), halfApart / (headReach * tanH));
+        float distance = MathF.Max((topHeight - focusHeight) / (0.85f * tanV), (halfApart + headSway) / (headReach * tanH));
         distance = MathF.Max(distance, 2.4f);
-        lens = focus + Direction(_side, turn, rise) * distance;
+        return focus + Direction(_side, turn, rise) * distance;
     }
 
     private void PickDownView()
@@ -173,28 +198,50 @@ public sealed class ExchangeView : Behaviour
         _side = away.LengthSquared() > 1e-6f ? Vector3.Normalize(away) : -Vector3.UnitZ;
         _turn = DownTurns[0];
         _rise = DownRises[0];
-        for (int r = 0; r < DownRises.Length; r++)
+        // Room to spare first; a body lying over the ropes may leave only lines that pass close by one.
+        for (int pass = 0; pass < 2; pass++)
         {
-            for (int t = 0; t < DownTurns.Length; t++)
+            var seeing = pass == 0 ? sight : Narrow();
+            for (int r = 0; r < DownRises.Length; r++)
             {
-                if (!DownClear(DownTurns[t], DownRises[r])) continue;
-                _turn = DownTurns[t];
-                _rise = DownRises[r];
-                return;
+                for (int t = 0; t < DownTurns.Length; t++)
+                {
+                    if (!DownClear(DownTurns[t], DownRises[r], seeing)) continue;
+                    _turn = DownTurns[t];
+                    _rise = DownRises[r];
+                    return;
+                }
             }
         }
+    }
+
+    // The ring as the narrow look sees it: the ropes and posts with only a few centimetres to spare.
+    private RingSight Narrow()
+    {
+        if (_narrow == null || _narrow.halfSize != sight.halfSize)
+        {
+            _narrow = new RingSight
+            {
+                halfSize = sight.halfSize,
+                ropeHeights = sight.ropeHeights,
+                ropeClearance = 0.05f,
+                postHeight = sight.postHeight,
+                postClearance = 0.27f,
+            };
+        }
+        return _narrow;
     }
 
     private void PlaceDown()
     {
         // A body that rolls behind something mid-fall gets a fresh angle.
-        if (!DownClear(_turn, _rise)) PickDownView();
+        if (!DownClear(_turn, _rise, sight) && !DownClear(_turn, _rise, Narrow())) PickDownView();
         DownLens(_turn, _rise, out Vector3 lens, out Vector3 centre);
-        cam.FieldOfView = FieldOfView();
+        cam.FieldOfView = FieldOfView(downFieldOfView);
         cam.Transform.SetPositionAndRotation(lens, Rotations.LookRotation(centre - lens));
     }
 
-    private bool DownClear(float turn, float rise)
+    private bool DownClear(float turn, float rise, RingSight seeing)
     {
         DownLens(turn, rise, out Vector3 lens, out _);
         if (!InHall(lens)) return false;
@@ -203,7 +250,7 @@ public sealed class ExchangeView : Behaviour
         for (int i = 0; i < bodies.Length; i++)
         {
             Vector3 p = bodies[i].Transform.Position;
-            if (!sight.IsClear(lens, p) || !sight.IsClearOf(lens, p, winnerFeet, 2.1f, 0.3f)) return false;
+            if (!seeing.IsClear(lens, p) || !seeing.IsClearOf(lens, p, winnerFeet, 2.1f, 0.3f)) return false;
         }
         return true;
     }
@@ -211,7 +258,7 @@ public sealed class ExchangeView : Behaviour
     private void DownLens(float turn, float rise, out Vector3 lens, out Vector3 centre)
     {
         centre = DownCentre(out float radius);
-        float fov = FieldOfView();
+        float fov = FieldOfView(downFieldOfView);
         float tanV = MathF.Tan(fov * 0.5f * Rotations.DegToRad);
         float narrowest = MathF.Atan(MathF.Min(tanV, tanV * Aspect()));
         // The body's bounding sphere fits inside four fifths of the narrower half-view.
@@ -249,10 +296,12 @@ public sealed class ExchangeView : Behaviour
     }
 
     /// <summary>The vertical lens: a tall window widens it so the view stays wide enough across.</summary>
-    public float FieldOfView()
+    public float FieldOfView() => FieldOfView(fieldOfView);
+
+    private float FieldOfView(float wide)
     {
         float across = MathF.Tan(minHorizontalFieldOfView * 0.5f * Rotations.DegToRad) / MathF.Max(Aspect(), 0.1f);
-        return MathF.Max(fieldOfView, 2f * MathF.Atan(across) * Rotations.RadToDeg);
+        return MathF.Max(wide, 2f * MathF.Atan(across) * Rotations.RadToDeg);
     }
 
     // A decaying wobble on real time (a knock-out's slow motion does not drag it out), from smooth waves rather

@@ -32,8 +32,11 @@ public sealed class PowerStanding : Behaviour
     /// <summary>How many approaches ever get the hint.</summary>
     public int hintTimes = 3;
 
-    /// <summary>Height above the player's feet the hint is anchored at (over his power badge).</summary>
-    public float hintHeight = 3.15f;
+    /// <summary>The world point the player's power badge follows: the hint is anchored there too, lifted over the badge.</summary>
+    public SceneObject hintAnchor = null!;
+
+    /// <summary>Interface units the hint sits above its anchor, clear of the badge.</summary>
+    public float hintLift = 66f;
 
     private bool _approaching;
 
@@ -85,11 +88,12 @@ public sealed class PowerStanding : Behaviour
             hintLabel.Text = match.playerScore > match.enemyScore ? StrongerHint : WeakerHint;
             hintLabel.Color = match.playerScore > match.enemyScore ? AheadColor : match.playerScore == match.enemyScore ? LevelColor : BehindColor;
             var camera = Runtime.Rendering.MainCamera;
-            Vector3 anchor = p + new Vector3(0f, hintHeight, 0f);
+            Vector3 anchor = hintAnchor.Transform.Position;
             if (camera != null && camera.IsInFront(anchor))
             {
                 Vector3 s = camera.WorldToScreenPoint(anchor);
                 hint.SetScreenPosition(new Vector2(s.X, s.Y));
+                hint.AnchoredPosition += new Vector2(0f, hintLift);
             }
         }
     }

@@ -21,6 +21,10 @@ public sealed class RingSight
     public float postHeight = 2.0f;
     public float postClearance = 0.32f;
 
+    // Nearer than this to a rope or post, beyond its clearance, a target counts as lying against it (a body
+    // part about a quarter of a metre across, touching it).
+    private const float Touching = 0.15f;
+
     /// <summary>Whether the segment from <paramref name="eye"/> to <paramref name="target"/> misses every rope and post.</summary>
     public bool IsClear(Vector3 eye, Vector3 target)
     {
@@ -33,14 +37,16 @@ public sealed class RingSight
                 float h = ropeHeights[i];
                 Vector3 a = alongX ? new Vector3(-halfSize, h, offset) : new Vector3(offset, h, -halfSize);
                 Vector3 b = alongX ? new Vector3(halfSize, h, offset) : new Vector3(offset, h, halfSize);
-                if (SegmentDistance(eye, target, a, b) < ropeClearance) return false;
+                // A rope the target lies against (a fallen boxer's arm over it) is not in the way of seeing it.
+                if (SegmentDistance(eye, target, a, b) < ropeClearance && SegmentDistance(target, target, a, b) > ropeClearance + Touching) return false;
             }
         }
         for (int corner = 0; corner < 4; corner++)
         {
             float x = corner is 0 or 3 ? halfSize : -halfSize;
             float z = corner is 0 or 1 ? halfSize : -halfSize;
-            if (SegmentDistance(eye, target, new Vector3(x, 0f, z), new Vector3(x, postHeight, z)) < postClearance) return false;
+            Vector3 foot = new(x, 0f, z), top = new(x, postHeight, z);
+            if (SegmentDistance(eye, target, foot, top) < postClearance && SegmentDistance(target, target, foot, top) > postClearance + Touching) return false;
         }
         return true;
     }

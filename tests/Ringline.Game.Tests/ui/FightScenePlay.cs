@@ -51,9 +51,16 @@ internal sealed class FightScenePlay : IDisposable
     public cameraManagerr Cameras => cameraManagerr.Instance!;
     public GameTime Time => Runtime.Time;
 
+    /// <summary>Runs after every frame this driver steps (checks of what each frame shows).</summary>
+    public Action? AfterEachFrame;
+
     public void Step(int frames = 1)
     {
-        for (int i = 0; i < frames; i++) Runtime.Tick(Frame);
+        for (int i = 0; i < frames; i++)
+        {
+            Runtime.Tick(Frame);
+            AfterEachFrame?.Invoke();
+        }
     }
 
     /// <summary>Steps until <paramref name="seconds"/> of game time have passed (slow motion counts slower).</summary>
@@ -133,12 +140,11 @@ internal sealed class FightScenePlay : IDisposable
     /// From the start of play: walk straight at the opponent (who backs into the far rope along that line) and
     /// keep drawing at him until the round ends. Returns when a fighter is down.
     /// </summary>
-    public void PlayerKnocksOutOpponent(double realSeconds = 90, Action? everyFrame = null)
+    public void PlayerKnocksOutOpponent(double realSeconds = 90, Func<bool>? until = null)
     {
         bool ended = StepUntil(() =>
         {
-            everyFrame?.Invoke();
-            if (Match.EndGame) return true;
+            if (Match.EndGame || (until != null && until())) return true;
             var state = Match.player.GetBehaviour<playerState>()!.PlayerState;
             if (state == playerState.pState.idle && Match.playerScore >= Match.enemyScore)
             {
@@ -149,7 +155,7 @@ internal sealed class FightScenePlay : IDisposable
                 if (toward.Length() > 0.6f) StrokeTo(him + Vector3.Normalize(toward) * 0.4f);
             }
             return Match.EndGame;
-        }, realSeconds);
+        }, realSeconds) || (until != null && until());
         if (!ended) throw new InvalidOperationException($"no knock-out: power {Match.playerScore} to {Match.enemyScore}");
     }
 
