@@ -306,7 +306,7 @@ public static class FightScene
     private static SceneObject PowerPoint(SceneRuntime rt, BoxerParts boxer)
     {
         var point = rt.Create("Power Point", boxer.Root);
-        point.Transform.LocalPosition = new Vector3(-0.7f, 2.3f, 0f);
+        point.Transform.LocalPosition = new Vector3(-0.7f, 2.55f, 0f);
         return point;
     }
 

@@ -17,9 +17,13 @@ public sealed class WalkedPathFade : Behaviour
     /// <summary>The boxer counts as past a line point once within this distance of it (on the floor).</summary>
     public float reach = 0.3f;
 
+    /// <summary>How long a stretch behind the boxer the line takes to fade out, in world units.</summary>
+    public float fadeLength = 0.7f;
+
     private int _walked;
     private int _lastCount;
     private Vector3 _lastFirst;
+    private int _spanCount;
 
     /// <summary>The last line point the boxer has reached on his walk.</summary>
     public int Walked => _walked;
@@ -36,6 +40,14 @@ public sealed class WalkedPathFade : Behaviour
         _lastCount = count;
         if (count > 0) _lastFirst = line.GetPosition(0);
         if (count < 2) return;
+        if (count != _spanCount)
+        {
+            // The fade is counted in line points: as many as make up its length on this line.
+            float length = 0f;
+            for (int i = 1; i < count; i++) length += Vector3.Distance(line.GetPosition(i - 1), line.GetPosition(i));
+            line.FadeSpan = MathF.Max(1f, fadeLength / MathF.Max(length / (count - 1), 1e-3f));
+            _spanCount = count;
+        }
         if (!draw.canMove)
         {
             // Walk over: what was left behind him fades away too.

@@ -21,13 +21,16 @@ public sealed class BlowPopups : Behaviour
 
     private Vector3[] _from = Array.Empty<Vector3>();
     private float[] _age = Array.Empty<float>();
+    private bool[] _live = Array.Empty<bool>();
     private int _next;
 
     protected override void OnCreate()
     {
         _from = new Vector3[slots.Length];
         _age = new float[slots.Length];
-        for (int i = 0; i < slots.Length; i++) slots[i].SceneObject.SetActive(false);
+        _live = new bool[slots.Length];
+        // Kept on but see-through when unused, so each is laid out and placed right from the frame it shows.
+        for (int i = 0; i < slots.Length; i++) groups[i].Alpha = 0f;
     }
 
     /// <summary>Starts a "-1" rising from <paramref name="world"/>.</summary>
@@ -38,9 +41,12 @@ public sealed class BlowPopups : Behaviour
         _next = (_next + 1) % slots.Length;
         _from[i] = world;
         _age[i] = 0f;
-        slots[i].SceneObject.SetActive(true);
+        _live[i] = true;
         Place(i);
     }
+
+    /// <summary>Whether slot <paramref name="i"/> is showing a "-1" now.</summary>
+    public bool IsShowing(int i) => _live[i];
 
     /// <summary>The world point slot <paramref name="i"/> is anchored to now.</summary>
     public Vector3 AnchorOf(int i) => _from[i] + new Vector3(0f, rise * Ease(_age[i] / lifetime), 0f);
@@ -50,11 +56,12 @@ public sealed class BlowPopups : Behaviour
         float dt = Time.UnscaledDeltaTime;
         for (int i = 0; i < slots.Length; i++)
         {
-            if (!slots[i].SceneObject.ActiveSelf) continue;
+            if (!_live[i]) continue;
             _age[i] += dt;
             if (_age[i] >= lifetime)
             {
-                slots[i].SceneObject.SetActive(false);
+                _live[i] = false;
+                groups[i].Alpha = 0f;
                 continue;
             }
             Place(i);

@@ -57,6 +57,9 @@ public sealed class ExchangeView : Behaviour
     public float shakeReach = 0.14f;
     public float shakeTime = 0.35f;
 
+    /// <summary>Seconds the play view takes to blend back in after an exchange.</summary>
+    public float blendBack = 0.45f;
+
     /// <summary>No shake at all (the player asked for less motion).</summary>
     public bool reducedMotion;
 
@@ -80,6 +83,9 @@ public sealed class ExchangeView : Behaviour
     private bool _playerDown;
     private RingSight? _narrow;
     private float _shake, _shakeClock;
+
+    /// <summary>How far the shake moved the lens this frame (zero when still).</summary>
+    public Vector3 ShakeOffset { get; private set; }
 
     /// <summary>Whether the exchange view (or its knock-out framing) is the view it wants to be.</summary>
     public bool IsOn => _mode != Mode.Off;
@@ -108,6 +114,8 @@ public sealed class ExchangeView : Behaviour
                 break;
             case Mode.Exchange when match.EndGame:
                 _mode = Mode.KnockOut;
+                // The turn to the winner takes its own slow blend.
+                cam.BlendOutTime = -1f;
                 // Only the opponent's power reaching 0 puts him down; anything else (blows or ink) is the player's fall.
                 _playerDown = match.enemyScore > 0;
                 PickDownView();
@@ -121,6 +129,7 @@ public sealed class ExchangeView : Behaviour
         if (_mode == Mode.Exchange) PlaceExchange();
         else if (_mode == Mode.KnockOut) PlaceDown();
         if (_mode != Mode.Off) ApplyShake();
+        else ShakeOffset = Vector3.Zero;
     }
 
     private void BeginExchange()
@@ -139,6 +148,8 @@ public sealed class ExchangeView : Behaviour
             (_turn, _rise) = ExchangeViews[i];
             break;
         }
+        // Back to the play view quickly: the player draws on the ring as soon as the exchange is over.
+        cam.BlendOutTime = blendBack;
         cam.Priority = 1;
         PlaceExchange();
     }
@@ -308,6 +319,7 @@ public sealed class ExchangeView : Behaviour
     // than the game's random numbers, so a seeded fight plays the same with or without it.
     private void ApplyShake()
     {
+        ShakeOffset = Vector3.Zero;
         if (_shake <= 0f) return;
         float dt = Time.UnscaledDeltaTime;
         _shakeClock += dt;
@@ -317,6 +329,7 @@ public sealed class ExchangeView : Behaviour
         var offset = new Vector3(MathF.Sin(t * 1.3f) + 0.5f * MathF.Sin(t * 2.9f), MathF.Sin(t * 1.7f + 1f), MathF.Sin(t * 1.1f + 2f)) * amount;
         var transform = cam.Transform;
         transform.Position += offset;
+        ShakeOffset = offset;
         transform.Rotation *= Quaternion.CreateFromAxisAngle(Rotations.Forward, MathF.Sin(t * 0.9f) * amount * 0.5f);
     }
 }

@@ -69,6 +69,7 @@ internal sealed class ShowLook
     /// <summary>Every interface element drawn now (images and labels of laid-out, shown rectangles), with its name.</summary>
     public List<(string Name, UiScreenRect Rect)> DrawnHud()
     {
+        LayOut();
         var found = new List<(string, UiScreenRect)>();
         float screen = Width * (float)Height;
         foreach (var o in _play.Runtime.Objects)
@@ -97,6 +98,9 @@ internal sealed class ShowLook
         }
         return false;
     }
+
+    /// <summary>Lays the interface out as this frame draws it (a window does it when it draws).</summary>
+    public void LayOut() => _play.Runtime.Ui.GetDrawList();
 
     public static bool Overlap(UiScreenRect a, UiScreenRect b) => a.X < b.Right && b.X < a.Right && a.Y < b.Bottom && b.Y < a.Bottom;
 
