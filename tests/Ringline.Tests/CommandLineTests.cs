@@ -3,6 +3,7 @@ using Ringline.Hosting;
 
 namespace Ringline.Tests;
 
+[Collection(InProcessGame.Name)]
 public class CommandLineTests
 {
     public static TheoryData<string[], Action<ProgramOptions>> GoodCommandLines => new()

@@ -8,6 +8,7 @@ using EngineCamera = Ringline.Engine.Rendering.Camera;
 namespace Ringline.Tests;
 
 /// <summary>What the renderer makes of particle systems and trails before anything reaches the GPU (no window).</summary>
+[Collection(InProcessGame.Name)]
 public class EffectsDrawingTests
 {
     public static TheoryData<float, float, float> Eyes => new()

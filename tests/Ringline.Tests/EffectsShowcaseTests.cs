@@ -6,6 +6,7 @@ using Ringline.Game.Content;
 namespace Ringline.Tests;
 
 /// <summary>The effects showcase (scene 9) run by the built program: what the window shows and what a frame costs.</summary>
+[Collection(InProcessGame.Name)]
 public class EffectsShowcaseTests
 {
     private static readonly Dictionary<string, string?> NoDisplay = new() { ["DISPLAY"] = null, ["WAYLAND_DISPLAY"] = null };

@@ -1,3 +1,10 @@
 // The game's managers keep one static instance each (gameManager.Instance, practiceManager.instance and the
-// like), so the scenes these tests run in this process must not run side by side.
-[assembly: CollectionBehavior(DisableTestParallelization = true)]
+// like), so the tests that build scenes in this process share one collection and run one at a time. Tests that
+// only start the program as a child process share nothing in this process and run side by side.
+namespace Ringline.Tests;
+
+[CollectionDefinition(Name)]
+public sealed class InProcessGame
+{
+    public const string Name = "scenes built in this process";
+}

@@ -6,6 +6,7 @@ using Ringline.Game.Content;
 namespace Ringline.Tests;
 
 /// <summary>The built program run as a person or a script would run it.</summary>
+[Collection(InProcessGame.Name)]
 public class ProgramRunTests
 {
     private static readonly Dictionary<string, string?> NoDisplay = new() { ["DISPLAY"] = null, ["WAYLAND_DISPLAY"] = null };

@@ -9,6 +9,7 @@ using EngineCamera = Ringline.Engine.Rendering.Camera;
 namespace Ringline.Tests;
 
 /// <summary>The hand-over from the game's left-handed world to raylib's right-handed one (raylib's math, no window).</summary>
+[Collection(InProcessGame.Name)]
 public class RaylibViewTests
 {
     public static TheoryData<float, float, float, float> CameraPoses => new()

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Ringline.Engine.Audio;
 using Ringline.Engine.Input;
 using Ringline.Engine.Logging;
 using Ringline.Engine.Storage;
@@ -24,6 +25,9 @@ public abstract class Behaviour
     /// <summary>The object this behaviour sits on.</summary>
     public SceneObject SceneObject => _sceneObject ?? throw new InvalidOperationException("behaviour is not attached");
 
+    /// <summary>The object, or null while the behaviour is not attached.</summary>
+    internal SceneObject? AttachedObject => _sceneObject;
+
     public Transform Transform => SceneObject.Transform;
     public SceneRuntime Runtime => SceneObject.Runtime;
     public GameTime Time => Runtime.Time;
@@ -31,6 +35,7 @@ public abstract class Behaviour
     public IKeyValueStore Store => Runtime.Store;
     public TouchInput Input => Runtime.Input;
     public TweenSystem Tweens => Runtime.Tweens;
+    public AudioSystem Audio => Runtime.Audio;
     public Log Log => Runtime.Log;
     public string Name => SceneObject.Name;
 

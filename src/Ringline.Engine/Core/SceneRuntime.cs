@@ -1,4 +1,5 @@
 using Ringline.Engine.Analytics;
+using Ringline.Engine.Audio;
 using Ringline.Engine.Animation;
 using Ringline.Engine.Cameras;
 using Ringline.Engine.Input;
@@ -39,6 +40,7 @@ public sealed class SceneRuntime : IDisposable
         options ??= new RuntimeOptions();
         Log = options.Log ?? Log.InMemory();
         Store = options.Store ?? new MemoryKeyValueStore();
+        Settings = options.Settings ?? SettingsFile.InMemory(Log);
         Scenes = options.Scenes ?? new SceneCatalog();
         Random = new GameRandom(options.Seed);
         Input = new TouchInput(options.Input ?? new ScriptedInput());
@@ -52,6 +54,8 @@ public sealed class SceneRuntime : IDisposable
         Ui = new UiSystem(this);
         Rendering = new RenderWorld(this);
         Analytics = new AnalyticsClients(options.Analytics, Log);
+        Audio = new AudioSystem(options.Sounds ?? SoundBank.Empty(), Time, Log, options.Seed ?? 1);
+        Audio.FollowSettings(Settings);
         // Particles that collide with the world strike the physics scene unless a system says otherwise.
         ParticleRegistry.Of(this).CollisionWorld = new ParticlePhysicsCollisions(Physics);
     }
@@ -60,6 +64,9 @@ public sealed class SceneRuntime : IDisposable
     public GameRandom Random { get; }
     public Log Log { get; }
     public IKeyValueStore Store { get; }
+
+    /// <summary>The player's settings (volumes, display, motion); the host owns and disposes the file.</summary>
+    public SettingsFile Settings { get; }
     public TouchInput Input { get; }
     public ScreenInfo Screen { get; } = new();
     public SceneCatalog Scenes { get; }
@@ -73,6 +80,7 @@ public sealed class SceneRuntime : IDisposable
     public UiSystem Ui { get; }
     public RenderWorld Rendering { get; }
     public AnalyticsClients Analytics { get; }
+    public AudioSystem Audio { get; }
 
     /// <summary>Build index of the scene that is running, -1 before the first load.</summary>
     public int CurrentSceneIndex { get; private set; } = -1;
@@ -162,6 +170,8 @@ public sealed class SceneRuntime : IDisposable
     public void LoadSceneNow(int buildIndex)
     {
         var build = Scenes.BuilderOf(buildIndex) ?? throw new ArgumentOutOfRangeException(nameof(buildIndex), $"no scene with build index {buildIndex}");
+        long started = System.Diagnostics.Stopwatch.GetTimestamp();
+        long allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
         _requestedScene = null;
         UnloadScene();
         CurrentSceneIndex = buildIndex;
@@ -179,8 +189,18 @@ public sealed class SceneRuntime : IDisposable
         finally
         {
             EndBuild();
+            SceneLoads++;
+            LastSceneLoadMilliseconds = System.Diagnostics.Stopwatch.GetElapsedTime(started).TotalMilliseconds;
+            LastSceneLoadAllocatedBytes = GC.GetAllocatedBytesForCurrentThread() - allocatedBefore;
         }
     }
+
+    /// <summary>Scenes loaded so far (a reload of the same scene counts too).</summary>
+    public int SceneLoads { get; private set; }
+
+    /// <summary>How long the last scene load took, the old scene's teardown included, and what it allocated.</summary>
+    public double LastSceneLoadMilliseconds { get; private set; }
+    public long LastSceneLoadAllocatedBytes { get; private set; }
 
     /// <summary>Builds a scene's objects in one go: their creation callbacks run when the outermost build ends.</summary>
     public void BeginBuild() => _buildDepth++;
@@ -205,7 +225,7 @@ public sealed class SceneRuntime : IDisposable
     /// <summary>
     /// One frame, in the one order the game relies on: first-frame set-ups, fixed physics steps, input and
     /// interface events, frame ticks, scheduled calls and routines, tweens, animation, navigation, late
-    /// ticks, virtual cameras, end-of-frame routines, then destruction and a requested scene load.
+    /// ticks, virtual cameras, the time scale to the sound mixer, end-of-frame routines, then destruction and a requested scene load.
     /// </summary>
     public void Tick(float realSeconds)
     {
@@ -249,6 +269,7 @@ public sealed class SceneRuntime : IDisposable
         RunList(_lateTicks, Callback.LateFrame);
 
         Cameras.Advance(Time.DeltaTime, Time.UnscaledDeltaTime);
+        Audio.Advance();
 
         Routines.ResumeEndOfFrame();
 
@@ -554,6 +575,7 @@ public sealed class SceneRuntime : IDisposable
         Cameras.OnSceneUnloaded();
         Ui.OnSceneUnloaded();
         Rendering.OnSceneUnloaded();
+        Audio.OnSceneUnloaded();
         _physicsAccumulator = 0;
     }
 
@@ -562,5 +584,6 @@ public sealed class SceneRuntime : IDisposable
         UnloadScene();
         Physics.Dispose();
         Analytics.Dispose();
+        Audio.Dispose();
     }
 }

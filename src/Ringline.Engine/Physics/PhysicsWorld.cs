@@ -63,6 +63,9 @@ public sealed class PhysicsWorld : IDisposable
         _world = new World
         {
             AllowDeactivation = false,
+            // Contacts and constraints solved in creation order, not in the order the world happens to hold
+            // them, so a seeded run with the same input repeats exactly.
+            SolveMode = Jitter2.SolveMode.Deterministic,
             BroadPhaseFilter = new SolidPairFilter(this),
         };
         Array.Fill(_layerCollides, uint.MaxValue);

@@ -280,9 +280,14 @@ public sealed class ParticleSystem : Behaviour
             Array.Copy(_particles, grown, keep);
             _particles = grown;
             _count = keep;
-            _hits = new ParticleCollision[max];
-            _groupedHits = new ParticleCollision[max];
-            _grouped = new bool[max];
+        }
+        // Only a system that collides keeps room for its strikes (most effects never touch anything).
+        int strikes = CollisionsEnabled ? max : 0;
+        if (_hits.Length != strikes)
+        {
+            _hits = strikes == 0 ? Array.Empty<ParticleCollision>() : new ParticleCollision[strikes];
+            _groupedHits = strikes == 0 ? Array.Empty<ParticleCollision>() : new ParticleCollision[strikes];
+            _grouped = strikes == 0 ? Array.Empty<bool>() : new bool[strikes];
             _hitCount = 0;
         }
         int bursts = Bursts?.Length ?? 0;

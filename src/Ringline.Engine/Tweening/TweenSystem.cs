@@ -35,25 +35,38 @@ public sealed class TweenSystem
         return new TweenRef(this, t);
     }
 
-    /// <summary>A float handed to a static setter with a state object: no allocation per start.</summary>
+    /// <summary>
+    /// A float handed to a static setter with a state object: no allocation per start. A state that is part of a
+    /// scene (a behaviour, an object, a transform) binds the tween to its object, so it ends quietly with it.
+    /// </summary>
     public TweenRef Float<TState>(TState state, float from, float to, float duration, Action<TState, float> setter) where TState : class
     {
         var t = Rent(new Vector4(from, 0, 0, 0), new Vector4(to, 0, 0, 0), duration, "float");
         t.State = state;
         t.Setter = setter;
         t.Apply = StateSetter<TState>.Float;
+        t.Bound = SceneObjectOf(state);
         return new TweenRef(this, t);
     }
 
-    /// <summary>Up to four numbers at once (a position, a colour) handed to a setter with a state object.</summary>
+    /// <summary>Up to four numbers at once (a position, a colour) handed to a setter with a state object; bound as <see cref="Float{TState}"/>.</summary>
     public TweenRef Vector<TState>(TState state, Vector4 from, Vector4 to, float duration, Action<TState, Vector4> setter) where TState : class
     {
         var t = Rent(from, to, duration, "vector");
         t.State = state;
         t.Setter = setter;
         t.Apply = StateSetter<TState>.Vector;
+        t.Bound = SceneObjectOf(state);
         return new TweenRef(this, t);
     }
+
+    private static SceneObject? SceneObjectOf(object state) => state switch
+    {
+        SceneObject o => o,
+        Behaviour b => b.AttachedObject,
+        Transform t => t.SceneObject,
+        _ => null,
+    };
 
     /// <summary>Moves an object to a world position; bound to the object.</summary>
     public TweenRef Position(Transform transform, Vector3 to, float duration) =>

@@ -43,7 +43,7 @@ public sealed class UiButton : Behaviour
     public bool Click()
     {
         if (!AcceptsClicks) return false;
-        OnClick.Invoke();
+        Runtime.Ui.Clicked(this);
         return true;
     }
 

@@ -20,6 +20,12 @@ public sealed class UiCanvas : Behaviour
     /// <summary>When false, one canvas unit is <see cref="ConstantScaleFactor"/> pixels whatever the window.</summary>
     public bool ScaleWithScreenSize = true;
 
+    /// <summary>
+    /// Scales by the window's shorter side against the reference's shorter side, whatever the window's shape:
+    /// a portrait window gets the units of a landscape one turned on its side (overrides the match factor).
+    /// </summary>
+    public bool MatchShorterSide;
+
     public float ConstantScaleFactor = 1f;
 
     /// <summary>Higher orders draw on top of lower ones and are hit first.</summary>
@@ -49,6 +55,7 @@ public sealed class UiCanvas : Behaviour
     {
         if (!ScaleWithScreenSize) return ConstantScaleFactor > 0f && float.IsFinite(ConstantScaleFactor) ? ConstantScaleFactor : 1f;
         if (width <= 0 || height <= 0 || !(ReferenceResolution.X > 0f) || !(ReferenceResolution.Y > 0f)) return 1f;
+        if (MatchShorterSide) return Math.Min(width, height) / Math.Min(ReferenceResolution.X, ReferenceResolution.Y);
         float match = float.IsFinite(MatchWidthOrHeight) ? Math.Clamp(MatchWidthOrHeight, 0f, 1f) : 0.5f;
         float logWidth = MathF.Log2(width / ReferenceResolution.X);
         float logHeight = MathF.Log2(height / ReferenceResolution.Y);

@@ -17,8 +17,8 @@ public readonly record struct UiDrawItem(
     float GroupAlpha,
     Vector2 PixelsPerUnit)
 {
-    /// <summary>A label's line height in pixels.</summary>
-    public float FontPixelSize => Label == null ? 0f : Label.FontSize * PixelsPerUnit.Y;
+    /// <summary>A label's line height in whole pixels, shrunk to fit its rectangle where it would not.</summary>
+    public float FontPixelSize => Label == null ? 0f : Label.PixelSize;
 
     /// <summary>A rounded rectangle's corner radius in pixels, at most half the shorter side.</summary>
     public float CornerRadiusPixels =>

@@ -22,6 +22,9 @@ internal readonly struct UiFrame
         Pivot = pivot;
     }
 
+    /// <summary>The same frame moved by a number of screen pixels.</summary>
+    public UiFrame Shifted(Vector2 pixels) => new(PivotPixel + pixels, PixelsPerUnit, Size, Pivot);
+
     /// <summary>A point in this frame's units (y up, relative to the pivot) in screen pixels (y down).</summary>
     public Vector2 ToPixels(Vector2 local) => new(PivotPixel.X + local.X * PixelsPerUnit.X, PivotPixel.Y - local.Y * PixelsPerUnit.Y);
 

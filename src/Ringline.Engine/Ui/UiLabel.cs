@@ -34,6 +34,18 @@ public sealed class UiLabel : Behaviour
     /// <summary>Labels let presses through unless this is set.</summary>
     public bool RaycastTarget;
 
+    /// <summary>A text too big for its rectangle is drawn smaller to fit, down to <see cref="MinPixelSize"/>, rather than spill.</summary>
+    public bool ShrinkToFit = true;
+
+    /// <summary>The line height in pixels below which fitting does not shrink the text.</summary>
+    public float MinPixelSize = 14f;
+
+    /// <summary>The line height in whole pixels as laid out last: the font size on the screen, fitted.</summary>
+    public float PixelSize { get; internal set; }
+
+    /// <summary>Where the laid-out text's lines lie on the screen, in pixels (y down), measured with the font's metrics.</summary>
+    public UiScreenRect TextRect { get; internal set; }
+
     /// <summary>The rectangle this label is laid out in (added to the object when missing).</summary>
     public UiRect Rect => _rect ??= Attach();
 

@@ -20,6 +20,28 @@ public sealed class UiRect : Behaviour
     public Vector2 AnchoredPosition;
     public Vector2 SizeDelta = new(100f, 100f);
 
+    /// <summary>
+    /// Follows a point in the world (a marker over a head, a pop-up over a hand): the layout keeps it out of its
+    /// canvas's top and bottom bands and inside the screen, and pushes it apart from the canvas's other
+    /// world-anchored elements where they would overlap. Its placement is left as set; only the drawing moves.
+    /// </summary>
+    public bool WorldAnchored;
+
+    /// <summary>
+    /// Kept out of its canvas's top and bottom bands like a world-anchored element (a banner in a wide, low
+    /// window), but never pushed by them: world-anchored elements move off it instead, while it shows anything.
+    /// </summary>
+    public bool KeepClear;
+
+    /// <summary>
+    /// What lies under this rectangle is one picture (a coin and its mark, a fingertip over its trail): its
+    /// parts overlap on purpose, and the layout check does not test them against each other.
+    /// </summary>
+    public bool DrawnAsOne;
+
+    /// <summary>A bar along the top or the bottom of the screen that world-anchored elements keep out of.</summary>
+    public UiBand Band;
+
     private UiFrame _frame;
     private Vector2 _referencePixel;
     private Vector2 _parentPixelsPerUnit = Vector2.One;
@@ -32,6 +54,7 @@ public sealed class UiRect : Behaviour
     internal UiSlider? Slider;
     internal UiGroup? Group;
     internal UiPointerEvents? PointerEvents;
+    internal UiFlow? Flow;
 
     /// <summary>Sets both anchors to one point of the parent (0..1 each way, y up).</summary>
     public void SetAnchor(Vector2 point)
@@ -98,6 +121,8 @@ public sealed class UiRect : Behaviour
     /// <summary>Lays this rectangle out inside its parent's frame and returns the frame its children use.</summary>
     internal UiFrame Layout(in UiFrame parent, long pass, UiCanvas canvas, float alpha, bool interactable, bool blocks)
     {
+        if (Flow != null && Flow.IsActiveAndEnabled)
+            SizeDelta.Y = Flow.Arrange(parent.Size.X * (AnchorMax.X - AnchorMin.X) + SizeDelta.X) - parent.Size.Y * (AnchorMax.Y - AnchorMin.Y);
         Vector2 bottomLeft = -parent.Pivot * parent.Size;
         Vector2 anchorLow = bottomLeft + AnchorMin * parent.Size;
         Vector2 anchorHigh = bottomLeft + AnchorMax * parent.Size;
@@ -118,6 +143,20 @@ public sealed class UiRect : Behaviour
         _referencePixel = frame.PivotPixel;
         _parentPixelsPerUnit = frame.PixelsPerUnit;
         SetResults(pass, canvas, alpha, interactable, blocks);
+    }
+
+    /// <summary>Moves the laid-out rectangle (and its text) by some pixels; the children are moved by the caller.</summary>
+    internal void Shift(Vector2 pixels, bool isDescendant)
+    {
+        _frame = _frame.Shifted(pixels);
+        if (isDescendant) _referencePixel += pixels;
+        var r = ScreenRect;
+        ScreenRect = r with { X = r.X + pixels.X, Y = r.Y + pixels.Y };
+        if (Label != null)
+        {
+            var t = Label.TextRect;
+            Label.TextRect = t with { X = t.X + pixels.X, Y = t.Y + pixels.Y };
+        }
     }
 
     private void SetResults(long pass, UiCanvas canvas, float alpha, bool interactable, bool blocks)

@@ -26,6 +26,10 @@ public sealed class UiSystem
     private readonly List<UiDrawItem> _draw = new();
     private readonly List<UiRect> _hits = new();
     private readonly List<Press> _presses = new();
+    private readonly List<UiRect> _order = new(); // the canvas being laid out, depth first
+    private readonly List<Floating> _floats = new();
+    private float _bandTop;
+    private float _bandBottom;
     private int _registrations;
     private long _layoutFrame = -1;
     private bool _layoutForDraw;
@@ -35,6 +39,12 @@ public sealed class UiSystem
     internal UiSystem(SceneRuntime runtime) => _runtime = runtime;
 
     internal SceneRuntime Runtime => _runtime;
+
+    /// <summary>The fonts labels are measured with to fit them (the shipped ones unless a host or test says otherwise).</summary>
+    public UiFonts Fonts { get; set; } = UiFonts.Default;
+
+    /// <summary>Pixels kept between world-anchored elements, and between them and the bands and screen edges.</summary>
+    public float WorldAnchoredMargin = 4f;
 
     /// <summary>Layout passes so far (each at most once a frame in a running game).</summary>
     public long LayoutPasses { get; private set; }
@@ -86,6 +96,25 @@ public sealed class UiSystem
     /// <summary>Whether this finger is held and its press began on an interface element (so gameplay should ignore it).</summary>
     public bool IsFingerOnUi(int fingerId) => IndexOfPress(fingerId) >= 0;
 
+    /// <summary>Raised before a button's own listeners whenever it is clicked (by a finger or from code).</summary>
+    public event Action<UiButton>? ButtonClicked;
+
+    /// <summary>Raised when a finger's click lands on a button that is shown but not interactable.</summary>
+    public event Action<UiButton>? ClickRefused;
+
+    internal void Clicked(UiButton button)
+    {
+        try
+        {
+            ButtonClicked?.Invoke(button);
+        }
+        catch (Exception e)
+        {
+            _runtime.ReportException("a button-click listener", e);
+        }
+        button.OnClick.Invoke();
+    }
+
     // ----- registration -----
 
     internal void AddCanvas(UiCanvas canvas)
@@ -130,7 +159,12 @@ public sealed class UiSystem
             float scale = canvas.ScaleFactorFor(width, height);
             var screen = new UiFrame(new Vector2(width * 0.5f, height * 0.5f), new Vector2(scale, scale),
                 new Vector2(width / scale, height / scale), new Vector2(0.5f, 0.5f));
+            _order.Clear();
+            _floats.Clear();
+            _bandTop = 0f;
+            _bandBottom = height;
             Visit(canvas.SceneObject, screen, canvas, 1f, true, true, isRoot: true);
+            KeepWorldAnchoredClear(width, height);
         }
     }
 
@@ -140,6 +174,7 @@ public sealed class UiSystem
         if (!isRoot && obj.GetBehaviour<UiCanvas>() != null) return; // a canvas inside a canvas is a root of its own
         UiFrame frame = parent;
         var rect = obj.GetBehaviour<UiRect>();
+        int firstRect = _order.Count, firstDraw = _draw.Count, floating = -1;
         if (rect != null)
         {
             var group = rect.Group;
@@ -152,10 +187,194 @@ public sealed class UiSystem
             if (isRoot) rect.Place(parent, LayoutPasses, canvas, alpha, interactable, blocks);
             else frame = rect.Layout(parent, LayoutPasses, canvas, alpha, interactable, blocks);
             Emit(rect, canvas, alpha, blocks);
+            _order.Add(rect);
+            if ((rect.WorldAnchored || rect.KeepClear) && !isRoot)
+            {
+                floating = _floats.Count;
+                _floats.Add(new Floating { FirstRect = firstRect, FirstDraw = firstDraw, Alpha = alpha, Fixed = !rect.WorldAnchored });
+            }
         }
         var t = obj.Transform;
         for (int i = 0; i < t.ChildCount; i++)
             Visit(t.GetChild(i).SceneObject, frame, canvas, alpha, interactable, blocks, isRoot: false);
+        if (floating >= 0)
+        {
+            var f = _floats[floating];
+            f.EndRect = _order.Count;
+            f.EndDraw = _draw.Count;
+            _floats[floating] = f;
+        }
+        if (rect != null && rect.Band != UiBand.None && alpha > VisibleAlpha && Bounds(firstDraw, _draw.Count, out var band))
+        {
+            if (rect.Band == UiBand.Top) _bandTop = MathF.Max(_bandTop, band.Bottom);
+            else _bandBottom = MathF.Min(_bandBottom, band.Y);
+        }
+    }
+
+    // ----- world-anchored elements -----
+
+    /// <summary>Alpha below which an element counts as not shown (for bands and for keeping elements apart).</summary>
+    private const float VisibleAlpha = 0.05f;
+
+    private struct Floating
+    {
+        public int FirstRect, EndRect, FirstDraw, EndDraw;
+        public float Alpha;
+        public bool Fixed; // kept clear of the bands, but others move off it
+    }
+
+    /// <summary>
+    /// World-anchored elements are moved (as drawn; their placement stays) out of the bands and inside the
+    /// screen, then pushed apart pairwise along the axis where they overlap least, a few rounds, clamping
+    /// again after each push. An element inside another one moves alone; otherwise both move half the way.
+    /// </summary>
+    private void KeepWorldAnchoredClear(int width, int height)
+    {
+        if (_floats.Count == 0) return;
+        for (int i = 0; i < _floats.Count; i++) Clamp(i, width);
+        for (int round = 0; round < 8; round++)
+        {
+            bool moved = false;
+            for (int i = 0; i < _floats.Count; i++)
+            {
+                if (_floats[i].Alpha <= VisibleAlpha) continue;
+                for (int j = i + 1; j < _floats.Count; j++)
+                {
+                    if (_floats[j].Alpha <= VisibleAlpha || (_floats[i].Fixed && _floats[j].Fixed)) continue;
+                    if (!Box(i, out var a) || !Box(j, out var b)) continue;
+                    if (!Overlapping(a, b)) continue;
+                    // An element inside another one moves alone, so does one beside a fixed one; else both halfway.
+                    bool nested = _floats[j].FirstRect < _floats[i].EndRect;
+                    float shareI = _floats[i].Fixed || nested ? 0f : _floats[j].Fixed ? 1f : 0.5f;
+                    Separate(i, j, a, b, shareI, width);
+                    Clamp(i, width);
+                    Clamp(j, width);
+                    moved = true;
+                }
+            }
+            if (!moved) break;
+        }
+    }
+
+    private bool Overlapping(UiScreenRect a, UiScreenRect b) =>
+        MathF.Min(a.Right, b.Right) - MathF.Max(a.X, b.X) + WorldAnchoredMargin > 0f &&
+        MathF.Min(a.Bottom, b.Bottom) - MathF.Max(a.Y, b.Y) + WorldAnchoredMargin > 0f;
+
+    /// <summary>
+    /// Moves two overlapping elements apart the shortest way (up, down, left or right) that leaves both inside
+    /// the free area, or the shortest way at all when none does: i takes <paramref name="shareI"/> of the move.
+    /// </summary>
+    private void Separate(int i, int j, UiScreenRect a, UiScreenRect b, float shareI, int width)
+    {
+        float gap = WorldAnchoredMargin;
+        Vector2 best = default, bestFree = default;
+        float bestLength = float.MaxValue, bestFreeLength = float.MaxValue;
+        for (int k = 0; k < 4; k++)
+        {
+            // How far a must move relative to b to clear it in this direction.
+            Vector2 d = k switch
+            {
+                0 => new Vector2(0f, b.Y - gap - a.Bottom),
+                1 => new Vector2(0f, b.Bottom + gap - a.Y),
+                2 => new Vector2(b.X - gap - a.Right, 0f),
+                _ => new Vector2(b.Right + gap - a.X, 0f),
+            };
+            float length = d.Length();
+            if (length < bestLength) { best = d; bestLength = length; }
+            if (length < bestFreeLength && InFreeArea(Moved(a, d * shareI), width) && InFreeArea(Moved(b, -d * (1f - shareI)), width))
+            {
+                bestFree = d;
+                bestFreeLength = length;
+            }
+        }
+        Vector2 move = bestFreeLength < float.MaxValue ? bestFree : best;
+        if (shareI > 0f) ShiftFloat(i, move * shareI);
+        if (shareI < 1f) ShiftFloat(j, -move * (1f - shareI));
+    }
+
+    private static UiScreenRect Moved(UiScreenRect r, Vector2 by) => r with { X = r.X + by.X, Y = r.Y + by.Y };
+
+    private bool InFreeArea(UiScreenRect r, int width)
+    {
+        float m = WorldAnchoredMargin - 0.5f;
+        return r.Y >= _bandTop + m && r.Bottom <= _bandBottom - m && r.X >= m && r.Right <= width - m;
+    }
+
+    private void Clamp(int index, int width)
+    {
+        if (!Box(index, out var box)) return;
+        float m = WorldAnchoredMargin;
+        float top = _bandTop + m, bottom = _bandBottom - m;
+        float dy = box.Height >= bottom - top ? top - box.Y
+            : box.Y < top ? top - box.Y
+            : box.Bottom > bottom ? bottom - box.Bottom : 0f;
+        float dx = box.Width >= width - 2 * m ? (width - box.Width) * 0.5f - box.X
+            : box.X < m ? m - box.X
+            : box.Right > width - m ? width - m - box.Right : 0f;
+        if (dx != 0f || dy != 0f) ShiftFloat(index, new Vector2(dx, dy));
+    }
+
+    /// <summary>
+    /// What an element covers: a world-anchored one by what it draws, less what world-anchored elements inside
+    /// it draw (they keep clear on their own); a fixed one by its own rectangle while it draws anything.
+    /// </summary>
+    private bool Box(int index, out UiScreenRect box)
+    {
+        var f = _floats[index];
+        box = default;
+        bool any = false;
+        int k = f.FirstDraw;
+        for (int next = index + 1; next <= _floats.Count && k < f.EndDraw; next++)
+        {
+            int stop = f.EndDraw;
+            if (next < _floats.Count && _floats[next].FirstDraw < f.EndDraw) stop = _floats[next].FirstDraw;
+            if (Bounds(k, stop, out var part))
+            {
+                box = any ? Union(box, part) : part;
+                any = true;
+            }
+            if (next >= _floats.Count || _floats[next].FirstDraw >= f.EndDraw) break;
+            k = Math.Max(k, _floats[next].EndDraw);
+        }
+        if (!any) return false;
+        if (f.Fixed) box = _order[f.FirstRect].ScreenRect;
+        return true;
+    }
+
+    private static UiScreenRect Union(UiScreenRect a, UiScreenRect b)
+    {
+        float x0 = MathF.Min(a.X, b.X), y0 = MathF.Min(a.Y, b.Y);
+        return new UiScreenRect(x0, y0, MathF.Max(a.Right, b.Right) - x0, MathF.Max(a.Bottom, b.Bottom) - y0);
+    }
+
+    /// <summary>The union of what the draw items in a range cover (a label by its measured text).</summary>
+    private bool Bounds(int first, int end, out UiScreenRect box)
+    {
+        float x0 = float.MaxValue, y0 = float.MaxValue, x1 = float.MinValue, y1 = float.MinValue;
+        for (int k = first; k < end; k++)
+        {
+            var item = _draw[k];
+            var r = item.Label != null ? item.Label.TextRect : item.ScreenRect;
+            if (r.Width <= 0f || r.Height <= 0f) continue;
+            x0 = MathF.Min(x0, r.X);
+            y0 = MathF.Min(y0, r.Y);
+            x1 = MathF.Max(x1, r.Right);
+            y1 = MathF.Max(y1, r.Bottom);
+        }
+        box = x1 > x0 ? new UiScreenRect(x0, y0, x1 - x0, y1 - y0) : default;
+        return x1 > x0;
+    }
+
+    private void ShiftFloat(int index, Vector2 pixels)
+    {
+        var f = _floats[index];
+        for (int k = f.FirstRect; k < f.EndRect; k++) _order[k].Shift(pixels, k != f.FirstRect);
+        for (int k = f.FirstDraw; k < f.EndDraw; k++)
+        {
+            var item = _draw[k];
+            var r = item.ScreenRect;
+            _draw[k] = item with { ScreenRect = r with { X = r.X + pixels.X, Y = r.Y + pixels.Y } };
+        }
     }
 
     private void Emit(UiRect rect, UiCanvas canvas, float alpha, bool blocks)
@@ -172,12 +391,46 @@ public sealed class UiSystem
         var label = rect.Label;
         if (label != null && label.IsActiveAndEnabled && !string.IsNullOrEmpty(label.Text))
         {
+            Fit(label, rect);
             Vector4 color = label.Color;
             color.W *= alpha;
             if (color.W > 0f)
                 _draw.Add(new UiDrawItem(UiDrawKind.Label, null, label, canvas, rect.ScreenRect, color, alpha, rect.PixelsPerUnit));
         }
         if (blocks && IsPointerTarget(rect)) _hits.Add(rect);
+    }
+
+    /// <summary>
+    /// The label's line height on the screen (whole pixels) and where its text lies, measured with the font:
+    /// a text wider or taller than its rectangle shrinks to fit, but not below the label's floor.
+    /// </summary>
+    private void Fit(UiLabel label, UiRect rect)
+    {
+        var font = Fonts.For(label.Bold);
+        var r = rect.ScreenRect;
+        float size = MathF.Max(1f, MathF.Round(label.FontSize * rect.PixelsPerUnit.Y));
+        var (w, h) = font.Measure(label.Text, size);
+        if (label.ShrinkToFit && (w > r.Width || h > r.Height) && w > 0f && h > 0f)
+        {
+            float fitted = MathF.Floor(size * MathF.Min(r.Width / w, r.Height / h));
+            float floor = MathF.Min(size, MathF.Ceiling(label.MinPixelSize));
+            size = MathF.Max(MathF.Max(fitted, floor), 1f);
+            (w, h) = font.Measure(label.Text, size);
+        }
+        label.PixelSize = size;
+        float x = label.HorizontalAlign switch
+        {
+            UiHorizontalAlign.Left => r.X,
+            UiHorizontalAlign.Right => r.Right - w,
+            _ => r.X + (r.Width - w) * 0.5f,
+        };
+        float y = label.VerticalAlign switch
+        {
+            UiVerticalAlign.Top => r.Y,
+            UiVerticalAlign.Bottom => r.Bottom - h,
+            _ => r.Y + (r.Height - h) * 0.5f,
+        };
+        label.TextRect = new UiScreenRect(x, y, w, h);
     }
 
     /// <summary>Alpha plays no part: a see-through element still takes presses (an invisible tap zone).</summary>
@@ -287,7 +540,23 @@ public sealed class UiSystem
         {
             button.IsPressed = false;
             button.RefreshTint();
-            if (allowClick && button.AcceptsClicks && ReceiverAt(touch.Position) == r) button.OnClick.Invoke();
+            if (allowClick && button.IsActiveAndEnabled && ReceiverAt(touch.Position) == r)
+            {
+                if (button.IsInteractable) Clicked(button);
+                else Refused(button);
+            }
+        }
+    }
+
+    private void Refused(UiButton button)
+    {
+        try
+        {
+            ClickRefused?.Invoke(button);
+        }
+        catch (Exception e)
+        {
+            _runtime.ReportException("a refused-click listener", e);
         }
     }
 

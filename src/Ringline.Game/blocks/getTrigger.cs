@@ -24,7 +24,8 @@ public sealed class getTrigger : Behaviour, IContactListener
         block.trigger = true;
         Parent.GetBehaviour<getPower>()!.SetPower(block.value);
         Destroy(block.SceneObject);
-        var effect = Clone(getEffect!, contact.Point, System.Numerics.Quaternion.Identity);
-        Destroy(effect, 2f);
+        var manager = gameManager.Instance;
+        if (manager != null) manager.PlayEffect(getEffect!, contact.Point, System.Numerics.Quaternion.Identity, null, 2f);
+        else Destroy(Clone(getEffect!, contact.Point, System.Numerics.Quaternion.Identity), 2f);
     }
 }

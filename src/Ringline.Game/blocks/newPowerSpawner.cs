@@ -86,6 +86,7 @@ public sealed class newPowerSpawner : Behaviour
         currentPower.SetActive(true);
         Force = Random.Range(12f, 16f);
         currentPower.GetBehaviour<RigidBody>()!.ApplyImpulse(t.Forward * Force);
+        Audio.Play(SoundCue.BlockThrow, pan: SoundPan.Of(Runtime, t.Position));
     }
 
     public void startSpawn() => Spawn();

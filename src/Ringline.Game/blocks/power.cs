@@ -92,8 +92,7 @@ public sealed class power : Behaviour, IContactListener
         Log.Info(contact.Other.SceneObject.Name);
         if (etrigger) return;
         etrigger = true;
-        var effect = Clone(dropEffect, Transform.Position, Rotations.Euler(-90f, 0f, 0f));
-        Destroy(effect, 2f);
+        gameManager.Instance!.PlayEffect(dropEffect, Transform.Position, Rotations.Euler(-90f, 0f, 0f), null, 2f);
         gameManager.Instance!.checkForCollectTut();
     }
 

@@ -2,6 +2,7 @@ using System.Numerics;
 using Ringline.Engine.Animation;
 using Ringline.Engine.Core;
 using Ringline.Engine.Rendering;
+using Ringline.Engine.Storage;
 
 namespace Ringline.Game;
 
@@ -45,6 +46,9 @@ public sealed class BlowFeel : Behaviour
 
     /// <summary>Whether both animations are holding still for a blow now.</summary>
     public bool IsHolding => _holding;
+
+    // The player's wish for less motion, from the settings, as the round starts.
+    protected override void OnFirstFrame() => reducedMotion |= Runtime.Settings.GetBool(SettingKeys.ReducedMotion, false);
 
     /// <summary>A blow has landed on this boxer (the animation event the blow receiver also gets).</summary>
     public void Blood()

@@ -41,6 +41,10 @@ public sealed class myRagdoll : Behaviour
             gameManager.BookRound(Runtime, playerWon: !isPlayer);
             anim.CrossFade("Knocked Out", 0.1f, 0);
             anim.ApplyRootMotion = true;
+            // Heard together with the knock-out blow, so each a little below its own full level.
+            Audio.Play(SoundCue.KnockOutBoom, 0.8f);
+            Audio.Play(SoundCue.CrowdRoar, 0.8f);
+            Audio.Play(SoundCue.BellEnd, 0.8f);
         }
         Schedule(nameof(RagDoll), 0.8f);
     }

@@ -18,6 +18,9 @@ public sealed class BoxerClips
     /// <summary>The event a being-hit clip fires at each blow.</summary>
     public const string BlowEvent = "Blood";
 
+    /// <summary>Fired on the attacker as a glove starts to swing (the whoosh).</summary>
+    public const string SwingEvent = "Swing";
+
     /// <summary>One blow of a combination: when it lands, which punch, and the recoil it causes.</summary>
     private readonly record struct Blow(float Time, BoxerPose WindUp, BoxerPose Punch, BoxerPose Recoil);
 
@@ -184,6 +187,7 @@ public sealed class BoxerClips
         {
             b.Key(blow.Time - 0.13f, blow.WindUp);
             b.Key(blow.Time, blow.Punch);
+            b.Event(blow.Time - 0.13f, SwingEvent);
             b.Key(blow.Time + 0.15f, BoxerPose.Lerp(blow.Punch, BoxerPoses.Guard, 0.8f));
         }
         return b.Key(length, BoxerPoses.Guard).Build();

@@ -121,19 +121,20 @@ public static class EffectsShowcaseScene
 
     private static void BuildHint(SceneRuntime rt)
     {
-        var canvas = rt.Create("HUD").AddBehaviour(new UiCanvas { ReferenceResolution = new Vector2(1920, 1080), MatchWidthOrHeight = 1f });
+        // Scaled by the window's shorter side; the panel spans the width, so the lines fit a portrait window too.
+        var canvas = rt.Create("HUD").AddBehaviour(new UiCanvas { ReferenceResolution = new Vector2(1920, 1080), MatchShorterSide = true });
         var panel = rt.Create("Hint Panel", canvas.SceneObject).AddBehaviour(new UiRect
         {
-            AnchorMin = new Vector2(0.5f, 0f),
-            AnchorMax = new Vector2(0.5f, 0f),
+            AnchorMin = new Vector2(0f, 0f),
+            AnchorMax = new Vector2(1f, 0f),
             Pivot = new Vector2(0.5f, 0f),
             AnchoredPosition = new Vector2(0f, 24f),
-            SizeDelta = new Vector2(1240f, 110f),
+            SizeDelta = new Vector2(-48f, 170f),
         });
         panel.SceneObject.AddBehaviour(new UiImage { Color = new Vector4(0.05f, 0.06f, 0.09f, 0.62f), Shape = UiImageShape.RoundedRectangle, CornerRadius = 30 });
-        Line(rt, panel.SceneObject, "Title", "EFFECTS SHOWCASE", 40f, true, 0.5f, 1f);
-        Line(rt, panel.SceneObject, "Hint", "gain glow, loss burst, blow spark, sweat and splashes, drop puff, pickup bursts, confetti, trail - Esc leaves",
-            26f, false, 0f, 0.5f);
+        Line(rt, panel.SceneObject, "Title", "EFFECTS SHOWCASE", 40f, true, 0.62f, 0.95f);
+        Line(rt, panel.SceneObject, "Hint", "gain glow, loss burst, blow spark, sweat and splashes,\ndrop puff, pickup bursts, confetti, trail - Esc leaves",
+            32f, false, 0.05f, 0.62f);
     }
 
     private static void Line(SceneRuntime rt, SceneObject panel, string name, string text, float size, bool bold, float bottom, float top)

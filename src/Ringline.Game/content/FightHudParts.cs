@@ -23,6 +23,12 @@ public sealed class FightHudParts
     /// <summary>The out-of-ink banner's control: off to the practice to earn ink.</summary>
     public required UiButton GetInkButton { get; init; }
 
+    /// <summary>The offers of more ink before the countdown and on the round's and the level's panels: to the practice.</summary>
+    public required UiButton[] MoreInkButtons { get; init; }
+
+    /// <summary>Shows those offers while the ink is out; its ink bar is set by the scene.</summary>
+    public required OutOfInkOffer InkOffer { get; init; }
+
     public required UiLabel PlayerPowerText { get; init; }
     public required UiLabel EnemyPowerText { get; init; }
     public required UiImage PlayerInkFill { get; init; }

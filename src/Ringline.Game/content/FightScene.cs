@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Ringline.Engine.Animation;
 using Ringline.Engine.Core;
 using Ringline.Engine.Cameras;
@@ -28,6 +29,17 @@ public static class FightScene
     /// <summary>Blows in one exchange: more on later levels, where both fighters start with more power.</summary>
     public static int BlowsPerExchange(int level) => 2 + Math.Clamp(level, 1, 5);
 
+    // The boxers' clips are the same in every round: built once per runtime and blow count rather than on every
+    // round's reload (they are most of what a reload would build).
+    private static readonly ConditionalWeakTable<SceneRuntime, Dictionary<int, BoxerClips>> ClipsByRuntime = new();
+
+    private static BoxerClips ClipsFor(SceneRuntime rt, int blows)
+    {
+        var byBlows = ClipsByRuntime.GetValue(rt, static _ => new Dictionary<int, BoxerClips>());
+        if (!byBlows.TryGetValue(blows, out var clips)) byBlows[blows] = clips = BoxerClips.Create(blows);
+        return clips;
+    }
+
     public static void Build(SceneRuntime rt, int level, RoundSystemSO rounds)
     {
         var look = FightLooks.For(level);
@@ -40,13 +52,20 @@ public static class FightScene
 
         var cameras = FightCameras.Build(rt, look);
 
+        // The ring's sound: the fight's music, the crowd, and the interface's clicks.
+        var sound = rt.Create("Sound");
+        sound.AddBehaviour(new SceneMusic { track = SoundCue.FightMusic });
+        sound.AddBehaviour<CrowdNoise>();
+        sound.AddBehaviour<ButtonSounds>();
+
         // The match controller's object carries the drawn-path control too; both are wired below.
         var matchObject = rt.Create("Game Manager");
         var match = matchObject.AddBehaviour<gameManager>();
         var draw = matchObject.AddBehaviour<DrawLine>();
+        matchObject.AddBehaviour(new StrokeScribble { draw = draw });
 
         // The boxers.
-        var fighterGraph = FighterControllers.Create(new check(), BlowsPerExchange(level));
+        var fighterGraph = FighterControllers.Create(new check(), BlowsPerExchange(level), ClipsFor(rt, BlowsPerExchange(level)));
         var controller = fighterGraph.Controller;
         var player = Boxer.Build(rt, Palette.Player, isPlayer: true, controller);
         var enemy = Boxer.Build(rt, look.Opponent, isPlayer: false, controller);
@@ -209,6 +228,8 @@ public static class FightScene
         hud.LossButton.AddListener(panels.restarting);
         hud.RewardNextButton.AddListener(panels.restarting);
         hud.GetInkButton.AddListener(panels.restarting);
+        foreach (var more in hud.MoreInkButtons) more.AddListener(panels.restarting);
+        hud.InkOffer.ink = ink;
     }
 
     /// <summary>How far apart the boxers' feet stand in an exchange: every blow reaches, no two bodies touch.</summary>

@@ -197,20 +197,21 @@ public static class PathKitSandbox
 
     private static void BuildHint(SceneRuntime rt)
     {
-        var canvas = rt.Create("Hint Canvas").AddBehaviour(new UiCanvas { ReferenceResolution = new Vector2(1920, 1080), MatchWidthOrHeight = 1f });
+        // Scaled by the window's shorter side; the panel spans the width, so the lines fit a portrait window too.
+        var canvas = rt.Create("Hint Canvas").AddBehaviour(new UiCanvas { ReferenceResolution = new Vector2(1920, 1080), MatchShorterSide = true });
         var panel = rt.Create("Hint Panel", canvas.SceneObject).AddBehaviour(new UiRect
         {
-            AnchorMin = new Vector2(0.5f, 1f),
-            AnchorMax = new Vector2(0.5f, 1f),
+            AnchorMin = new Vector2(0f, 1f),
+            AnchorMax = new Vector2(1f, 1f),
             Pivot = new Vector2(0.5f, 1f),
             AnchoredPosition = new Vector2(0f, -24f),
-            SizeDelta = new Vector2(1500f, 96f),
+            SizeDelta = new Vector2(-48f, 150f),
         });
         panel.SceneObject.AddBehaviour(new UiImage { Color = new Vector4(0.04f, 0.05f, 0.08f, 0.6f), Shape = UiImageShape.RoundedRectangle, CornerRadius = 30f, RaycastTarget = false });
-        var text = rt.Create("Hint", panel.SceneObject).AddBehaviour(new UiRect { AnchorMin = Vector2.Zero, AnchorMax = Vector2.One });
+        var text = rt.Create("Hint", panel.SceneObject).AddBehaviour(new UiRect { AnchorMin = Vector2.Zero, AnchorMax = Vector2.One, SizeDelta = new Vector2(-40f, -20f) });
         text.SceneObject.AddBehaviour(new UiLabel
         {
-            Text = "Press a figure and drag to lay its path  |  drag its marker to extend it  |  tap to switch blue / green  |  R: start over",
+            Text = "Press a figure and drag to lay its path\ndrag its marker to extend it  |  tap to switch blue / green\nR: start over",
             FontSize = 34f,
             Color = new Vector4(1f, 0.97f, 0.9f, 1f),
         });

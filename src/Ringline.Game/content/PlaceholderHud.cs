@@ -13,7 +13,7 @@ public static class PlaceholderHud
 
     public static UiCanvas Build(SceneRuntime rt)
     {
-        var canvas = rt.Create("HUD").AddBehaviour(new UiCanvas { ReferenceResolution = new Vector2(1920, 1080), MatchWidthOrHeight = 1f });
+        var canvas = rt.Create("HUD").AddBehaviour(new UiCanvas { ReferenceResolution = new Vector2(1920, 1080), MatchShorterSide = true });
         var root = canvas.SceneObject;
 
         var level = Rect(rt, "Level Panel", root, new Vector2(0, 1), new Vector2(0, 1), new Vector2(36, -30), new Vector2(300, 84));
@@ -52,7 +52,7 @@ public static class PlaceholderHud
             FillAmount = 0.7f,
         });
         var inkText = Rect(rt, "Ink Label", ink.SceneObject, Vector2.Zero, Vector2.One, Vector2.Zero, Vector2.Zero);
-        inkText.SceneObject.AddBehaviour(new UiLabel { Text = "INK", FontSize = 30, Bold = true, Color = Cream, Outline = true, EffectColor = new Vector4(0.03f, 0.08f, 0.2f, 0.8f), EffectDistance = 2f });
+        inkText.SceneObject.AddBehaviour(new UiLabel { Text = "INK", FontSize = 32, Bold = true, Color = Cream, Outline = true, EffectColor = new Vector4(0.03f, 0.08f, 0.2f, 0.8f), EffectDistance = 2f });
         BuildSpinSwitch(rt, root);
         return canvas;
     }

@@ -8,8 +8,14 @@ namespace Ringline.Game.Content;
 
 /// <summary>
 /// The practice HUD: a tap zone under everything, the stamina and ink bars at the top left, the money at the
-/// top right, the three upgrade buttons along the bottom, the fight button at the bottom right and the tap
-/// tutorial (hidden until the first visit shows it). Also the pop-up template for paid punches.
+/// top right, the three upgrade buttons and the fight button along the bottom, and the tap tutorial (hidden
+/// until the first visit shows it). Also the pop-up template for paid punches.
+/// <para>
+/// The canvas scales by the window's shorter side, so a portrait window is as many units wide as a landscape
+/// one is high (1080): the top row fits either way, and the bottom controls flow into two rows (the upgrades,
+/// then the fight) where one row does not fit, rather than shrinking. Text is at least 32 units, 14 px in the
+/// smallest window (480 × 640).
+/// </para>
 /// </summary>
 public static class PracticeHud
 {
@@ -36,9 +42,9 @@ public static class PracticeHud
         UpgradeButton Stamina,
         UiButton Fight);
 
-    public static Parts Build(SceneRuntime rt)
+    public static Parts Build(SceneRuntime rt, RoundSystemSO? rounds = null)
     {
-        var canvas = rt.Create("Practice HUD").AddBehaviour(new UiCanvas { ReferenceResolution = new Vector2(1920, 1080), MatchWidthOrHeight = 1f });
+        var canvas = rt.Create("Practice HUD").AddBehaviour(new UiCanvas { ReferenceResolution = new Vector2(1920, 1080), MatchShorterSide = true });
         var root = canvas.SceneObject;
 
         // First child, so it lies under everything: a press that no control takes is a tap on the boxer.
@@ -49,14 +55,18 @@ public static class PracticeHud
         // Bars, top left.
         var bars = Rect(rt, "Bars Panel", root, new Vector2(0, 1), new Vector2(0, 1), new Vector2(36, -30), new Vector2(600, 160));
         Decor(bars, Panel, 36);
-        var staminaFill = Bar(rt, bars.SceneObject, "Stamina", "STAMINA", -24, StaminaGreen, 1f, out _);
+        bars.Band = UiBand.Top;
+        var staminaFill = Bar(rt, bars.SceneObject, "Stamina", "STAMINA", -24, StaminaGreen, 1f, out _, out var staminaNumbers);
+        staminaNumbers.SceneObject.AddBehaviour(new PracticeBarReadout { reading = PracticeBarReadout.Reading.Stamina, label = staminaNumbers });
         // The ink bar fills up to the stored ink as the scene opens.
-        var inkFill = Bar(rt, bars.SceneObject, "Ink", "INK", -92, InkBlue, 0f, out var inkBar);
+        var inkFill = Bar(rt, bars.SceneObject, "Ink", "INK", -92, InkBlue, 0f, out var inkBar, out var inkNumbers);
+        inkNumbers.SceneObject.AddBehaviour(new PracticeBarReadout { reading = PracticeBarReadout.Reading.Ink, label = inkNumbers });
         var inkAnimator = inkBar.AddBehaviour(new AnimationPlayer { Controller = InkBarAnimation.Create(inkFill.SceneObject.Name) });
 
         // Money, top right.
         var money = Rect(rt, "Money Panel", root, new Vector2(1, 1), new Vector2(1, 1), new Vector2(-36, -30), new Vector2(320, 88));
         Decor(money, Panel, 44);
+        money.Band = UiBand.Top;
         var coin = Rect(rt, "Coin", money.SceneObject, new Vector2(0, 0.5f), new Vector2(0, 0.5f), new Vector2(24, 0), new Vector2(54, 54), new Vector2(0, 0.5f));
         Decor(coin, Gold, 0, UiImageShape.Ellipse);
         var coinMark = Rect(rt, "Coin Mark", coin.SceneObject, Vector2.Zero, Vector2.One, Vector2.Zero, new Vector2(-22, -22));
@@ -65,13 +75,15 @@ public static class PracticeHud
         moneyText.Rect.AnchoredPosition = new Vector2(-28, 0);
         moneyText.Rect.SizeDelta = new Vector2(-56, 0);
 
-        // Upgrades along the bottom.
-        var income = Upgrade(rt, root, "Income", "INCOME", -340, Gold);
-        var ink = Upgrade(rt, root, "Ink", "INK", 0, InkBlue);
-        var stamina = Upgrade(rt, root, "Stamina", "STAMINA", 340, StaminaGreen);
+        // Upgrades and the fight along the bottom, in one row or, in a narrow window, two.
+        var controls = Rect(rt, "Controls", root, Vector2.Zero, new Vector2(1, 0), new Vector2(0, 36), Vector2.Zero, new Vector2(0.5f, 0));
+        controls.SceneObject.AddBehaviour(new UiFlow { Spacing = new Vector2(24, 24), SidePadding = 36 });
+        controls.Band = UiBand.Bottom;
+        var income = Upgrade(rt, controls.SceneObject, "Income", "INCOME", Gold);
+        var ink = Upgrade(rt, controls.SceneObject, "Ink", "INK", InkBlue);
+        var stamina = Upgrade(rt, controls.SceneObject, "Stamina", "STAMINA", StaminaGreen);
 
-        // The fight, bottom right.
-        var fightRect = Rect(rt, FightButtonName, root, new Vector2(1, 0), new Vector2(1, 0), new Vector2(-40, 40), new Vector2(380, 190));
+        var fightRect = Rect(rt, FightButtonName, controls.SceneObject, Vector2.Zero, Vector2.Zero, Vector2.Zero, new Vector2(380, 200));
         fightRect.SceneObject.AddBehaviour(new UiImage { Color = new Vector4(0.86f, 0.16f, 0.12f, 1f), Shape = UiImageShape.RoundedRectangle, CornerRadius = 34 });
         var fight = fightRect.SceneObject.AddBehaviour<UiButton>();
         var fightText = Label(rt, "Fight Label", fightRect.SceneObject, "FIGHT!", 78, Cream, UiHorizontalAlign.Center);
@@ -80,7 +92,7 @@ public static class PracticeHud
         fightText.EffectColor = new Vector4(0.35f, 0.02f, 0.02f, 0.9f);
         var levelText = Label(rt, "Level Label", fightRect.SceneObject, "LEVEL 1", 36, Cream, UiHorizontalAlign.Center);
         levelText.Rect.AnchoredPosition = new Vector2(0, -52);
-        levelText.SceneObject.AddBehaviour(new StoredLevelLabel { label = levelText });
+        levelText.SceneObject.AddBehaviour(new StoredLevelLabel { label = levelText, rounds = rounds });
 
         var tutorial = TapTutorial(rt, root);
 
@@ -104,11 +116,11 @@ public static class PracticeHud
 
     private static SceneObject BuildPopUp(SceneRuntime rt)
     {
-        var rect = rt.Create("Money Pop Up").AddBehaviour(new UiRect { SizeDelta = new Vector2(220, 80) });
+        var rect = rt.Create("Money Pop Up").AddBehaviour(new UiRect { SizeDelta = new Vector2(220, 80), WorldAnchored = true });
         var group = rect.SceneObject.AddBehaviour(new UiGroup { BlocksPointer = false, Interactable = false });
         var plus = Label(rt, "Plus", rect.SceneObject, "+", 56, Cream, UiHorizontalAlign.Center);
         plus.Rect.SetAnchor(new Vector2(0.5f, 0.5f));
-        plus.Rect.AnchoredPosition = new Vector2(-72, 2);
+        plus.Rect.AnchoredPosition = new Vector2(-86, 2);
         plus.Rect.SizeDelta = new Vector2(40, 80);
         var drop = Rect(rt, "Drop", rect.SceneObject, new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(-36, 0), new Vector2(38, 46));
         drop.SceneObject.AddBehaviour(new UiImage { Color = InkBlue, Shape = UiImageShape.Ellipse, RaycastTarget = false });
@@ -123,26 +135,28 @@ public static class PracticeHud
             label.EffectColor = Outline;
             label.EffectDistance = 3f;
         }
-        rect.SceneObject.AddBehaviour(new MoneyPopUp { canvasGroup = group, addYPos = 150f, moneyText = amount });
+        rect.SceneObject.AddBehaviour(new MoneyPopUp { canvasGroup = group, addYPos = 150f, moneyText = amount, plusSign = plus });
         return rect.SceneObject;
     }
 
-    private static UiImage Bar(SceneRuntime rt, SceneObject panel, string name, string caption, float y, Vector4 color, float fillAmount, out SceneObject bar)
+    private static UiImage Bar(SceneRuntime rt, SceneObject panel, string name, string caption, float y, Vector4 color, float fillAmount,
+        out SceneObject bar, out UiLabel numbers)
     {
-        var label = Label(rt, name + " Caption", panel, caption, 30, Cream, UiHorizontalAlign.Left);
+        var label = Label(rt, name + " Caption", panel, caption, 32, Cream, UiHorizontalAlign.Left);
         label.Rect.AnchorMin = new Vector2(0, 1);
         label.Rect.AnchorMax = new Vector2(0, 1);
         label.Rect.Pivot = new Vector2(0, 1);
         label.Rect.AnchoredPosition = new Vector2(26, y);
         label.Rect.SizeDelta = new Vector2(170, 50);
-        var holder = Rect(rt, name + " Bar", panel, new Vector2(0, 1), new Vector2(0, 1), new Vector2(196, y - 4), new Vector2(380, 42), new Vector2(0, 1));
+        // Short enough that its bounce (to 1.18 times, about its left end) stays inside the panel.
+        var holder = Rect(rt, name + " Bar", panel, new Vector2(0, 1), new Vector2(0, 1), new Vector2(196, y - 4), new Vector2(330, 42), new Vector2(0, 1));
         // The body is what bounces (about its left end); the fill lies directly under it.
         var body = Rect(rt, name + " Bar Body", holder.SceneObject, Vector2.Zero, Vector2.One, Vector2.Zero, Vector2.Zero);
         body.Pivot = new Vector2(0, 0.5f);
         bar = body.SceneObject;
         Decor(body, Trough, 21);
         var fill = Rect(rt, name + " Fill", body.SceneObject, Vector2.Zero, Vector2.One, Vector2.Zero, new Vector2(-10, -10));
-        return fill.SceneObject.AddBehaviour(new UiImage
+        var image = fill.SceneObject.AddBehaviour(new UiImage
         {
             Color = color,
             Shape = UiImageShape.RoundedRectangle,
@@ -151,11 +165,17 @@ public static class PracticeHud
             FillAmount = fillAmount,
             RaycastTarget = false,
         });
+        // Current / capacity over the fill, outlined so it reads on the colour and on the empty trough alike.
+        numbers = Label(rt, name + " Numbers", body.SceneObject, "", 32, Cream, UiHorizontalAlign.Center);
+        numbers.Outline = true;
+        numbers.EffectColor = Outline;
+        numbers.EffectDistance = 2.5f;
+        return image;
     }
 
-    private static UpgradeButton Upgrade(SceneRuntime rt, SceneObject root, string name, string title, float x, Vector4 color)
+    private static UpgradeButton Upgrade(SceneRuntime rt, SceneObject row, string name, string title, Vector4 color)
     {
-        var rect = Rect(rt, name + " Upgrade", root, new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(x, 36), new Vector2(300, 200), new Vector2(0.5f, 0));
+        var rect = Rect(rt, name + " Upgrade", row, Vector2.Zero, Vector2.Zero, Vector2.Zero, new Vector2(300, 200));
         rect.SceneObject.AddBehaviour(new UiImage { Color = color, Shape = UiImageShape.RoundedRectangle, CornerRadius = 30 });
         // Out of reach, the button goes grey and see-through, so what can be bought stands out.
         var button = rect.SceneObject.AddBehaviour(new UiButton { DisabledTint = new Vector4(0.42f, 0.42f, 0.45f, 0.8f) });
@@ -166,7 +186,7 @@ public static class PracticeHud
         heading.Rect.AnchoredPosition = new Vector2(0, -8);
         heading.Rect.SizeDelta = new Vector2(0, 56);
 
-        var caption = Label(rt, "Level Caption", rect.SceneObject, "LEVEL", 28, Ink, UiHorizontalAlign.Right);
+        var caption = Label(rt, "Level Caption", rect.SceneObject, "LEVEL", 32, Ink, UiHorizontalAlign.Right);
         caption.Rect.SetAnchor(new Vector2(0.5f, 0.5f));
         caption.Rect.Pivot = new Vector2(1, 0.5f);
         caption.Rect.AnchoredPosition = new Vector2(-6, 0);
@@ -186,12 +206,21 @@ public static class PracticeHud
         price.Rect.Pivot = new Vector2(0, 0.5f);
         price.Rect.AnchoredPosition = new Vector2(-30, 0);
         price.Rect.SizeDelta = new Vector2(150, 52);
+
+        // Said over the button when the balance does not buy it.
+        var note = Rect(rt, "Not Enough Coins", rect.SceneObject, new Vector2(0.5f, 1), new Vector2(0.5f, 1), new Vector2(0, 12), new Vector2(320, 54), new Vector2(0.5f, 0));
+        Decor(note, new Vector4(0.78f, 0.12f, 0.10f, 0.95f), 27);
+        var noteText = Label(rt, "Not Enough Coins Label", note.SceneObject, "NOT ENOUGH COINS", 32, Cream, UiHorizontalAlign.Center);
+        noteText.Outline = true;
+        noteText.EffectColor = Outline;
+        note.SceneObject.SetActive(false);
+        rect.SceneObject.AddBehaviour(new UpgradeRefusal { rect = rect, note = note.SceneObject });
         return new UpgradeButton(button, level, price);
     }
 
     private static SceneObject TapTutorial(SceneRuntime rt, SceneObject root)
     {
-        var rect = Rect(rt, "Tap Tutorial", root, new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(120, 60), new Vector2(420, 300));
+        var rect = Rect(rt, "Tap Tutorial", root, new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(120, 60), new Vector2(520, 300));
         var group = rect.SceneObject.AddBehaviour(new UiGroup { BlocksPointer = false });
         var ring = Rect(rt, "Ring", rect.SceneObject, new Vector2(0.5f, 1), new Vector2(0.5f, 1), new Vector2(0, -20), new Vector2(150, 150), new Vector2(0.5f, 1));
         Decor(ring, new Vector4(1f, 1f, 1f, 0.35f), 0, UiImageShape.Ellipse);

@@ -42,6 +42,13 @@ public static class PracticeScene
         cameraObject.Transform.Position = CameraPosition;
         cameraObject.Transform.LookAt(CameraTarget);
         cameraObject.AddBehaviour(new Camera { FieldOfView = 40f, NearPlane = 0.3f, FarPlane = 60f, Background = new Vector4(lighting.FogColor, 1f) });
+        // A portrait window sees less from side to side: there the camera steps back along its line of sight.
+        cameraObject.AddBehaviour(new PracticeFraming
+        {
+            target = CameraTarget,
+            widePosition = CameraPosition,
+            tallPosition = CameraTarget + (CameraPosition - CameraTarget) * 1.6f + new Vector3(0f, 0.3f, 0f),
+        });
 
         var sun = rt.Create("Directional Light");
         sun.Transform.Rotation = Rotations.LookRotation(new Vector3(0.45f, -1f, 0.6f));
@@ -52,8 +59,13 @@ public static class PracticeScene
         analytics.AddBehaviour<AppsFlyerController>();
         analytics.AddBehaviour<FacebookController>();
 
+        // The gym's music and the interface's sounds; a press on an upgrade the money does not reach is refused.
+        var sound = rt.Create("Sound");
+        sound.AddBehaviour(new SceneMusic { track = SoundCue.PracticeMusic });
+        sound.AddBehaviour(new ButtonSounds { refusal = SoundCue.NotEnoughCoins });
+
         PracticeGym.Build(rt);
-        var hud = PracticeHud.Build(rt);
+        var hud = PracticeHud.Build(rt, rounds);
 
         // The boxer faces the bag along +z; the bags swing away along their -z, which each hit turns by yaw.
         var boxer = Boxer.Build(rt, "Practice Boxer", Palette.Player, BoxerPracticeController.Create());
@@ -143,9 +155,11 @@ public static class PracticeScene
         hud.Income.Button.AddListener(income.Upgrade);
         hud.Ink.Button.AddListener(ink.Upgrade);
         hud.Stamina.Button.AddListener(stamina.Upgrade);
+        // A level left half-played for ink goes on where it stopped; any other fight starts the level afresh.
         hud.Fight.AddListener(() =>
         {
-            manager.ResetRoundSystem();
+            if (rounds.IsLevelUnderway) rounds.ForgetUnfoughtRounds();
+            else manager.ResetRoundSystem();
             manager.LoadLevel(0);
         });
     }

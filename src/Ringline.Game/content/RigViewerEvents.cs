@@ -9,6 +9,7 @@ public sealed class RigViewerEvents : Behaviour
 
     public void Blood() => Viewer?.ShowEvent("Blood");
     public void Dec() => Viewer?.ShowEvent("Dec");
+    public void Swing() => Viewer?.ShowEvent("Swing");
     public void callSpawn() => Viewer?.ShowEvent("callSpawn");
     public void BagAnim() => Viewer?.ShowEvent("BagAnim");
     public void BagAnimLeft() => Viewer?.ShowEvent("BagAnimLeft");

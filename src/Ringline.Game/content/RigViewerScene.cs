@@ -95,19 +95,20 @@ public static class RigViewerScene
 
     private static (UiLabel Clip, UiLabel Event) BuildHud(SceneRuntime rt)
     {
-        var canvas = rt.Create("Viewer HUD").AddBehaviour(new UiCanvas { ReferenceResolution = new Vector2(1920, 1080), MatchWidthOrHeight = 1f });
+        var canvas = rt.Create("Viewer HUD").AddBehaviour(new UiCanvas { ReferenceResolution = new Vector2(1920, 1080), MatchShorterSide = true });
         var root = canvas.SceneObject;
         var cream = new Vector4(1f, 0.96f, 0.88f, 1f);
         var shade = new Vector4(0.02f, 0.02f, 0.04f, 0.85f);
 
-        var panel = Rect(rt, "Hint Panel", root, new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(0, 30), new Vector2(1500, 150), new Vector2(0.5f, 0));
+        // Across the window's width, so it fits a portrait window too.
+        var panel = Rect(rt, "Hint Panel", root, new Vector2(0, 0), new Vector2(1, 0), new Vector2(0, 30), new Vector2(-60, 190), new Vector2(0.5f, 0));
         panel.SceneObject.AddBehaviour(new UiImage { Color = new Vector4(0.05f, 0.06f, 0.09f, 0.7f), Shape = UiImageShape.RoundedRectangle, CornerRadius = 30 });
-        var clip = Rect(rt, "Clip Label", panel.SceneObject, new Vector2(0, 0.5f), new Vector2(1, 1), Vector2.Zero, new Vector2(-40, 0));
+        var clip = Rect(rt, "Clip Label", panel.SceneObject, new Vector2(0, 0.55f), new Vector2(1, 1), Vector2.Zero, new Vector2(-40, 0));
         var clipLabel = clip.SceneObject.AddBehaviour(new UiLabel { Text = "", FontSize = 46, Bold = true, Color = cream, Shadow = true, EffectColor = shade });
-        var hint = Rect(rt, "Key Hint", panel.SceneObject, new Vector2(0, 0), new Vector2(1, 0.5f), Vector2.Zero, new Vector2(-40, 0));
+        var hint = Rect(rt, "Key Hint", panel.SceneObject, new Vector2(0, 0), new Vector2(1, 0.55f), Vector2.Zero, new Vector2(-40, -10));
         hint.SceneObject.AddBehaviour(new UiLabel
         {
-            Text = "LEFT / RIGHT  clips     K  knock out     R  stand up     SPACE  pause",
+            Text = "LEFT / RIGHT  clips     K  knock out\nR  stand up     SPACE  pause",
             FontSize = 34,
             Color = new Vector4(0.85f, 0.88f, 0.95f, 1f),
         });
@@ -115,7 +116,7 @@ public static class RigViewerScene
         var title = Rect(rt, "Title", root, new Vector2(0, 1), new Vector2(0, 1), new Vector2(40, -30), new Vector2(600, 70), new Vector2(0, 1));
         title.SceneObject.AddBehaviour(new UiLabel { Text = "RIG VIEWER", FontSize = 52, Bold = true, Color = cream, HorizontalAlign = UiHorizontalAlign.Left, Outline = true, EffectColor = shade });
 
-        var flash = Rect(rt, "Event Label", root, new Vector2(0.5f, 1), new Vector2(0.5f, 1), new Vector2(0, -60), new Vector2(800, 110), new Vector2(0.5f, 1));
+        var flash = Rect(rt, "Event Label", root, new Vector2(0.5f, 1), new Vector2(0.5f, 1), new Vector2(0, -130), new Vector2(800, 110), new Vector2(0.5f, 1));
         var eventLabel = flash.SceneObject.AddBehaviour(new UiLabel { Text = "", FontSize = 84, Bold = true, Color = new Vector4(1f, 0.35f, 0.25f, 1f), Outline = true, EffectColor = shade, EffectDistance = 3f });
         return (clipLabel, eventLabel);
     }

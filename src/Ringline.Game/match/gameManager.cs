@@ -56,6 +56,11 @@ public sealed class gameManager : Behaviour
     /// <summary>The opponent's stage colours, stage 0 first; the opponent starts at stage 1.</summary>
     public List<RGBA8> enemyMats = new();
 
+    // The gain glow and the loss burst are over well within this.
+    private const float PowerEffectSeconds = 2f;
+
+    private readonly Dictionary<Template, ClonePool> _effectPools = new();
+
     public Template greenEffect = null!;
     public Template redEffect = null!;
 
@@ -112,9 +117,14 @@ public sealed class gameManager : Behaviour
         TweenStage(player, playerMats, currentTextureIntPlayer);
         TweenStage(enemy, enemyMats, currentTextureIntEnemy);
 
-        GameAnalyticsController.Instance!.OnLevelStart(onlevel);
-        AppsFlyerController.Instance!.OnLevelStart(onlevel);
+        // The level that is played (and shown) is what the reports name, a damaged store's level below 1 too.
+        int played = PlayedLevel(onlevel);
+        GameAnalyticsController.Instance!.OnLevelStart(played);
+        AppsFlyerController.Instance!.OnLevelStart(played);
     }
+
+    /// <summary>The level a stored level plays as: one below 1 (a damaged store) plays as level 1.</summary>
+    internal static int PlayedLevel(int stored) => Math.Max(stored, 1);
 
     /// <summary>
     /// Ten times the level. A stored level below 1 (a damaged store) plays as level 1, and a huge one gives the
@@ -122,7 +132,7 @@ public sealed class gameManager : Behaviour
     /// </summary>
     internal static int StartingPower(int level)
     {
-        long power = Math.Max(level, 1) * 10L;
+        long power = PlayedLevel(level) * 10L;
         return (int)Math.Min(power, int.MaxValue);
     }
 
@@ -145,6 +155,8 @@ public sealed class gameManager : Behaviour
         float v = currCountdownValue;
         if (v > 0f)
         {
+            // A tick for each step; the last, higher, says play is about to start.
+            Audio.Play(SoundCue.CountdownTick, pitch: v == 1f ? 1.335f : 1f);
             if (v == 3f)
             {
                 canvasAnimation.instance!.showRoundUI(1);
@@ -174,6 +186,7 @@ public sealed class gameManager : Behaviour
         canvasManager.Instance!.playerPointImage.SetActive(true);
         canvasManager.Instance!.EnemyPointImage.SetActive(true);
         startGame = true;
+        Audio.Play(SoundCue.BellStart);
         newPowerSpawner.Instance!.Spawn();
     }
 
@@ -205,10 +218,16 @@ public sealed class gameManager : Behaviour
     public void falseFightDown() => Schedule(nameof(fdfalse), 3f);
 
     /// <summary>The blow effect at <paramref name="pos"/>, for 3 s.</summary>
-    public void callBlood(Vector3 pos)
+    public void callBlood(Vector3 pos) => PlayEffect(hit, pos, Quaternion.Identity, null, 3f);
+
+    /// <summary>
+    /// Shows a one-shot effect for <paramref name="seconds"/>: copies come from a pool per effect and are hidden
+    /// afterwards instead of destroyed, so blows and pickups build nothing once the pools have grown.
+    /// </summary>
+    public SceneObject PlayEffect(Template effect, Vector3 at, Quaternion rotation, Transform? parent, float seconds)
     {
-        var effect = Clone(hit, pos, Quaternion.Identity);
-        Destroy(effect, 3f);
+        if (!_effectPools.TryGetValue(effect, out var pool)) _effectPools[effect] = pool = new ClonePool(effect);
+        return pool.Take(Runtime, at, rotation, parent, seconds);
     }
 
     // ----- power and stages -----
@@ -304,6 +323,7 @@ public sealed class gameManager : Behaviour
         EnemyAnim.Play("Victory");
         EnemyAnim.SetLayerWeight(1, 0f);
         canvasManager.Instance!.showPanel(false);
+        Audio.Play(SoundCue.LostSting);
     }
 
     /// <summary>The player's victory, and the win hand-over.</summary>
@@ -313,6 +333,7 @@ public sealed class gameManager : Behaviour
         playerAnim.SetLayerWeight(1, 0f);
         canvasManager.Instance!.showPanel(true);
         confetti.SetActive(true);
+        Audio.Play(SoundCue.WinFanfare);
     }
 
     /// <summary>The round's result banner, and time brought back from slow motion to normal over 1 s of game time.</summary>
@@ -343,6 +364,8 @@ public sealed class gameManager : Behaviour
         tmscUp(false, true);
         BookRound(Runtime, playerWon: false);
         DrawLine.instance!.trailFalse();
+        Audio.Play(SoundCue.InkOut);
+        Audio.Play(SoundCue.BellEnd);
     }
 
     /// <summary>Shows the collect hint the first time a block ever lands on this device.</summary>
@@ -420,9 +443,8 @@ public sealed class gameManager : Behaviour
         if (s == 0) return;
         Vector3 at = fighter.Transform.Position;
         SceneObject effect = s > 0
-            ? Clone(greenEffect, at, Rotations.Euler(-90f, 0f, 0f))
-            : Clone(redEffect, at + new Vector3(0f, 5f, 0f), Rotations.Euler(90f, 0f, 0f));
-        effect.Transform.SetParent(fighter.Transform, keepWorld: true);
+            ? PlayEffect(greenEffect, at, Rotations.Euler(-90f, 0f, 0f), fighter.Transform, PowerEffectSeconds)
+            : PlayEffect(redEffect, at + new Vector3(0f, 5f, 0f), Rotations.Euler(90f, 0f, 0f), fighter.Transform, PowerEffectSeconds);
         effect.Transform.LocalScale = new Vector3(4f, 4f, 4f);
     }
 }

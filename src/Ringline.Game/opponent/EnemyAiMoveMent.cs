@@ -16,6 +16,10 @@ public sealed class EnemyAiMoveMent : Behaviour
     // Closer than this to the player counts as reached, which starts a fight.
     private const float ReachDistance = 0.5f;
 
+    // The walk point lies at the opponent's height, which is the floor's surface, and a ray that starts on a
+    // surface does not hit it; so the ground test starts this far above the point (and reaches as far below).
+    private const float GroundProbeLift = 0.25f;
+
     public NavigationAgent agent = null!;
     public SceneObject player = null!;
     public int whatIsGround;
@@ -74,7 +78,8 @@ public sealed class EnemyAiMoveMent : Behaviour
         float dx = Random.Range(-walkPointRange, walkPointRange);
         Vector3 at = Transform.Position;
         walkPoint = new Vector3(at.X + dx, at.Y, at.Z + dz);
-        if (Runtime.Physics.Raycast(new Ray(walkPoint, -Transform.Up), out _, 2f, whatIsGround)) walkPointSet = true;
+        Vector3 down = -Transform.Up;
+        if (Runtime.Physics.Raycast(new Ray(walkPoint - down * GroundProbeLift, down), out _, 2f + GroundProbeLift, whatIsGround)) walkPointSet = true;
     }
 
     /// <summary>Stops, faces the player and throws a projectile, at most once per <see cref="timeBetweenAttacks"/>.</summary>

@@ -90,10 +90,21 @@ public sealed class DrawLine : Behaviour
         var m = gameManager.Instance!;
         if (PlayerOf(m).PlayerState != playerState.pState.idle || !m.startGame || m.EndGame) return;
 
-        // The old line goes even when this press misses the floor.
+        // The old line goes even when this press misses the floor, and an open stroke goes with its line: a
+        // stroke is open only while its line has the press's vertices to extend.
         linePosList.Clear();
         Line.PositionCount = 0;
-        if (!CastAtPointer(out hit)) return;
+        bool wasOpen = isLineStarted;
+        isLineStarted = false;
+        if (!CastAtPointer(out hit))
+        {
+            if (wasOpen)
+            {
+                gloves.SetActive(false);
+                Trail.SceneObject.SetActive(false);
+            }
+            return;
+        }
 
         Vector3 p = hit.Point;
         linePosList.Add(p);

@@ -59,7 +59,12 @@ public sealed class inkManager : Behaviour
     }
 
     /// <summary>Sets "Blink" while less than a tenth of the capacity is left.</summary>
-    public void BlinkAnim() => inkBarAnimator.SetBool("Blink", totalInkPresent < inkTotalCapacity / 10f);
+    public void BlinkAnim()
+    {
+        bool low = totalInkPresent < inkTotalCapacity / 10f;
+        if (low && !inkBarAnimator.GetBool("Blink")) Audio.Play(SoundCue.InkLow);
+        inkBarAnimator.SetBool("Blink", low);
+    }
 
     /// <summary>
     /// The part of the bar to fill: empty when there is no capacity or an amount is not a number, since the

@@ -17,6 +17,12 @@ public sealed class MoneyPopUp : Behaviour
     /// <summary>The number shown; written by whoever shows the pop-up.</summary>
     public UiLabel moneyText = null!;
 
+    /// <summary>The "+" before the amount; hidden when the punch added nothing.</summary>
+    public UiLabel? plusSign;
+
+    /// <summary>What the label says when the ink is already full.</summary>
+    public string fullText = "FULL";
+
     private UiRect? _rect;
     private float _startAlpha = 1f;
     private bool _riseNextFrame;
@@ -25,6 +31,20 @@ public sealed class MoneyPopUp : Behaviour
     {
         _rect = GetBehaviour<UiRect>();
         if (canvasGroup != null) _startAlpha = canvasGroup.Alpha;
+    }
+
+    /// <summary>The punch brought this much ink.</summary>
+    public void ShowGain(string amount)
+    {
+        moneyText.Text = amount;
+        if (plusSign != null) plusSign.SceneObject.SetActive(true);
+    }
+
+    /// <summary>The punch brought nothing: the ink was already full.</summary>
+    public void ShowFull()
+    {
+        moneyText.Text = fullText;
+        if (plusSign != null) plusSign.SceneObject.SetActive(false);
     }
 
     protected override void OnEnabled()

@@ -29,6 +29,7 @@ public sealed class MoneySystem : Behaviour
         upgradeMoneyPrice = Store.Read(SavedProgress.UpgradeMoneyPrice);
         upgradeMoneyPriceText.Text = DecimalText.Of(upgradeMoneyPrice);
         perPunchMoney = currentMoneyLevel * 10;
+        checkIsUpgradable();
     }
 
     public bool checkIsUpgradable()
@@ -40,9 +41,14 @@ public sealed class MoneySystem : Behaviour
 
     public void Upgrade()
     {
-        if (!checkIsUpgradable()) return;
+        if (!checkIsUpgradable())
+        {
+            practiceCanvas.instance!.refuseUpgrade(practiceCanvas.instance.money);
+            return;
+        }
         var manager = practiceManager.instance!;
         manager.Spend(upgradeMoneyPrice);
+        Audio.Play(SoundCue.Upgrade);
 
         currentMoneyLevel += 1;
         Store.Write(SavedProgress.CurrentMoneyLevel, currentMoneyLevel);
@@ -53,6 +59,6 @@ public sealed class MoneySystem : Behaviour
 
         perPunchMoney = currentMoneyLevel * 10;
         (_upgradeEffects ??= new ClonePool(UpgradeEffect)).Take(Runtime, manager.EffectPos.Position, Quaternion.Identity, null, 5f);
-        checkIsUpgradable();
+        manager.refreshUpgradeButtons();
     }
 }

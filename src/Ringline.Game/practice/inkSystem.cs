@@ -21,6 +21,9 @@ public sealed class inkSystem : Behaviour
     /// <summary>Ink paid per landed punch: five per level.</summary>
     public int perPunchInk;
 
+    /// <summary>Ink capacity per upgrade level, the same on every visit and right after a purchase.</summary>
+    public const int CapacityPerLevel = 300;
+
     public Template UpgradeEffect = null!;
     public float inkTotalCapacity;
     public float totalInkPresent;
@@ -34,17 +37,22 @@ public sealed class inkSystem : Behaviour
         upgradeInkPrice = Store.Read(SavedProgress.UpgradeInkPrice);
         upgradeInkPriceText.Text = DecimalText.Of(upgradeInkPrice);
         perPunchInk = currentInkLevel * 10 / 2;
-        inkTotalCapacity = currentInkLevel * 300;
+        inkTotalCapacity = currentInkLevel * CapacityPerLevel;
         totalInkPresent = Store.ReadFloat(SavedProgress.TotalInkPresent, currentInkLevel * 20f);
         StoreInk();
         increaseBar(totalInkPresent / inkTotalCapacity);
+        checkIsUpgradable();
     }
+
+    /// <summary>True while a paid punch still adds ink: below the capacity.</summary>
+    public bool TakesInk => totalInkPresent < inkTotalCapacity;
 
     /// <summary>The ink of a paid punch; nothing once the ink has reached the capacity.</summary>
     public void addInTotalInk(float _amount)
     {
-        if (!(totalInkPresent < inkTotalCapacity)) return;
+        if (!TakesInk) return;
         totalInkPresent += _amount;
+        Audio.Play(SoundCue.InkGain);
         setInkBar();
     }
 
@@ -72,9 +80,14 @@ public sealed class inkSystem : Behaviour
 
     public void Upgrade()
     {
-        if (!checkIsUpgradable()) return;
+        if (!checkIsUpgradable())
+        {
+            practiceCanvas.instance!.refuseUpgrade(practiceCanvas.instance.ink);
+            return;
+        }
         var manager = practiceManager.instance!;
         manager.Spend(upgradeInkPrice);
+        Audio.Play(SoundCue.Upgrade);
 
         currentInkLevel += 1;
         Store.Write(SavedProgress.CurrentInkLevel, currentInkLevel);
@@ -84,11 +97,12 @@ public sealed class inkSystem : Behaviour
         upgradeInkPriceText.Text = DecimalText.Of(upgradeInkPrice);
 
         perPunchInk = currentInkLevel * 10 / 2;
-        inkTotalCapacity = currentInkLevel * 200;
+        // A purchase never lowers the capacity: it is what the next visit gives.
+        inkTotalCapacity = currentInkLevel * CapacityPerLevel;
         (_upgradeEffects ??= new ClonePool(UpgradeEffect)).Take(Runtime, manager.EffectPos.Position, Quaternion.Identity, null, 5f);
 
         setInkBar();
-        checkIsUpgradable();
+        manager.refreshUpgradeButtons();
     }
 
     // The capacity always goes first: a fight that reads the pair never sees ink without its capacity.

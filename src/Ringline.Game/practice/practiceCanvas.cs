@@ -27,12 +27,39 @@ public sealed class practiceCanvas : Behaviour
     /// <summary>Hidden in the scene until the first visit shows it.</summary>
     public SceneObject TapTutorial = null!;
 
-    protected override void OnCreate() => instance = this;
+    private Action<UiButton>? _refused;
+
+    protected override void OnCreate()
+    {
+        instance = this;
+        // A greyed-out upgrade takes no click, but the press still gets its answer.
+        _refused = OnRefusedPress;
+        Runtime.Ui.ClickRefused += _refused;
+    }
 
     protected override void OnDestroyed()
     {
         if (instance == this) instance = null;
+        Runtime.Ui.ClickRefused -= _refused;
+    }
+
+    private void OnRefusedPress(UiButton button)
+    {
+        if (button == ink || button == stamina || button == money) refuseUpgrade(button);
     }
 
     public void setMoneyText(int money) => MoneyText.Text = DecimalText.Of(money);
+
+    /// <summary>
+    /// The one place an upgrade that the balance does not buy is refused, whether its button was pressed while
+    /// greyed out or a purchase found the money short: the button shakes and says "NOT ENOUGH COINS".
+    /// </summary>
+    public void refuseUpgrade(UiButton button)
+    {
+        Refusals++;
+        button.GetBehaviour<UpgradeRefusal>()?.Refuse();
+    }
+
+    /// <summary>Upgrades refused in this visit.</summary>
+    public int Refusals { get; private set; }
 }

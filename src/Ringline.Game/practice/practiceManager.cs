@@ -66,11 +66,18 @@ public sealed class practiceManager : Behaviour
     public void punchMoney(Transform t)
     {
         Money += moneySystem.perPunchMoney;
+        Audio.Play(SoundCue.Coin);
         var camera = Runtime.Rendering.MainCamera;
         Vector3 onScreen = camera != null ? camera.WorldToScreenPoint(t.Position) : Vector3.Zero;
         showMoneyPopUp(onScreen);
         practiceCanvas.instance!.setMoneyText(Money);
         Store.Write(SavedProgress.Money, Money);
+        refreshUpgradeButtons();
+    }
+
+    /// <summary>Every upgrade button shows whether the balance buys it now (after a punch and after any purchase).</summary>
+    public void refreshUpgradeButtons()
+    {
         moneySystem.checkIsUpgradable();
         staminaSystem.checkIsUpgradable();
         inkSystem.checkIsUpgradable();
@@ -123,7 +130,10 @@ public sealed class practiceManager : Behaviour
         var rect = popUp.GetBehaviour<UiRect>()!;
         rect.SetAnchor(Vector2.Zero);
         rect.AnchoredPosition = new Vector2(pos.X / scale, (Runtime.Screen.Height - pos.Y) / scale);
-        popUp.GetBehaviour<MoneyPopUp>()!.moneyText.Text = DecimalText.Of(inkSystem.perPunchInk);
+        // At full ink the punch adds none, and the pop-up says so instead of showing a gain.
+        var label = popUp.GetBehaviour<MoneyPopUp>()!;
+        if (inkSystem.TakesInk) label.ShowGain(DecimalText.Of(inkSystem.perPunchInk));
+        else label.ShowFull();
         inkSystem.addInTotalInk(inkSystem.perPunchInk);
     }
 }

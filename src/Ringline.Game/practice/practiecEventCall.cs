@@ -20,6 +20,7 @@ public sealed class practiecEventCall : Behaviour
         practice.instance!.punchingBadAnim(rightHitAnimName[Random.Range(0, rightHitAnimName.Length - 1)], Random.Range(90, 139));
         var effects = punchEffect.instance!;
         effects.showEffect(effects.rightHand);
+        Audio.Play(SoundCue.BagPunch, pan: 0.15f);
     }
 
     /// <summary>A left-hand hit.</summary>
@@ -28,5 +29,6 @@ public sealed class practiecEventCall : Behaviour
         practice.instance!.punchingBadAnim(leftHitAnimName[Random.Range(0, leftHitAnimName.Length - 1)], Random.Range(140, 244));
         var effects = punchEffect.instance!;
         effects.showEffect(effects.leftHand);
+        Audio.Play(SoundCue.BagPunch, pan: -0.15f);
     }
 }

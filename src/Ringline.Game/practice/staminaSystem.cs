@@ -50,6 +50,7 @@ public sealed class staminaSystem : Behaviour
         upgradeStaminaPriceText.Text = DecimalText.Of(upgradeStaminaPrice);
         totalStamina = demoStamina = currentStaminaLevel * 10;
         SetRimAlpha(0);
+        checkIsUpgradable();
     }
 
     /// <summary>Enough stamina for a tap: at least one point.</summary>
@@ -115,9 +116,14 @@ public sealed class staminaSystem : Behaviour
 
     public void Upgrade()
     {
-        if (!checkIsUpgradable()) return;
+        if (!checkIsUpgradable())
+        {
+            practiceCanvas.instance!.refuseUpgrade(practiceCanvas.instance.stamina);
+            return;
+        }
         var manager = practiceManager.instance!;
         manager.Spend(upgradeStaminaPrice);
+        Audio.Play(SoundCue.Upgrade);
 
         currentStaminaLevel += 1;
         Store.Write(SavedProgress.CurrentStaminaLevel, currentStaminaLevel);
@@ -132,7 +138,7 @@ public sealed class staminaSystem : Behaviour
         SetRimAlpha(0);
         sweatEffect.Stop();
         practiceCanvas.instance!.staminaFill.FillAmount = 1f;
-        checkIsUpgradable();
+        manager.refreshUpgradeButtons();
     }
 
     /// <summary>The glow's strength now, 0 to 255.</summary>

@@ -2,6 +2,7 @@ using System.Numerics;
 using Ringline.Engine.Cameras;
 using Ringline.Engine.Core;
 using Ringline.Engine.Physics;
+using Ringline.Engine.Storage;
 
 namespace Ringline.Game;
 
@@ -90,7 +91,11 @@ public sealed class ExchangeView : Behaviour
     /// <summary>Whether the exchange view (or its knock-out framing) is the view it wants to be.</summary>
     public bool IsOn => _mode != Mode.Off;
 
-    protected override void OnFirstFrame() => cam.Priority = 0;
+    protected override void OnFirstFrame()
+    {
+        cam.Priority = 0;
+        reducedMotion |= Runtime.Settings.GetBool(SettingKeys.ReducedMotion, false);
+    }
 
     /// <summary>Shakes the view by a share of its strongest shake (1 for the knock-out blow).</summary>
     public void Shake(float strength)

@@ -32,6 +32,15 @@ public sealed class canvasManager : Behaviour
     /// <summary>The money read when the scene started.</summary>
     public int Money { get; private set; }
 
+    /// <summary>The level this scene's result step won (0 while none is won).</summary>
+    public int LevelWon { get; private set; }
+
+    /// <summary>The coins that win paid, already stored, and the balance before them.</summary>
+    public int RewardPaid { get; private set; }
+    public int MoneyBeforeReward { get; private set; }
+
+    private bool _resultStepRan;
+
     private UiRect? _playerMarker;
     private UiRect? _enemyMarker;
 
@@ -51,7 +60,7 @@ public sealed class canvasManager : Behaviour
     }
 
     /// <summary>A damaged store can hold a level below 1; it plays as level 1, so the label says so.</summary>
-    internal static int ShownLevel(int level) => Math.Max(level, 1);
+    internal static int ShownLevel(int level) => gameManager.PlayedLevel(level);
 
     protected override void OnFrame()
     {
@@ -89,6 +98,10 @@ public sealed class canvasManager : Behaviour
     /// <summary>The result step: the level is decided, or the next round follows.</summary>
     public void showeingPanel()
     {
+        // A round has one result: the out-of-ink loss hands the round over twice, but its panel and its report
+        // come once.
+        if (_resultStepRan) return;
+        _resultStepRan = true;
         var rounds = RoundManager.instance!;
         if (rounds.checkSomeOneWin())
         {
@@ -112,17 +125,19 @@ public sealed class canvasManager : Behaviour
         if (RoundManager.instance!.enemyWin < 2)
         {
             winPanel.SetActive(true);
-            GameAnalyticsController.Instance!.OnLevelComplete(onLevel);
-            AppsFlyerController.Instance!.OnLevelComplete(onLevel);
+            GameAnalyticsController.Instance!.OnLevelComplete(ShownLevel(onLevel));
+            AppsFlyerController.Instance!.OnLevelComplete(ShownLevel(onLevel));
+            int won = onLevel;
             onLevel = NextLevel(onLevel);
             Store.Write(SavedProgress.OnLevel, onLevel);
+            PayReward(won);
         }
         else
         {
             LossPanel.SetActive(true);
             Tweens.Scale(LossPanel.Transform, Vector3.One, 1f);
-            GameAnalyticsController.Instance!.OnLevelStart(onLevel);
-            AppsFlyerController.Instance!.OnLevelStart(onLevel);
+            GameAnalyticsController.Instance!.OnLevelStart(ShownLevel(onLevel));
+            AppsFlyerController.Instance!.OnLevelStart(ShownLevel(onLevel));
         }
     }
 
@@ -132,18 +147,22 @@ public sealed class canvasManager : Behaviour
     /// </summary>
     internal static int NextLevel(int level) => level >= int.MaxValue ? int.MaxValue : Math.Max(level, 1) + 1;
 
-    /// <summary>The level-won panel's control: the reward panel, or after level 5 straight to the practice.</summary>
+    // The win pays at once, after the level is advanced: a run killed in between loses the coins rather than
+    // paying the same level twice.
+    private void PayReward(int level)
+    {
+        int income = UpgradeLevels.Read(Store, SavedProgress.CurrentMoneyLevel, Log);
+        MoneyBeforeReward = Store.Read(SavedProgress.Money);
+        RewardPaid = LevelReward.Coins(level, income);
+        LevelWon = level;
+        Store.Write(SavedProgress.Money, LevelReward.AddTo(MoneyBeforeReward, RewardPaid));
+    }
+
+    /// <summary>The level-won panel's control: the reward panel, after every won level (the road goes on past 5).</summary>
     public void Restart()
     {
-        if (onLevel - 1 > 4)
-        {
-            Runtime.LoadScene(0);
-        }
-        else
-        {
-            winPanel.SetActive(false);
-            rewardPanel.SetActive(true);
-        }
+        winPanel.SetActive(false);
+        rewardPanel.SetActive(true);
     }
 
     public void restarting() => Runtime.LoadScene(0);

@@ -27,10 +27,12 @@ internal sealed class FightBot
 
     private const int Finger = 0;
 
-    // The controls in the order they are looked for: a panel's control first (it covers the others).
+    // The controls in the order they are looked for: a panel's control first (it covers the others), and the way
+    // to more ink before the control that would fight on without any.
     private static readonly string[] ControlNames =
     [
-        "Next Round Button", "Win Button", "Reward Next Button", "Loss Button", "Start Button",
+        "Get More Ink Button", "Next Round Button", "Win Button", "Reward Next Button", "Loss Get More Ink Button", "Loss Button",
+        "Start Get More Ink Button", "Start Button",
     ];
 
     private readonly SceneRuntime _runtime;

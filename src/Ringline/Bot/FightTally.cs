@@ -16,6 +16,8 @@ internal sealed class FightTally
 
     private readonly List<string> _winners = new();
     private readonly List<double> _seconds = new();
+    private readonly List<double> _blows = new(1024);
+    private int _lastPlayerPower = -1, _lastEnemyPower = -1;
     private double _playStartedAt = -1;
     private gameManager? _round;
     private bool _roundCounted;
@@ -26,8 +28,20 @@ internal sealed class FightTally
 
     /// <summary>Seconds of the game clock (before slow motion) from the start of play to the end of each round.</summary>
     public IReadOnlyList<double> RoundSeconds => _seconds;
+    /// <summary>
+    /// Seconds of the game clock at which a blow landed: a fighter's power fell during an exchange (blocks are not
+    /// picked up while the fighters trade blows).
+    /// </summary>
+    public IReadOnlyList<double> BlowSeconds => _blows;
+
     public int LevelsWon { get; private set; }
     public int LevelsLost { get; private set; }
+
+    /// <summary>One line per decided level: which, in how many rounds, what its win paid, and the stored money and ink after it.</summary>
+    public sealed record LevelResult(int Level, bool Won, int Rounds, int Reward, int Money, float Ink);
+
+    private readonly List<LevelResult> _levels = new();
+    public IReadOnlyList<LevelResult> Levels => _levels;
 
     public void AfterFrame(SceneRuntime runtime)
     {
@@ -39,8 +53,13 @@ internal sealed class FightTally
             _roundCounted = false;
             _levelCounted = false;
             _playStartedAt = -1;
+            _lastPlayerPower = _lastEnemyPower = -1;
         }
         double now = runtime.Time.UnscaledTimeAsDouble;
+        bool exchange = match.fightDown && _lastPlayerPower >= 0;
+        if (exchange && (match.playerScore < _lastPlayerPower || match.enemyScore < _lastEnemyPower)) _blows.Add(Math.Round(now, 4));
+        _lastPlayerPower = match.playerScore;
+        _lastEnemyPower = match.enemyScore;
         if (_playStartedAt < 0 && match.startGame) _playStartedAt = now;
         if (!_roundCounted && match.EndGame)
         {
@@ -50,17 +69,26 @@ internal sealed class FightTally
         }
         var panels = canvasManager.Instance;
         if (_levelCounted || panels == null || panels.IsDestroyed) return;
-        // The out-of-ink loss runs the result step twice; one panel is still one level.
         if (panels.winPanel.ActiveSelf)
         {
             LevelsWon++;
             _levelCounted = true;
+            Record(runtime, panels.LevelWon, won: true, panels.RewardPaid);
         }
         else if (panels.LossPanel.ActiveSelf)
         {
             LevelsLost++;
             _levelCounted = true;
+            Record(runtime, panels.onLevel, won: false, 0);
         }
+    }
+
+    private void Record(SceneRuntime runtime, int level, bool won, int reward)
+    {
+        var rounds = RoundManager.instance;
+        int played = rounds == null ? 0 : rounds.Round;
+        _levels.Add(new LevelResult(level, won, played, reward,
+            runtime.Store.Read(SavedProgress.Money), runtime.Store.ReadFloat(SavedProgress.TotalInkPresent)));
     }
 
     private static string WinnerOfCurrentRound()

@@ -26,6 +26,9 @@ public static class CommandLineParser
           --bench               at exit, print frame statistics as one JSON object on standard output
           --autoplay            let the bot play the player's side
           --window WxH          the window's (or the headless screen's) size in pixels (default 1280x720)
+          --mute                start with the sound off
+          --audio-out FILE      write the run's sound to FILE as a WAV (16-bit stereo, 44.1 kHz), in step
+                                with the game clock, instead of playing it; works headless too
           -h, --help            show this help
 
         in the window: drag with the left mouse button to draw, Esc leaves, F11 toggles full screen.
@@ -49,12 +52,12 @@ public static class CommandLineParser
             }
         }
 
-        string? dataDir = null, screenshot = null;
+        string? dataDir = null, screenshot = null, audioOut = null;
         int scene = 0;
         int? seed = null;
         double? quitAfter = null;
         int width = 0, height = 0;
-        bool headless = false, bench = false, autoplay = false, yes = false, help = false;
+        bool headless = false, bench = false, autoplay = false, yes = false, help = false, mute = false;
         var gameOptions = new List<string>();
 
         for (int i = 0; i < words.Count; i++)
@@ -126,6 +129,16 @@ public static class CommandLineParser
                     if (error == null && !TryParseSize(sizeText!, out width, out height))
                         error = $"--window needs a size such as 720x1280 (each side 64 to 8192 pixels), not '{sizeText}'";
                     break;
+                case "--mute":
+                    gameOptions.Add(name);
+                    error = NoValue(name, inline);
+                    mute = true;
+                    break;
+                case "--audio-out":
+                    gameOptions.Add(name);
+                    error = TakeValue(words, ref i, inline, out audioOut);
+                    if (error == null && string.IsNullOrWhiteSpace(audioOut)) error = "--audio-out needs a file name";
+                    break;
                 case "--yes":
                     error = NoValue(name, inline);
                     yes = true;
@@ -176,6 +189,8 @@ public static class CommandLineParser
             Autoplay = autoplay,
             WindowWidth = width,
             WindowHeight = height,
+            Mute = mute,
+            AudioOut = audioOut == null ? null : Path.GetFullPath(audioOut),
             Confirmed = yes,
         });
     }

@@ -34,6 +34,12 @@ public sealed class ProgramOptions
 
     public int WindowHeight { get; init; }
 
+    /// <summary>Start with the sound off (the stored volumes are left as they are).</summary>
+    public bool Mute { get; init; }
+
+    /// <summary>Write the run's mixed sound to this WAV file (an absolute path after parsing) instead of a device.</summary>
+    public string? AudioOut { get; init; }
+
     /// <summary>The confirmation that reset and clear commands need.</summary>
     public bool Confirmed { get; init; }
 }

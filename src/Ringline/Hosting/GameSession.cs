@@ -1,8 +1,10 @@
 using System.Diagnostics;
 using System.Text.Json.Nodes;
+using Ringline.Audio;
 using Ringline.Bot;
 using Ringline.CommandLine;
 using Ringline.Engine.Analytics;
+using Ringline.Engine.Audio;
 using Ringline.Engine.Core;
 using Ringline.Engine.Input;
 using Ringline.Engine.Logging;
@@ -16,15 +18,23 @@ namespace Ringline.Hosting;
 /// </summary>
 internal sealed class GameSession : IDisposable
 {
+    // The sounds are synthesised on their own thread from the start of the program; the first scene waits at most this.
+    private static readonly TimeSpan SoundsWait = TimeSpan.FromSeconds(3);
+
     private volatile bool _stopRequested;
     private bool _disposed;
+    private AudioFileOutput? _audioFile;
+    private RaylibAudioDevice? _audioDevice;
+    private long _audioStartedAt;
 
-    public GameSession(ProgramOptions options, string dataFolder, Log log, IKeyValueStore store, AnalyticsOutbox analytics, SceneCatalog scenes, InputSource input)
+    public GameSession(ProgramOptions options, string dataFolder, Log log, IKeyValueStore store, SettingsFile settings, AnalyticsOutbox analytics, SceneCatalog scenes, InputSource input, SoundBank? sounds = null)
     {
         Options = options;
         DataFolder = dataFolder;
         Log = log;
-        Runtime = new SceneRuntime(new RuntimeOptions { Log = log, Store = store, Analytics = analytics, Scenes = scenes, Input = input, Seed = options.Seed });
+        Sounds = sounds ?? SoundBank.Empty();
+        Runtime = new SceneRuntime(new RuntimeOptions { Log = log, Store = store, Settings = settings, Analytics = analytics, Scenes = scenes, Input = input, Seed = options.Seed, Sounds = Sounds });
+        Runtime.Audio.Muted = options.Mute;
         // The bot plays the player's side through scripted touches, the same path a finger takes.
         if (options.Autoplay)
         {
@@ -52,14 +62,55 @@ internal sealed class GameSession : IDisposable
         if (PracticeBot?.Step(Runtime) != true) Bot?.BeforeFrame();
     }
 
-    /// <summary>After each frame's tick: the fights are tallied.</summary>
-    public void AfterFrame() => Tally.AfterFrame(Runtime);
+    /// <summary>After each frame's tick: the fights are tallied, and a WAV output gets the frame's sound.</summary>
+    public void AfterFrame()
+    {
+        Tally.AfterFrame(Runtime);
+        _audioFile?.Advance(Runtime.Time.UnscaledDeltaTime);
+    }
 
+    /// <summary>The game's sounds, synthesised once for the run.</summary>
+    public SoundBank Sounds { get; }
+
+    /// <summary>Where the sound goes: "file" (--audio-out), "device", or "none" (silent).</summary>
+    public string AudioOutput => _audioFile != null ? "file" : _audioDevice != null ? "device" : "none";
+
+    /// <summary>
+    /// Connects the mixer to its output: the WAV file of --audio-out, else (with a window) raylib's audio device.
+    /// No device, or headless without a file: the game runs silent.
+    /// </summary>
+    public void OpenAudio(bool deviceAllowed)
+    {
+        var audio = Runtime.Audio;
+        if (Options.AudioOut is string path)
+        {
+            _audioFile = AudioFileOutput.TryOpen(path, audio.Mixer, Log);
+            if (_audioFile == null) return;
+        }
+        else if (deviceAllowed)
+        {
+            _audioDevice = RaylibAudioDevice.TryOpen(audio.Mixer, Log);
+            if (_audioDevice == null) return;
+        }
+        else return;
+        audio.Connect();
+        _audioStartedAt = Stopwatch.GetTimestamp();
+    }
+
+    /// <summary>Closes the audio output (before the window goes, for the device).</summary>
+    public void CloseAudio()
+    {
+        _audioDevice?.Dispose();
+        _audioFile?.Dispose();
+    }
     public ProgramOptions Options { get; }
     public string DataFolder { get; }
     public Log Log { get; }
     public SceneRuntime Runtime { get; }
     public FrameStatistics Stats { get; } = new();
+
+    /// <summary>What the run came to, second by second; equal for equal seeds and input.</summary>
+    public DeterminismHash Fingerprint { get; } = new();
 
     /// <summary>Milliseconds from process start to the end of the first frame, once there was one.</summary>
     public double? FirstFrameMilliseconds { get; private set; }
@@ -84,6 +135,9 @@ internal sealed class GameSession : IDisposable
     {
         Runtime.Screen.Width = width;
         Runtime.Screen.Height = height;
+        if (!Sounds.WaitUntilReady(SoundsWait)) Log.Warning("the sounds are not ready yet; they join as they come");
+        else if (Sounds.Sounds.Count > 0)
+            Log.Info($"{Sounds.Sounds.Count} sounds synthesised in {Sounds.SynthesisMilliseconds:F0} ms");
         Runtime.LoadSceneNow(Options.Scene);
     }
 
@@ -108,16 +162,55 @@ internal sealed class GameSession : IDisposable
         report.Set("round_seconds", seconds);
         report.Set("levels_won", Tally.LevelsWon);
         report.Set("levels_lost", Tally.LevelsLost);
+        var levels = new JsonArray();
+        foreach (var l in Tally.Levels)
+        {
+            levels.Add(new JsonObject
+            {
+                ["level"] = l.Level,
+                ["won"] = l.Won,
+                ["rounds"] = l.Rounds,
+                ["reward"] = l.Reward,
+                ["money"] = l.Money,
+                ["ink"] = Math.Round(l.Ink, 1),
+            });
+        }
+        report.Set("levels", levels);
         report.Set("autoplay", Bot != null);
         report.Set("log_errors", Log.ErrorCount);
+        report.Set("determinism_hash", Fingerprint.Hex);
+        report.Set("determinism_seconds", Fingerprint.Samples);
+        AddAudio(report);
         report.AddProcess();
         return report;
+    }
+
+    private void AddAudio(BenchReport report)
+    {
+        var mixer = Runtime.Audio.Mixer;
+        report.Set("audio_output", AudioOutput);
+        report.Set("audio_sounds", Sounds.Sounds.Count);
+        report.Set("audio_synthesis_ms", Math.Round(Sounds.SynthesisMilliseconds, 1));
+        report.Set("audio_plays", Runtime.Audio.PlayCount);
+        report.Set("audio_seconds_mixed", Math.Round(mixer.SecondsRendered, 3));
+        report.Set("audio_peak", Math.Round(mixer.PeakOutput, 4));
+        report.Set("audio_dropped_commands", mixer.DroppedCommands);
+        report.Set("audio_device_callbacks", RaylibAudioDevice.Callbacks);
+        // The mixer's share of one core: its busy time over the wall time it played in (the device), or over the
+        // seconds of sound it made (a file, whose run is not real time).
+        double wall = _audioStartedAt == 0 ? 0 : Stopwatch.GetElapsedTime(_audioStartedAt).TotalSeconds;
+        double span = _audioDevice != null ? wall : mixer.SecondsRendered;
+        report.Set("audio_mixer_core_share", span > 0 ? Math.Round(mixer.BusySeconds / span, 5) : 0);
+        var blows = new JsonArray();
+        foreach (var t in Tally.BlowSeconds) blows.Add(t);
+        report.Set("blow_seconds", blows);
     }
 
     public void Dispose()
     {
         if (_disposed) return;
         _disposed = true;
+        CloseAudio();
         Runtime.Dispose();
     }
 }

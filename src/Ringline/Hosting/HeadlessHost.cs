@@ -12,9 +12,11 @@ internal static class HeadlessHost
     public static int Run(GameSession session, TextWriter output)
     {
         var options = session.Options;
+        session.OpenAudio(deviceAllowed: false);
         session.Start(options.WindowWidth > 0 ? options.WindowWidth : Width, options.WindowHeight > 0 ? options.WindowHeight : Height);
         var runtime = session.Runtime;
         long ticksPerMs = Stopwatch.Frequency / 1000;
+        int sceneLoads = 0; // the first scene, built before the first frame, is seen in that frame
         while (!session.StopRequested)
         {
             long allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
@@ -24,7 +26,13 @@ internal static class HeadlessHost
             session.AfterFrame();
             long ended = Stopwatch.GetTimestamp();
             long allocated = GC.GetAllocatedBytesForCurrentThread() - allocatedBefore;
-            session.Stats.Record((ended - started) / (double)ticksPerMs, allocated);
+            if (runtime.SceneLoads != sceneLoads)
+            {
+                sceneLoads = runtime.SceneLoads;
+                session.Stats.SceneLoaded(runtime.CurrentSceneIndex, runtime.LastSceneLoadMilliseconds, runtime.LastSceneLoadAllocatedBytes);
+            }
+            session.Stats.Record((ended - started) / (double)ticksPerMs, allocated, FrameSeconds);
+            session.Fingerprint.AfterFrame(runtime);
             session.MarkFirstFrame();
             if (session.TimeIsUp) break;
         }

@@ -4,6 +4,7 @@ using Ringline.Engine.Core;
 using Ringline.Engine.Input;
 using Ringline.Engine.Logging;
 using Ringline.Engine.Storage;
+using Ringline.Game;
 using Ringline.Game.Content;
 using Ringline.Input;
 
@@ -54,6 +55,9 @@ internal static class RinglineProgram
             return ExitCodes.Usage;
         }
 
+        // The sounds are made on a thread of their own while the rest starts up.
+        var sounds = GameSounds.CreateBank();
+        sounds.StartSynthesis();
         SceneCatalog scenes = GameScenes.Build();
         if (!scenes.Contains(options.Scene))
         {
@@ -65,9 +69,10 @@ internal static class RinglineProgram
         gameLog.Info($"ringline starting: {string.Join(' ', args)}");
         var storeForGame = StoreAccess.OpenStore(dataFolder, gameLog);
         var outbox = AnalyticsOutbox.Open(dataFolder, gameLog, AnalyticsOptions.Load(dataFolder, gameLog, environment));
+        using var settings = SettingsFile.Open(Path.Combine(dataFolder, SettingsFile.FileName), gameLog);
         // With the bot playing, its scripted touches are the only input, in the window too.
         InputSource input = options.Headless || options.Autoplay ? new ScriptedInput() : new RaylibInputSource();
-        using var session = new GameSession(options, dataFolder, gameLog, storeForGame, outbox, scenes, input);
+        using var session = new GameSession(options, dataFolder, gameLog, storeForGame, settings, outbox, scenes, input, sounds);
         ConsoleCancelEventHandler onCancel = (_, e) =>
         {
             e.Cancel = true;
@@ -85,6 +90,7 @@ internal static class RinglineProgram
             session.Dispose();
             outbox.Dispose();
             StoreAccess.Close(storeForGame);
+            settings.Flush();
         }
     }
 }

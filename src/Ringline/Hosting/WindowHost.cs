@@ -15,6 +15,9 @@ internal static class WindowHost
     public const int Height = 720;
     public const string Title = "Ringline";
 
+    // Frames of the first seconds of a scene (first draws, shader and code compilation) are not watched for hitches.
+    private const double WindowSettleSeconds = 3.0;
+
     // A stall (loading, a dragged window) counts as one long frame at most this long.
     private const float MaxFrameSeconds = 0.1f;
 
@@ -36,10 +39,13 @@ internal static class WindowHost
         try
         {
             renderer = new RaylibRenderer(Path.Combine(AppContext.BaseDirectory, "assets"), log);
+            session.OpenAudio(deviceAllowed: true);
             session.Start(GetScreenWidth(), GetScreenHeight());
             var runtime = session.Runtime;
-            long ticksPerMs = Stopwatch.Frequency / 1000;
+            double msPerTick = 1000.0 / Stopwatch.Frequency;
             bool captured = false;
+            int sceneLoads = 0; // the first scene, built before the first frame, is seen in that frame
+            session.Stats.SettleSeconds = WindowSettleSeconds;
             long frameStart = Stopwatch.GetTimestamp();
             while (!WindowShouldClose() && !session.StopRequested)
             {
@@ -50,11 +56,13 @@ internal static class WindowHost
                 float dt = Math.Clamp(GetFrameTime(), 0f, MaxFrameSeconds);
                 runtime.Screen.Width = GetScreenWidth();
                 runtime.Screen.Height = GetScreenHeight();
+                long tickStart = Stopwatch.GetTimestamp();
                 session.BeforeFrame();
                 runtime.Tick(dt);
                 session.AfterFrame();
                 bool last = session.TimeIsUp;
 
+                long submitStart = Stopwatch.GetTimestamp();
                 BeginDrawing();
                 renderer.Draw(runtime);
                 if (last && session.Options.Screenshot is string path)
@@ -62,13 +70,25 @@ internal static class WindowHost
                     captured = true;
                     if (!SaveScreenshot(path, log)) exitCode = ExitCodes.Failed;
                 }
+                long presentStart = Stopwatch.GetTimestamp();
                 EndDrawing();
 
                 long now = Stopwatch.GetTimestamp();
                 long allocated = GC.GetAllocatedBytesForCurrentThread() - allocatedBefore;
+                if (runtime.SceneLoads != sceneLoads)
+                {
+                    sceneLoads = runtime.SceneLoads;
+                    session.Stats.SceneLoaded(runtime.CurrentSceneIndex, runtime.LastSceneLoadMilliseconds, runtime.LastSceneLoadAllocatedBytes);
+                }
                 // The screenshot's read-back is not part of a game frame, so that frame is left out.
-                if (!captured) session.Stats.Record((now - frameStart) / (double)ticksPerMs, allocated);
+                if (!captured)
+                {
+                    session.Stats.Record((now - frameStart) * msPerTick, allocated);
+                    session.Stats.RecordSplit((submitStart - tickStart) * msPerTick, (presentStart - submitStart) * msPerTick,
+                        (now - presentStart) * msPerTick, renderer.DrawCalls, renderer.Triangles);
+                }
                 frameStart = now;
+                session.Fingerprint.AfterFrame(runtime);
                 session.MarkFirstFrame();
                 if (last) break;
             }
@@ -84,6 +104,7 @@ internal static class WindowHost
         }
         finally
         {
+            session.CloseAudio();
             renderer?.Dispose();
             CloseWindow();
         }
@@ -91,6 +112,8 @@ internal static class WindowHost
         {
             var report = session.BuildReport("window");
             report.Set("drawn_meshes", renderer?.DrawnMeshes ?? 0);
+            report.Set("render_scale", renderer?.RenderScale ?? 1f);
+            report.Set("quality", renderer?.Quality.ToString().ToLowerInvariant());
             output.WriteLine(report.ToJson());
         }
         return exitCode;

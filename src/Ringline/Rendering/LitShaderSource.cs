@@ -2,7 +2,9 @@ namespace Ringline.Rendering;
 
 /// <summary>
 /// The GLSL of the lit surface shader: one directional light, ambient light blended from above and below,
-/// a soft highlight, a little fresnel, the material's rim glow and emission, and distance fog.
+/// a soft highlight, a little fresnel, the material's rim glow and emission, and distance fog. Software GL
+/// spends most of a frame in this fragment code, so powers are written as products, the silhouette glow and
+/// emission arrive as ready-made colours, and one square root serves both the view direction and the fog.
 /// </summary>
 internal static class LitShaderSource
 {
@@ -14,55 +16,94 @@ internal static class LitShaderSource
         uniform mat4 mvp;
         uniform mat4 matModel;
         uniform mat4 matNormal;
+        uniform vec4 colDiffuse;
+        uniform vec2 surface;
         out vec3 worldPos;
         out vec3 worldNormal;
+        flat out vec4 tint;
         void main()
         {
             worldPos = (matModel * vec4(vertexPosition, 1.0)).xyz;
             worldNormal = normalize((matNormal * vec4(vertexNormal, 0.0)).xyz);
+            tint = colDiffuse;
             gl_Position = mvp * vec4(vertexPosition, 1.0);
         }
         """;
 
-    public const string Fragment =
+    /// <summary>
+    /// The same surface drawn many times in one call: each instance's model matrix comes in as an attribute, and
+    /// since a placement's last row is always (0, 0, 0, 1) that row carries the instance's colour instead, with
+    /// the strength of its highlight in place of alpha (instanced shapes are all opaque).
+    /// </summary>
+    public const string InstancedVertex =
         """
         #version 330
+        in vec3 vertexPosition;
+        in vec3 vertexNormal;
+        in mat4 instanceTransform;
+        uniform mat4 mvp;
+        out vec3 worldPos;
+        out vec3 worldNormal;
+        flat out vec4 tint;
+        void main()
+        {
+            mat4 model = instanceTransform;
+            tint = vec4(model[0][3], model[1][3], model[2][3], model[3][3]);
+            model[0][3] = 0.0; model[1][3] = 0.0; model[2][3] = 0.0; model[3][3] = 1.0;
+            worldPos = (model * vec4(vertexPosition, 1.0)).xyz;
+            // Normals go through the inverse transpose; its direction is the cofactor matrix times the sign of
+            // the determinant, which costs three cross products instead of an inverse.
+            mat3 a = mat3(model);
+            mat3 cofactor = mat3(cross(a[1], a[2]), cross(a[2], a[0]), cross(a[0], a[1]));
+            float handedness = dot(a[0], cofactor[0]) < 0.0 ? -1.0 : 1.0;
+            worldNormal = normalize(cofactor * vertexNormal) * handedness;
+            gl_Position = mvp * vec4(worldPos, 1.0);
+        }
+        """;
+
+    // Shared by both forms: SPECULAR and ALPHA are defined by each before this body.
+    private const string Shading =
+        """
         in vec3 worldPos;
         in vec3 worldNormal;
-        uniform vec4 colDiffuse;
+        flat in vec4 tint;
         uniform vec3 viewPos;
         uniform vec3 lightDir;
         uniform vec3 lightColor;
         uniform vec3 ambientSky;
         uniform vec3 ambientGround;
-        uniform vec4 rimColor;
-        uniform vec4 emission;
+        uniform vec3 rimGlow;
+        uniform vec3 emission;
         uniform vec2 surface;
         uniform vec4 fog;
         uniform vec3 fogColor;
         out vec4 finalColor;
         void main()
         {
-            vec3 base = colDiffuse.rgb;
-            if (surface.y > 0.5) { finalColor = colDiffuse; return; }
+            if (surface.y > 0.5) { finalColor = vec4(tint.rgb, ALPHA); return; }
             vec3 n = normalize(worldNormal);
             vec3 toEye = viewPos - worldPos;
-            float dist = length(toEye);
-            vec3 v = toEye / max(dist, 1e-4);
+            float distSquared = max(dot(toEye, toEye), 1e-8);
+            float invDist = inversesqrt(distSquared);
+            vec3 v = toEye * invDist;
             vec3 l = -lightDir;
             float ndl = dot(n, l);
-            float diffuse = max(ndl, 0.0);
             vec3 ambient = mix(ambientGround, ambientSky, n.y * 0.5 + 0.5);
-            vec3 color = base * (ambient + lightColor * diffuse);
-            vec3 h = normalize(l + v);
-            float highlight = pow(max(dot(n, h), 0.0), 24.0) * surface.x * step(0.0, ndl);
-            color += lightColor * highlight;
-            float fresnel = pow(1.0 - max(dot(n, v), 0.0), 3.0);
-            color += (ambientSky * 0.18 + rimColor.rgb * rimColor.a * 1.6) * fresnel;
-            color += emission.rgb * emission.a;
-            float f = clamp((dist - fog.x) * fog.y, 0.0, 1.0) * fog.z;
-            color = mix(color, fogColor, f);
-            finalColor = vec4(color, colDiffuse.a);
+            vec3 color = tint.rgb * (ambient + lightColor * max(ndl, 0.0));
+            float s = max(dot(n, normalize(l + v)), 0.0);
+            s *= s; s *= s; s *= s;
+            color += lightColor * (s * s * s * SPECULAR * step(0.0, ndl));
+            float rim = 1.0 - max(dot(n, v), 0.0);
+            color += rimGlow * (rim * rim * rim) + emission;
+            float f = clamp((distSquared * invDist - fog.x) * fog.y, 0.0, 1.0) * fog.z;
+            finalColor = vec4(mix(color, fogColor, f), ALPHA);
         }
         """;
+
+    public const string Fragment =
+        "#version 330\n#define SPECULAR surface.x\n#define ALPHA tint.a\n" + Shading;
+
+    /// <summary>The surface shading of <see cref="Fragment"/> with the colour and highlight of each instance.</summary>
+    public const string InstancedFragment =
+        "#version 330\n#define SPECULAR tint.a\n#define ALPHA 1.0\n" + Shading;
 }

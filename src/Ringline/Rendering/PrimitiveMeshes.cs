@@ -6,79 +6,179 @@ using static Raylib_cs.Raylib;
 namespace Ringline.Rendering;
 
 /// <summary>
-/// The GPU meshes of the built-in shapes, made once: a unit box, sphere, cylinder and plane, and a capsule
-/// for each proportion in use (a capsule cannot be stretched from one mesh without squashing its caps).
+/// The GPU meshes of the built-in shapes, made on first use at a few levels of detail: a unit box and plane, and
+/// a unit sphere, cylinder and capsule (one for each proportion in use: a capsule cannot be stretched from one
+/// mesh without squashing its caps) at several tessellations. A shape's level comes from the size of its round
+/// outline on screen, so small far shapes cost few triangles and large near ones show no facets. The round
+/// meshes are indexed, every vertex shared by the triangles around it: software GL shades each vertex once,
+/// where raylib's own generators repeat each vertex for every triangle.
 /// </summary>
 internal sealed unsafe class PrimitiveMeshes : IDisposable
 {
     // Capsule proportions (height over diameter) are rounded to this step, so a handful of meshes cover a scene.
     private const float CapsuleStep = 1f / 16f;
-    private const int CapsuleSlices = 20;
-    private const int CapsuleRingsPerCap = 7;
+
+    /// <summary>Slices around a round shape at each level of detail.</summary>
+    private static readonly int[] Slices = [6, 8, 10, 12, 16, 20, 24, 32, 48, 64, 96, 128];
 
     private readonly Mesh _box;
-    private readonly Mesh _sphere;
-    private readonly Mesh _cylinder;
     private readonly Mesh _plane;
+    private readonly Mesh?[] _spheres = new Mesh?[Slices.Length];
+    private readonly Mesh?[] _cylinders = new Mesh?[Slices.Length];
     private readonly Dictionary<int, Mesh> _capsules = new();
-
-    /// <summary>The unit cylinder spans y 0..1, so it is moved down half its height to be centred.</summary>
-    public static readonly Matrix4x4 CylinderRecentre = Matrix4x4.CreateTranslation(0f, -0.5f, 0f);
+    private readonly Dictionary<int, int> _ids = new();
 
     public PrimitiveMeshes()
     {
         _box = GenMeshCube(1f, 1f, 1f);
-        _sphere = GenMeshSphere(0.5f, 14, 22);
-        _cylinder = GenMeshCylinder(0.5f, 1f, 22);
         _plane = GenMeshPlane(1f, 1f, 1, 1);
     }
 
+    /// <summary>Levels of detail available for round shapes (0 is the coarsest).</summary>
+    public static int LevelCount => Slices.Length;
+
     /// <summary>
-    /// The mesh for a renderer and the matrix from that mesh to the renderer's local shape space (before
-    /// <see cref="MeshRenderer.Size"/> is applied the mesh is 1 wide; for a capsule the size scale is folded in).
+    /// The coarsest level whose outline strays at most <paramref name="errorPixels"/> from a true circle of
+    /// <paramref name="radiusPixels"/> on screen (a chord of n slices misses the circle by r·(1 − cos(π/n))).
     /// </summary>
-    public Mesh For(PrimitiveShape shape, Vector3 size, out Matrix4x4 meshToShape)
+    public static int LevelFor(float radiusPixels, float errorPixels)
     {
+        for (int level = 0; level < Slices.Length; level++)
+        {
+            float miss = radiusPixels * (1f - MathF.Cos(MathF.PI / Slices[level]));
+            if (miss <= errorPixels) return level;
+        }
+        return Slices.Length - 1;
+    }
+
+    /// <summary>
+    /// The mesh for a shape at a level of detail, a small number that names that mesh (for grouping draws), and
+    /// the matrix from the mesh to the renderer's local shape space (before <see cref="MeshRenderer.Size"/> is
+    /// applied the mesh is 1 wide; for a capsule the size scale is folded in).
+    /// </summary>
+    public Mesh For(PrimitiveShape shape, Vector3 size, int level, out int meshId, out Matrix4x4 meshToShape)
+    {
+        level = Math.Clamp(level, 0, Slices.Length - 1);
         switch (shape)
         {
             case PrimitiveShape.Sphere:
                 meshToShape = Matrix4x4.CreateScale(size);
-                return _sphere;
+                meshId = Id(1, level);
+                // A capsule as tall as it is wide is a sphere.
+                return _spheres[level] ??= BuildCapsule(1f, Slices[level]);
             case PrimitiveShape.Cylinder:
-                meshToShape = CylinderRecentre * Matrix4x4.CreateScale(size);
-                return _cylinder;
+                meshToShape = Matrix4x4.CreateScale(size);
+                meshId = Id(2, level);
+                return _cylinders[level] ??= BuildCylinder(Slices[level]);
             case PrimitiveShape.Plane:
                 meshToShape = Matrix4x4.CreateScale(size.X, 1f, size.Z);
+                meshId = Id(3, 0);
                 return _plane;
             case PrimitiveShape.Capsule:
                 float diameter = MathF.Max(MathF.Max(size.X, size.Z), 1e-4f);
                 int steps = Math.Max((int)MathF.Round(size.Y / diameter / CapsuleStep), (int)(1f / CapsuleStep));
                 float proportion = steps * CapsuleStep;
                 meshToShape = Matrix4x4.CreateScale(size.X, size.Y / proportion, size.Z);
-                return Capsule(steps, proportion);
+                int key = steps * Slices.Length + level;
+                meshId = Id(4, key);
+                if (!_capsules.TryGetValue(key, out var capsule))
+                {
+                    capsule = BuildCapsule(proportion, Slices[level]);
+                    _capsules[key] = capsule;
+                }
+                return capsule;
             default:
                 meshToShape = Matrix4x4.CreateScale(size);
+                meshId = Id(0, 0);
                 return _box;
         }
     }
 
     public int CapsuleMeshCount => _capsules.Count;
 
-    private Mesh Capsule(int key, float proportion)
+    private int Id(int shape, int variant)
     {
-        if (_capsules.TryGetValue(key, out var mesh)) return mesh;
-        mesh = BuildCapsule(proportion);
-        _capsules[key] = mesh;
+        int key = variant * 8 + shape;
+        if (!_ids.TryGetValue(key, out int id))
+        {
+            id = _ids.Count;
+            _ids[key] = id;
+        }
+        return id;
+    }
+
+    /// <summary>An upright cylinder 1 wide and 1 tall, centred: smooth sides and flat caps.</summary>
+    private static Mesh BuildCylinder(int slices)
+    {
+        int columns = slices + 1;
+        // Side: a top and a bottom row; each cap: its centre and a rim row with the cap's own normal.
+        int vertexCount = 2 * columns + 2 * (1 + columns);
+        var mesh = new Mesh { VertexCount = vertexCount, TriangleCount = 2 * slices + 2 * slices };
+        mesh.AllocVertices();
+        mesh.AllocNormals();
+        mesh.AllocTexCoords();
+        mesh.AllocIndices();
+        Span<float> vertices = mesh.VerticesAs<float>();
+        Span<float> normals = mesh.NormalsAs<float>();
+        Span<ushort> indices = mesh.IndicesAs<ushort>();
+        mesh.TexCoordsAs<float>().Clear();
+
+        int v = 0;
+        void Put(Span<float> vs, Span<float> ns, float x, float y, float z, float nx, float ny, float nz)
+        {
+            vs[v * 3] = x; vs[v * 3 + 1] = y; vs[v * 3 + 2] = z;
+            ns[v * 3] = nx; ns[v * 3 + 1] = ny; ns[v * 3 + 2] = nz;
+            v++;
+        }
+        for (int row = 0; row < 2; row++)
+        {
+            float y = row == 0 ? 0.5f : -0.5f;
+            for (int col = 0; col < columns; col++)
+            {
+                float around = 2f * MathF.PI * col / slices;
+                float cx = MathF.Cos(around), cz = MathF.Sin(around);
+                Put(vertices, normals, cx * 0.5f, y, cz * 0.5f, cx, 0f, cz);
+            }
+        }
+        int topCentre = v;
+        Put(vertices, normals, 0f, 0.5f, 0f, 0f, 1f, 0f);
+        for (int col = 0; col < columns; col++)
+        {
+            float around = 2f * MathF.PI * col / slices;
+            Put(vertices, normals, MathF.Cos(around) * 0.5f, 0.5f, MathF.Sin(around) * 0.5f, 0f, 1f, 0f);
+        }
+        int bottomCentre = v;
+        Put(vertices, normals, 0f, -0.5f, 0f, 0f, -1f, 0f);
+        for (int col = 0; col < columns; col++)
+        {
+            float around = 2f * MathF.PI * col / slices;
+            Put(vertices, normals, MathF.Cos(around) * 0.5f, -0.5f, MathF.Sin(around) * 0.5f, 0f, -1f, 0f);
+        }
+
+        int i = 0;
+        for (int col = 0; col < slices; col++)
+        {
+            // Counter-clockwise seen from outside, raylib's front faces (the same order as the capsule's rows).
+            int a = col, b = a + 1, c = a + columns, d = c + 1;
+            indices[i++] = (ushort)a; indices[i++] = (ushort)b; indices[i++] = (ushort)c;
+            indices[i++] = (ushort)b; indices[i++] = (ushort)d; indices[i++] = (ushort)c;
+            int top = topCentre + 1 + col;
+            indices[i++] = (ushort)topCentre; indices[i++] = (ushort)(top + 1); indices[i++] = (ushort)top;
+            int bottom = bottomCentre + 1 + col;
+            indices[i++] = (ushort)bottomCentre; indices[i++] = (ushort)bottom; indices[i++] = (ushort)(bottom + 1);
+        }
+        UploadMesh(&mesh, false);
         return mesh;
     }
 
     /// <summary>An upright capsule 1 wide and <paramref name="height"/> tall, centred, caps included.</summary>
-    private static Mesh BuildCapsule(float height)
+    private static Mesh BuildCapsule(float height, int slices)
     {
-        const int columns = CapsuleSlices + 1;
-        const int rows = 2 * (CapsuleRingsPerCap + 1);
+        int ringsPerCap = Math.Max(2, slices / 4 + 1);
+        int columns = slices + 1;
+        int rows = 2 * (ringsPerCap + 1);
         float halfStraight = MathF.Max(height - 1f, 0f) * 0.5f;
-        var mesh = new Mesh { VertexCount = rows * columns, TriangleCount = (rows - 1) * CapsuleSlices * 2 };
+        var mesh = new Mesh { VertexCount = rows * columns, TriangleCount = (rows - 1) * slices * 2 };
         mesh.AllocVertices();
         mesh.AllocNormals();
         mesh.AllocTexCoords();
@@ -92,15 +192,15 @@ internal sealed unsafe class PrimitiveMeshes : IDisposable
         for (int row = 0; row < rows; row++)
         {
             // Top cap rows run from the pole to the equator, bottom cap rows from the equator to the pole.
-            bool top = row <= CapsuleRingsPerCap;
+            bool top = row <= ringsPerCap;
             int ring = top ? row : row - 1;
-            float polar = MathF.PI * ring / (2 * CapsuleRingsPerCap);
+            float polar = MathF.PI * ring / (2 * ringsPerCap);
             float y = MathF.Cos(polar);
             float r = MathF.Sin(polar);
             float offset = top ? halfStraight : -halfStraight;
             for (int col = 0; col < columns; col++)
             {
-                float around = 2f * MathF.PI * col / CapsuleSlices;
+                float around = 2f * MathF.PI * col / slices;
                 float nx = r * MathF.Cos(around), nz = r * MathF.Sin(around);
                 vertices[v * 3] = nx * 0.5f;
                 vertices[v * 3 + 1] = y * 0.5f + offset;
@@ -108,7 +208,7 @@ internal sealed unsafe class PrimitiveMeshes : IDisposable
                 normals[v * 3] = nx;
                 normals[v * 3 + 1] = y;
                 normals[v * 3 + 2] = nz;
-                uvs[v * 2] = (float)col / CapsuleSlices;
+                uvs[v * 2] = (float)col / slices;
                 uvs[v * 2 + 1] = (float)row / (rows - 1);
                 v++;
             }
@@ -117,7 +217,7 @@ internal sealed unsafe class PrimitiveMeshes : IDisposable
         int i = 0;
         for (int row = 0; row < rows - 1; row++)
         {
-            for (int col = 0; col < CapsuleSlices; col++)
+            for (int col = 0; col < slices; col++)
             {
                 int a = row * columns + col, b = a + 1, c = a + columns, d = c + 1;
                 // Counter-clockwise seen from outside, raylib's front faces.
@@ -132,9 +232,9 @@ internal sealed unsafe class PrimitiveMeshes : IDisposable
     public void Dispose()
     {
         UnloadMesh(_box);
-        UnloadMesh(_sphere);
-        UnloadMesh(_cylinder);
         UnloadMesh(_plane);
+        foreach (var m in _spheres) if (m is Mesh sphere) UnloadMesh(sphere);
+        foreach (var m in _cylinders) if (m is Mesh cylinder) UnloadMesh(cylinder);
         foreach (var m in _capsules.Values) UnloadMesh(m);
         _capsules.Clear();
     }

@@ -3,15 +3,18 @@ using Raylib_cs;
 using Ringline.Engine.Core;
 using Ringline.Engine.Logging;
 using Ringline.Engine.Rendering;
+using Ringline.Engine.Storage;
 using static Raylib_cs.Raylib;
 using EngineCamera = Ringline.Engine.Rendering.Camera;
 
 namespace Ringline.Rendering;
 
 /// <summary>
-/// Draws the scene after the frame's tick: the main camera's view of the mesh renderers (solid ones near to
-/// far, then see-through ones far to near) and the lines, lit by the scene's light, then the trails and particle
-/// effects, and the interface on top.
+/// Draws the scene after the frame's tick: the main camera's view of the mesh renderers (solid ones grouped by
+/// mesh and look into instanced draws, near to far; then see-through ones one by one, far to near) and the lines,
+/// lit by the scene's light, then the trails and particle effects, and the interface on top. Round shapes are
+/// tessellated by their size on screen. Below a render scale of 1 the world is drawn into a smaller picture that
+/// is stretched over the window, with the interface drawn sharp on top.
 /// It reads the scene and changes nothing in it; a steady frame allocates nothing.
 /// </summary>
 internal sealed class RaylibRenderer : IDisposable
@@ -19,8 +22,16 @@ internal sealed class RaylibRenderer : IDisposable
     private const int CullFront = 0;
     private const int CullBack = 1;
 
+    /// <summary>Lowest render scale; below it the picture turns to mush.</summary>
+    public const float MinRenderScale = 0.5f;
+
     private readonly PrimitiveMeshes _meshes = new();
     private readonly LitShader _lit = new();
+    private readonly LitShader _instanced = new(instanced: true);
+    private readonly InstanceBatches _batches = new();
+    private RenderTexture2D _scaled;
+    private SettingsFile? _settings;
+    private bool _hasScaled;
     private readonly TextPainter _text;
     private readonly UiPainter _ui;
     private readonly TrailPainter _trails = new();
@@ -39,18 +50,92 @@ internal sealed class RaylibRenderer : IDisposable
     /// <summary>Mesh renderers drawn in the last frame (after culling), for statistics.</summary>
     public int DrawnMeshes { get; private set; }
 
+    /// <summary>Mesh draw calls of the last frame (an instanced call counts once).</summary>
+    public int DrawCalls { get; private set; }
+
+    /// <summary>Triangles of the meshes drawn in the last frame.</summary>
+    public int Triangles { get; private set; }
+
+    /// <summary>How finely round shapes are tessellated.</summary>
+    public RenderQuality Quality { get; set; } = RenderQuality.High;
+
+    /// <summary>The world's picture is this share of the window's size in each direction (0.5 to 1).</summary>
+    public float RenderScale { get; set; } = 1f;
+
+    /// <summary>Takes the quality and render scale from the settings, now and whenever they change.</summary>
+    public void Follow(SettingsFile settings)
+    {
+        if (ReferenceEquals(_settings, settings)) return;
+        if (_settings != null) _settings.Changed -= OnSettingChanged;
+        _settings = settings;
+        settings.Changed += OnSettingChanged;
+        ReadSettings();
+    }
+
+    private void OnSettingChanged(string key)
+    {
+        if (key is SettingKeys.Quality or SettingKeys.RenderScale) ReadSettings();
+    }
+
+    private void ReadSettings()
+    {
+        if (_settings == null) return;
+        Quality = (RenderQuality)_settings.GetInt(SettingKeys.Quality, (int)RenderQuality.High, (int)RenderQuality.Low, (int)RenderQuality.High);
+        RenderScale = _settings.GetFloat(SettingKeys.RenderScale, 1f, MinRenderScale, 1f);
+    }
+
     public void Draw(SceneRuntime runtime)
     {
+        Follow(runtime.Settings);
         var world = runtime.Rendering;
         var camera = world.MainCamera;
         bool hasCamera = camera != null && camera.IsActiveAndEnabled;
-        ClearBackground(RaylibColors.From(hasCamera ? camera!.Background : new Vector4(0, 0, 0, 1)));
+        Color background = RaylibColors.From(hasCamera ? camera!.Background : new Vector4(0, 0, 0, 1));
         DrawnMeshes = 0;
-        if (hasCamera) DrawWorld(runtime, camera!);
+        DrawCalls = 0;
+        Triangles = 0;
+        float scale = Math.Clamp(RenderScale, MinRenderScale, 1f);
+        var screen = runtime.Screen;
+        int width = Math.Max(1, (int)MathF.Round(screen.Width * scale));
+        int height = Math.Max(1, (int)MathF.Round(screen.Height * scale));
+        if (!hasCamera || scale >= 0.999f || (width == screen.Width && height == screen.Height))
+        {
+            ClearBackground(background);
+            if (hasCamera) DrawWorld(runtime, camera!, screen.Height);
+        }
+        else
+        {
+            var target = ScaledTarget(width, height);
+            BeginTextureMode(target);
+            ClearBackground(background);
+            DrawWorld(runtime, camera!, height);
+            EndTextureMode();
+            // Render textures are stored bottom up, hence the negative height of the source.
+            DrawTexturePro(target.Texture, new Rectangle(0, 0, width, -height), new Rectangle(0, 0, screen.Width, screen.Height),
+                Vector2.Zero, 0f, Color.White);
+        }
         _ui.Draw(runtime.Ui);
     }
 
-    private void DrawWorld(SceneRuntime runtime, EngineCamera camera)
+    private RenderTexture2D ScaledTarget(int width, int height)
+    {
+        if (_hasScaled && _scaled.Texture.Width == width && _scaled.Texture.Height == height) return _scaled;
+        if (_hasScaled) UnloadRenderTexture(_scaled);
+        _scaled = LoadRenderTexture(width, height);
+        SetTextureFilter(_scaled.Texture, TextureFilter.Bilinear);
+        _hasScaled = true;
+        return _scaled;
+    }
+
+    /// <summary>How far a round outline may stray from a true curve, in pixels of the world's picture.</summary>
+    private float OutlineErrorPixels => Quality switch
+    {
+        RenderQuality.Low => 2f,
+        RenderQuality.Medium => 1f,
+        _ => 0.5f,
+    };
+
+    private void DrawWorld(SceneRuntime runtime, EngineCamera camera, int pictureHeight)
     {
         var world = runtime.Rendering;
         var screen = runtime.Screen;
@@ -63,6 +148,10 @@ internal sealed class RaylibRenderer : IDisposable
         Vector3 lightColor = light?.Radiance ?? Vector3.Zero;
         Vector3 eye = camera.Transform.Position;
         _lit.BeginFrame(WorldMirror.Point(eye), WorldMirror.Point(lightDirection), lightColor, world.Lighting);
+        _instanced.BeginFrame(WorldMirror.Point(eye), WorldMirror.Point(lightDirection), lightColor, world.Lighting);
+        // Pixels per world unit at a distance of one unit in front of the camera.
+        float pixelsPerUnit = pictureHeight * 0.5f / MathF.Tan(camera.FieldOfView * 0.5f * MathF.PI / 180f);
+        float errorPixels = OutlineErrorPixels;
 
         var frustum = new ViewFrustum(camera, screen.Aspect);
         int transparentCount = 0, opaqueCount = 0;
@@ -86,14 +175,23 @@ internal sealed class RaylibRenderer : IDisposable
             // Near to far: hidden surfaces then fail the depth test before they are shaded, which is what
             // software GL spends its time on.
             Array.Sort(_opaqueDepth, _opaque, 0, opaqueCount);
-            for (int i = 0; i < opaqueCount; i++) DrawRenderer(_opaque[i]);
+            _batches.Clear();
+            for (int i = 0; i < opaqueCount; i++) Batch(_opaque[i], eye, pixelsPerUnit, errorPixels);
+            for (int i = 0; i < _batches.Count; i++)
+            {
+                var batch = _batches[i];
+                _instanced.DrawInstanced(batch.Mesh, batch.Look, batch.Transforms, batch.Count);
+                DrawCalls++;
+                Triangles += batch.Mesh.TriangleCount * batch.Count;
+            }
+            _batches.Clear();
             Array.Clear(_opaque, 0, opaqueCount);
         }
         if (transparentCount > 0)
         {
             // Far to near, so nearer see-through surfaces blend over farther ones.
             Array.Sort(_transparentDepth, _transparent, 0, transparentCount);
-            for (int i = transparentCount - 1; i >= 0; i--) DrawRenderer(_transparent[i]);
+            for (int i = transparentCount - 1; i >= 0; i--) DrawRenderer(_transparent[i], eye, pixelsPerUnit, errorPixels);
             Array.Clear(_transparent, 0, transparentCount);
         }
 
@@ -106,12 +204,41 @@ internal sealed class RaylibRenderer : IDisposable
         EndMode3D();
     }
 
-    private void DrawRenderer(MeshRenderer r)
+    private void DrawRenderer(MeshRenderer r, Vector3 eye, float pixelsPerUnit, float errorPixels)
     {
-        Mesh mesh = _meshes.For(r.Shape, r.Size, out Matrix4x4 meshToShape);
-        Matrix4x4 world = meshToShape * Matrix4x4.CreateTranslation(r.Center) * r.Transform.WorldMatrix;
-        _lit.Draw(mesh, r.Material, WorldMirror.Transform(world));
+        Mesh mesh = MeshOf(r, eye, pixelsPerUnit, errorPixels, out _, out Matrix4x4 transform);
+        _lit.Draw(mesh, r.Material, transform);
         DrawnMeshes++;
+        DrawCalls++;
+        Triangles += mesh.TriangleCount;
+    }
+
+    private void Batch(MeshRenderer r, Vector3 eye, float pixelsPerUnit, float errorPixels)
+    {
+        Mesh mesh = MeshOf(r, eye, pixelsPerUnit, errorPixels, out int meshId, out Matrix4x4 transform);
+        Vector4 color = r.Material?.Color ?? LitShader.DefaultColor;
+        _batches.Add(mesh, meshId, r.Material, transform, new Vector3(color.X, color.Y, color.Z), r.Material?.Specular ?? LitShader.DefaultSpecular);
+        DrawnMeshes++;
+    }
+
+    /// <summary>The renderer's mesh, tessellated for its size on screen, and its raylib transform.</summary>
+    private Mesh MeshOf(MeshRenderer r, Vector3 eye, float pixelsPerUnit, float errorPixels, out int meshId, out Matrix4x4 transform)
+    {
+        Matrix4x4 placement = r.Transform.WorldMatrix;
+        int level = 0;
+        if (r.Shape is PrimitiveShape.Sphere or PrimitiveShape.Cylinder or PrimitiveShape.Capsule)
+        {
+            // The widest round outline the shape can show, over its distance from the eye (nearest point).
+            Vector3 size = r.Size * r.Transform.LossyScale;
+            float round = 0.5f * (r.Shape == PrimitiveShape.Sphere
+                ? MathF.Max(MathF.Abs(size.X), MathF.Max(MathF.Abs(size.Y), MathF.Abs(size.Z)))
+                : MathF.Max(MathF.Abs(size.X), MathF.Abs(size.Z)));
+            float distance = MathF.Max(Vector3.Distance(Vector3.Transform(r.Center, placement), eye) - r.BoundingRadius, 0.05f);
+            level = PrimitiveMeshes.LevelFor(round * pixelsPerUnit / distance, errorPixels);
+        }
+        Mesh mesh = _meshes.For(r.Shape, r.Size, level, out meshId, out Matrix4x4 meshToShape);
+        transform = WorldMirror.Transform(meshToShape * Matrix4x4.CreateTranslation(r.Center) * placement);
+        return mesh;
     }
 
     private static void Add(ref MeshRenderer[] items, ref float[] keys, MeshRenderer r, float key, ref int count)
@@ -173,10 +300,13 @@ internal sealed class RaylibRenderer : IDisposable
 
     public void Dispose()
     {
+        if (_settings != null) _settings.Changed -= OnSettingChanged;
         _particles.Dispose();
         _ui.Dispose();
         _text.Dispose();
         _lit.Dispose();
+        _instanced.Dispose();
         _meshes.Dispose();
+        if (_hasScaled) UnloadRenderTexture(_scaled);
     }
 }

@@ -2,6 +2,7 @@ using System.Numerics;
 using System.Text;
 using Raylib_cs;
 using Ringline.Engine.Logging;
+using Ringline.Engine.Ui;
 using static Raylib_cs.Raylib;
 
 namespace Ringline.Rendering;
@@ -13,21 +14,20 @@ namespace Ringline.Rendering;
 internal sealed unsafe class TextPainter : IDisposable
 {
     // Glyphs are rasterised large and drawn smaller, which keeps text crisp at every HUD size.
-    private const int AtlasSize = 96;
+    // The layout measures text with the same atlas size and character set (FontMetrics).
+    private const int AtlasSize = FontMetrics.AtlasPixels;
     private const float Spacing = 0f;
 
     private readonly bool _ownsFonts;
 
     public TextPainter(string fontFolder, Log log)
     {
-        string regular = Path.Combine(fontFolder, "DejaVuSans.ttf");
-        string bold = Path.Combine(fontFolder, "DejaVuSans-Bold.ttf");
+        string regular = Path.Combine(fontFolder, UiFonts.RegularFile);
+        string bold = Path.Combine(fontFolder, UiFonts.BoldFile);
         if (File.Exists(regular) && File.Exists(bold))
         {
             // Printable ASCII and Latin-1, so names and currency signs show.
-            var codepoints = new int[95 + 96];
-            for (int i = 0; i < 95; i++) codepoints[i] = 32 + i;
-            for (int i = 0; i < 96; i++) codepoints[95 + i] = 160 + i;
+            var codepoints = FontMetrics.AtlasCodepoints();
             Regular = LoadFontEx(regular, AtlasSize, codepoints, codepoints.Length);
             Bold = LoadFontEx(bold, AtlasSize, codepoints, codepoints.Length);
             SetTextureFilter(Regular.Texture, TextureFilter.Bilinear);

@@ -171,12 +171,13 @@ internal sealed class UiPainter : IDisposable
     {
         string text = label.Text;
         if (string.IsNullOrEmpty(text)) return;
-        float size = MathF.Max(1f, MathF.Round(item.FontPixelSize));
+        // Fitted by the layout with the same font metrics this draws with.
+        float size = MathF.Max(1f, item.FontPixelSize);
         UiScreenRect r = item.ScreenRect;
         int lines = 1;
         foreach (char ch in text) if (ch == '\n') lines++;
-        float lineHeight = size * 1.15f;
-        float blockHeight = size + (lines - 1) * lineHeight;
+        float lineHeight = size * FontMetrics.LineSpacing;
+        float blockHeight = FontMetrics.BlockHeight(lines, size);
         float top = label.VerticalAlign switch
         {
             UiVerticalAlign.Top => r.Y,

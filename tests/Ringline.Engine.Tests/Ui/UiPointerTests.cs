@@ -301,6 +301,7 @@ public class UiPointerTests
         var a1 = scene.Image("a1", a.SceneObject, 0, 0, 10, 10);
         var label = a1.SceneObject.AddBehaviour<UiLabel>();
         label.Text = "7";
+        label.ShrinkToFit = false; // drawn at its own size, though it overflows its small rectangle
         var b = scene.Image("b", hud.SceneObject, 0, 0, 10, 10);
         var z = scene.Image("z", back.SceneObject, 0, 0, 10, 10);
         var empty = a.SceneObject.AddBehaviour<UiLabel>(); // no text: nothing to draw

@@ -27,8 +27,7 @@ public class LevelAnalyticsTests
         Assert.Empty(run.Events()); // built, creation callbacks run, no frame yet
 
         run.Step();
-        Assert.Equal(StartEvents(level), run.Events());
-        AssertLoggedInOrder(run, "GA level start track", "appsflyer level start track");
+        Assert.Equal(StartEvents(level), run.Events()); // one outbox, in the order sent: game analytics first
 
         run.StartRound();
         Assert.True(run.LoseRound());
@@ -39,6 +38,26 @@ public class LevelAnalyticsTests
         Assert.Equal(StartEvents(level), run.Events());
         run.Step();
         Assert.Equal(Events(StartEvents(level), StartEvents(level)), run.Events());
+    }
+
+    // A damaged store's level below 1 plays, and is shown, as level 1: the reports name level 1 too.
+    [Theory]
+    [InlineData(0)]
+    [InlineData(-4)]
+    public void A_stored_level_below_1_is_reported_as_the_level_1_that_is_played(int stored)
+    {
+        using var run = new TouchPlayedLevel(stored, OneStretchOfInk, seed: 1);
+        run.EnterFight(1);
+        Assert.Equal(StartEvents(1), run.Events());
+        Assert.Equal("LEVEL 1", canvasManager.Instance!.levelNoText.Text);
+
+        run.StartRound();
+        Assert.True(run.LoseRound());
+        Assert.True(run.NextRound());
+        run.StartRound();
+        Assert.True(run.LoseRound());
+        Assert.True(run.StepUntil(() => run.LevelDecided, 30), "no result panel after the second lost round");
+        Assert.Equal(Repeat(StartEvents(1), 3), run.Events());
     }
 
     [Fact]
@@ -120,10 +139,10 @@ public class LevelAnalyticsTests
         Assert.Equal(StartEvents(2), events[6..]); // the level was lost: its result is another start
     }
 
-    // The out-of-ink loss hands the round over twice, 2 s apart, so a player who stays on the lost panel sees its
-    // result step twice and the loss is reported twice.
+    // The out-of-ink loss hands the round over twice, 2 s apart; the round still has one result: one lost panel
+    // and one report of the loss, however long the player stays on the panel.
     [Fact]
-    public void A_level_lost_by_running_out_of_ink_reports_the_loss_twice_while_the_player_stays_on_the_panel()
+    public void A_level_lost_by_running_out_of_ink_shows_one_panel_and_reports_the_loss_once()
     {
         using var run = new TouchPlayedLevel(2, OneStretchOfInk, seed: 1);
         run.EnterFight(2);
@@ -132,10 +151,13 @@ public class LevelAnalyticsTests
         Assert.True(run.NextRound());
         run.StartRound();
         Assert.True(run.LoseRound());
-        Assert.True(run.StepUntil(() => run.Log.Count("1111111111111") == 2, 30), "the result step did not run twice");
-        run.StepUntil(() => false, 5);
+        Assert.True(run.StepUntil(() => run.LevelDecided, 30), "no result panel after the second lost round");
+        // The drag that ran the ink dry went on drawing, each further vertex a loss of its own; the round still
+        // has one result while the loss panel stands.
+        run.StepUntil(() => false, 8);
+        Assert.True(canvasManager.Instance!.LossPanel.ActiveSelf);
 
-        Assert.Equal(Repeat(StartEvents(2), 4), run.Events());
+        Assert.Equal(Repeat(StartEvents(2), 3), run.Events());
     }
 
     // ----- helpers -----
@@ -179,16 +201,4 @@ public class LevelAnalyticsTests
     private static string[] Repeat(string[] events, int times) => Events(Enumerable.Repeat(events, times).ToArray());
 
     private static string[] Events(params string[][] parts) => parts.SelectMany(p => p).ToArray();
-
-    private static void AssertLoggedInOrder(TouchPlayedLevel run, string first, string second)
-    {
-        var lines = run.Log.Lines;
-        int a = -1, b = -1;
-        for (int i = 0; i < lines.Count; i++)
-        {
-            if (a < 0 && lines[i].Contains(first, StringComparison.Ordinal)) a = i;
-            if (b < 0 && lines[i].Contains(second, StringComparison.Ordinal)) b = i;
-        }
-        Assert.True(a >= 0 && b > a, $"expected \"{first}\" and then \"{second}\" in the log");
-    }
 }

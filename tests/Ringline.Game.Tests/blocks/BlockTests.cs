@@ -99,10 +99,12 @@ public class BlockTests
         Assert.False(next.ActiveSelf);
         Assert.True(f.ThrowerAnim.GetBool("throw"));
 
-        // The next block is in the air soon after the pickup; the pickup effect is cleared 2 s after it.
+        // The next block is in the air soon after the pickup; the pickup effect is cleared 2 s after it (hidden
+        // and kept for the next pickup).
         Assert.True(f.StepUntil(() => next.ActiveSelf, 120));
+        Assert.True(effect.ActiveInHierarchy);
         f.StepGameSeconds(2.1f);
-        Assert.False(SceneObject.Exists(effect));
+        Assert.False(SceneObject.Exists(effect) && effect.ActiveInHierarchy);
     }
 
     [Fact]

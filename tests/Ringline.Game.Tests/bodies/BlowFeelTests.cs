@@ -1,6 +1,7 @@
 using System.Numerics;
 using Ringline.Engine.Animation;
 using Ringline.Engine.Rendering;
+using Ringline.Engine.Storage;
 using Ringline.Engine.Ui;
 using Ringline.Game.Tests.ui;
 
@@ -53,10 +54,9 @@ public class BlowFeelTests
                 // A "-1" shows over the struck boxer's head.
                 var head = ShowLook.Head(onPlayer ? m.player : m.enemy).Position;
                 Vector3 above = look.Camera.WorldToScreenPoint(head);
-                look.LayOut();
-                var shown = pops.Where((p, i) => popGroups[i].Alpha > 0.9f).ToList();
-                Assert.Contains(shown, p => p.SceneObject.Transform.GetChild(0).SceneObject.GetBehaviour<UiLabel>()!.Text == "-1"
-                    && MathF.Abs(p.ScreenRect.Center.X - above.X) < 0.15f * look.Width && p.ScreenRect.Bottom < above.Y + 2f);
+                var drawn = look.DrawnText("-1");
+                // The layout may slide it aside to keep it clear of the badges, not far.
+                Assert.Contains(drawn, r => MathF.Abs(r.Center.X - above.X) < 0.3f * look.Width && r.Bottom < above.Y);
             }
             lastPlayer = m.playerScore;
             lastEnemy = m.enemyScore;
@@ -80,5 +80,34 @@ public class BlowFeelTests
         Assert.True(hardest > 2f * ordinary, $"knock-out shake {hardest} against {string.Join(", ", peaks)}");
         // The flash has faded.
         Assert.True(playerSkin.EmissionColor.X < 0.05f && enemySkin.EmissionColor.X < 0.05f);
+    }
+
+    [Fact]
+    public void With_reduced_motion_asked_for_blows_neither_hold_nor_shake_nor_flash_but_the_minus_one_still_shows()
+    {
+        var settings = SettingsFile.InMemory();
+        settings.SetBool(SettingKeys.ReducedMotion, true);
+        using var play = new FightScenePlay(1, level: 1, seed: 7, settings: settings);
+        var view = play.Find<ExchangeView>("Exchange Camera");
+        var skins = new[] { play.Match.player, play.Match.enemy }.Select(f => f.GetBehaviour<changeMaterial>()!.MainMaterial).ToList();
+        var popGroups = play.Runtime.Objects.Where(o => o.Name == "Blow Pop-up").Select(o => o.GetBehaviour<UiGroup>()!).ToList();
+        int blows = 0, pops = 0, last = -1;
+        play.AfterEachFrame = () =>
+        {
+            Assert.True(play.Match.playerAnim.Speed > 0f && play.Match.EnemyAnim.Speed > 0f, "no hold");
+            Assert.Equal(Vector3.Zero, view.ShakeOffset);
+            Assert.All(skins, s => Assert.Equal(0f, s.EmissionColor.X));
+            int total = play.Match.playerScore + play.Match.enemyScore;
+            if (last >= 0 && total < last && ShowLook.InExchange(play))
+            {
+                blows++;
+                if (popGroups.Any(g => g.Alpha > 0.9f)) pops++;
+            }
+            last = total;
+        };
+        play.StartPlay();
+        play.PlayerKnocksOutOpponent(until: () => blows >= 3);
+        Assert.True(blows >= 3);
+        Assert.Equal(blows, pops);
     }
 }

@@ -110,7 +110,7 @@ public class PaymentTests
     }
 
     [Fact]
-    public void At_the_capacity_a_punch_adds_no_ink_but_still_shows_its_amount()
+    public void At_the_capacity_a_punch_adds_no_ink_and_its_pop_up_shows_no_gain()
     {
         var store = new MemoryKeyValueStore();
         store.SetFloat("_totalInkPresent", 300f);
@@ -118,8 +118,18 @@ public class PaymentTests
         using var __ = run;
         run.TapAndLand();
         Assert.Equal(300f, run.Ink.totalInkPresent);
-        Assert.Equal("5", Assert.Single(PopUps(run)).moneyText.Text);
+        var popUp = Assert.Single(PopUps(run));
+        Assert.Equal("FULL", popUp.moneyText.Text);
+        Assert.False(popUp.plusSign!.SceneObject.ActiveInHierarchy);
         Assert.Equal(20, run.Manager.Money);
+
+        // Once the ink is below the capacity again, the same pop-up shows the gain with its sign.
+        run.Ink.totalInkPresent = 290f;
+        run.Seconds(3.5f);
+        run.TapAndLand();
+        popUp = Assert.Single(PopUps(run), p => p.SceneObject.ActiveInHierarchy);
+        Assert.Equal("5", popUp.moneyText.Text);
+        Assert.True(popUp.plusSign!.SceneObject.ActiveInHierarchy);
     }
 
     [Fact]

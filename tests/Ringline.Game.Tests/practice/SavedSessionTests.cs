@@ -55,7 +55,7 @@ public sealed class SavedSessionTests : IDisposable
             Assert.Equal(2, second.GetInt("_currentInkLevel", -1));
             Assert.Equal(10 + PracticeScene.InkPriceStep, second.GetInt("_upgradeInkPrice", -1));
             Assert.Equal(-1, second.GetInt("_currentStaminaLevel", -1));
-            Assert.Equal(400f, second.GetFloat("_inkTotalCapacity", -1f));
+            Assert.Equal(600f, second.GetFloat("_inkTotalCapacity", -1f));
             Assert.Equal(ink, second.GetFloat("_totalInkPresent", -1f));
             Assert.Equal(20f + 5 * 5 + 5 * 10, ink);
             Assert.Equal(-1, second.GetInt("_onLevel", -1));

@@ -167,3 +167,56 @@ public class StaminaTests
         Assert.DoesNotContain(splashes, p => p.SceneObject.Name == "SweatSplash");
     }
 }
+
+public class BarNumberTests
+{
+    private static string Numbers(PracticeRun run, string bar) => run.Runtime.Find(bar + " Numbers")!.GetBehaviour<Ringline.Engine.Ui.UiLabel>()!.Text;
+
+    [Fact]
+    public void The_bars_say_how_much_stamina_and_ink_is_left_of_their_capacity()
+    {
+        var store = new Ringline.Engine.Storage.MemoryKeyValueStore();
+        store.SetInt("_currentStaminaLevel", 2);
+        store.SetFloat("_totalInkPresent", 42.5f);
+        using var run = new PracticeRun(store);
+        run.Frames(1);
+        Assert.Equal("20 / 20", Numbers(run, "Stamina"));
+        Assert.Equal("42 / 300", Numbers(run, "Ink"));
+
+        // One tap costs half a point (shown as the whole points left); the punch it throws brings 5 ink.
+        run.TapAndLand();
+        Assert.Equal("19 / 20", Numbers(run, "Stamina"));
+        Assert.Equal("47 / 300", Numbers(run, "Ink"));
+        run.Tap();
+        run.Frames(1);
+        Assert.Equal("19 / 20", Numbers(run, "Stamina"));
+        run.Tap();
+        run.Frames(1);
+        Assert.Equal("18 / 20", Numbers(run, "Stamina"));
+    }
+
+    [Theory]
+    [InlineData(720, 1280)]
+    [InlineData(1280, 720)]
+    public void The_numbers_sit_on_their_bars_on_screen_and_are_large_enough_to_read(int width, int height)
+    {
+        using var run = new PracticeRun();
+        run.Runtime.Screen.Width = width;
+        run.Runtime.Screen.Height = height;
+        run.Frames(2);
+        run.Runtime.Ui.UpdateLayout();
+        foreach (var bar in new[] { "Stamina", "Ink" })
+        {
+            var label = run.Runtime.Find(bar + " Numbers")!.GetBehaviour<Ringline.Engine.Ui.UiLabel>()!;
+            var body = run.Runtime.Find(bar + " Bar Body")!.GetBehaviour<Ringline.Engine.Ui.UiRect>()!;
+            Assert.Equal(body.ScreenRect.Center.X, label.Rect.ScreenRect.Center.X, 1);
+            Assert.Equal(body.ScreenRect.Center.Y, label.Rect.ScreenRect.Center.Y, 1);
+            float pixels = label.FontSize * label.Rect.PixelsPerUnit.Y;
+            // The text is centred on the bar; a bold digit is about 0.6 of the font size wide.
+            float halfText = 0.3f * pixels * label.Text.Length;
+            float centre = label.Rect.ScreenRect.Center.X;
+            Assert.True(centre - halfText >= 0 && centre + halfText <= width, $"{bar} numbers run off a {width}x{height} screen");
+            Assert.True(pixels >= 20f, $"{bar} numbers are {pixels:F1} px tall at {width}x{height}");
+        }
+    }
+}

@@ -21,7 +21,7 @@ internal sealed class FightScenePlay : IDisposable
     public readonly SceneRuntime Runtime;
 
     public FightScenePlay(int scene = 1, float? ink = 300f, int? level = null, int? money = null, int seed = 1,
-        int width = 1280, int height = 720, RoundSystemSO? rounds = null, bool tutorialsSeen = true)
+        int width = 1280, int height = 720, RoundSystemSO? rounds = null, bool tutorialsSeen = true, SettingsFile? settings = null)
     {
         GameAnalyticsController.Instance = null;
         AppsFlyerController.Instance = null;
@@ -38,7 +38,7 @@ internal sealed class FightScenePlay : IDisposable
             Store.SetInt("dragToCollectTut", 1);
         }
         Rounds = rounds ?? new RoundSystemSO();
-        Runtime = new SceneRuntime(new RuntimeOptions { Input = Input, Store = Store, Seed = seed, Scenes = GameScenes.Build(Rounds) });
+        Runtime = new SceneRuntime(new RuntimeOptions { Input = Input, Store = Store, Seed = seed, Scenes = GameScenes.Build(Rounds), Settings = settings });
         Runtime.Screen.Width = width;
         Runtime.Screen.Height = height;
         Runtime.LoadSceneNow(scene);
@@ -138,13 +138,19 @@ internal sealed class FightScenePlay : IDisposable
 
     /// <summary>
     /// From the start of play: walk straight at the opponent (who backs into the far rope along that line) and
-    /// keep drawing at him until the round ends. Returns when a fighter is down.
+    /// keep drawing at him until the round ends. Returns when a fighter is down, or earlier once <paramref name="until"/> holds.
     /// </summary>
     public void PlayerKnocksOutOpponent(double realSeconds = 90, Func<bool>? until = null)
     {
-        bool ended = StepUntil(() =>
+        if (!ChaseOpponentUntil(() => Match.EndGame || (until != null && until()), realSeconds))
+            throw new InvalidOperationException($"no knock-out: power {Match.playerScore} to {Match.enemyScore}");
+    }
+
+    /// <summary>Walks at the opponent whenever the player stands idle and ahead, until the condition holds.</summary>
+    public bool ChaseOpponentUntil(Func<bool> condition, double realSeconds = 90) =>
+        StepUntil(() =>
         {
-            if (Match.EndGame || (until != null && until())) return true;
+            if (condition()) return true;
             var state = Match.player.GetBehaviour<playerState>()!.PlayerState;
             if (state == playerState.pState.idle && Match.playerScore >= Match.enemyScore)
             {
@@ -154,10 +160,8 @@ internal sealed class FightScenePlay : IDisposable
                 toward.Y = 0f;
                 if (toward.Length() > 0.6f) StrokeTo(him + Vector3.Normalize(toward) * 0.4f);
             }
-            return Match.EndGame;
-        }, realSeconds) || (until != null && until());
-        if (!ended) throw new InvalidOperationException($"no knock-out: power {Match.playerScore} to {Match.enemyScore}");
-    }
+            return condition();
+        }, realSeconds);
 
     public void Dispose()
     {

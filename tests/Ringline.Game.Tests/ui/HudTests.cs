@@ -76,13 +76,15 @@ public class HudTests
         Assert.Equal(banners.EnemyXPos, banners.EnemyBar.GetBehaviour<UiRect>()!.AnchoredPosition.X, 3);
     }
 
+    // Every won level leads to the reward panel: up to level 5 the road to the title, after it the defences.
     [Theory]
-    [InlineData(4, 5, true)]
-    [InlineData(5, 6, false)]
-    [InlineData(9, 10, false)]
-    public void A_won_level_advances_the_stored_level_and_leads_to_the_reward_only_up_to_level_4(int level, int stored, bool reward)
+    [InlineData(4, 5, "ROAD TO THE TITLE  4 / 5", 0.6f, 0.8f)]
+    [InlineData(5, 6, "TITLE WON!  5 / 5", 0.8f, 1f)]
+    [InlineData(6, 7, "TITLE DEFENCE 1  1 / 5", 0f, 0.2f)]
+    [InlineData(12, 13, "TITLE DEFENCE 7  2 / 5", 0.2f, 0.4f)]
+    public void A_won_level_advances_the_stored_level_and_leads_to_the_reward_panel_and_its_road(int level, int stored, string road, float from, float to)
     {
-        using var play = new FightScenePlay(Math.Min(level, 5), level: level);
+        using var play = new FightScenePlay(Math.Min(level, 5), level: level, money: 100);
         var rounds = RoundManager.instance!;
         play.Rounds.rounds[0].player = true;
         play.Rounds.rounds[1].Round = true;
@@ -91,17 +93,22 @@ public class HudTests
         play.Hud.showeingPanel();
         Assert.True(play.Hud.winPanel.ActiveSelf);
         Assert.Equal(stored, play.Store.GetInt("_onLevel", 1));
+        Assert.Equal(100 + LevelReward.Coins(level, 1), play.Store.GetInt("_Money", 0));
         play.Hud.Restart();
         play.Step();
-        if (reward)
-        {
-            Assert.True(play.Hud.rewardPanel.ActiveSelf);
-            Assert.False(play.Hud.winPanel.ActiveSelf);
-        }
-        else
-        {
-            Assert.Equal(0, play.Runtime.CurrentSceneIndex);
-        }
+        Assert.True(play.Hud.rewardPanel.ActiveSelf);
+        Assert.False(play.Hud.winPanel.ActiveSelf);
+        Assert.Equal(road, RoadText(play));
+        var bar = play.Hud.rewardPanel.GetBehaviour<fill>()!;
+        Assert.Equal(from, bar.currentFillAmount, 3);
+        Assert.Equal(to, bar._fillAmount, 3);
+    }
+
+    private static string RoadText(FightScenePlay play)
+    {
+        foreach (var o in play.Runtime.Objects)
+            if (o.Name == "Subtitle" && o.ActiveInHierarchy && o.Transform.Parent!.Parent!.SceneObject == play.Hud.rewardPanel) return o.GetBehaviour<UiLabel>()!.Text;
+        throw new InvalidOperationException("the reward panel shows no road");
     }
 
     [Fact]

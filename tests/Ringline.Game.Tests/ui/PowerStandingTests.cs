@@ -64,9 +64,13 @@ public class PowerStandingTests
         Assert.True(hintRect.SceneObject.ActiveInHierarchy);
         Assert.Equal(hint, hintLabel.Text);
         Assert.Equal(seenBefore + 1, play.Store.GetInt("powerHintShown", 0));
-        // Over the player's badge, not on it.
-        var badge = playerMarker.GetBehaviour<UiRect>()!.ScreenRect;
-        Assert.True(hintRect.ScreenRect.Bottom <= badge.Y + 1f, $"hint {hintRect.ScreenRect} over badge {badge}");
-        Assert.True(MathF.Abs(hintRect.ScreenRect.Center.X - badge.Center.X) < 2f);
+        // Drawn by the player's badge, clear of both badges.
+        var drawn = UiLayoutCheck.VisibleElements(play.Runtime.Ui);
+        var hintBox = drawn.Single(e => e.Text == hint).Rect;
+        var badge = drawn.Single(e => e.Owner.Name == "Power" && e.Owner.Transform.IsChildOf(playerMarker.Transform) && !e.IsText).Rect;
+        var other = drawn.Single(e => e.Owner.Name == "Power" && e.Owner.Transform.IsChildOf(play.Hud.EnemyPointImage.Transform) && !e.IsText).Rect;
+        Assert.False(ShowLook.Overlap(hintBox, badge) || ShowLook.Overlap(hintBox, other), $"hint {hintBox} on a badge {badge} {other}");
+        // The layout may slide it aside to keep it clear of the badges and the top row, not far.
+        Assert.True(MathF.Abs(hintBox.Center.X - badge.Center.X) < 0.3f * look.Width && MathF.Abs(hintBox.Center.Y - badge.Center.Y) < 3f * badge.Height, $"hint {hintBox} far from badge {badge}");
     }
 }

@@ -66,38 +66,23 @@ internal sealed class ShowLook
         return new UiScreenRect(s.X - r, s.Y - r, 2 * r, 2 * r);
     }
 
-    /// <summary>Every interface element drawn now (images and labels of laid-out, shown rectangles), with its name.</summary>
+    /// <summary>Every interface element drawn now (images by their rectangle, texts by their extent, where drawn), with its path.</summary>
     public List<(string Name, UiScreenRect Rect)> DrawnHud()
     {
-        LayOut();
         var found = new List<(string, UiScreenRect)>();
         float screen = Width * (float)Height;
-        foreach (var o in _play.Runtime.Objects)
+        foreach (var e in UiLayoutCheck.VisibleElements(_play.Runtime.Ui))
         {
-            if (o.IsDestroyed || !o.ActiveInHierarchy) continue;
-            var rect = o.GetBehaviour<UiRect>();
-            if (rect == null || !rect.IsLaidOut) continue;
-            var image = o.GetBehaviour<UiImage>();
-            var label = o.GetBehaviour<UiLabel>();
-            bool drawn = (image != null && image.Color.W > 0.01f) || (label != null && label.Text.Length > 0);
-            if (!drawn || Faded(o)) continue;
-            var r = rect.ScreenRect;
             // Whole-screen layers (the dimming under a panel) cover everything by design; they are not elements.
-            if (r.Width * r.Height > 0.8f * screen) continue;
-            found.Add((o.Name, r));
+            if (e.Rect.Width * e.Rect.Height > 0.8f * screen) continue;
+            found.Add((e.Path + (e.Text != null ? $" \"{e.Text}\"" : ""), e.Rect));
         }
         return found;
     }
 
-    private static bool Faded(SceneObject o)
-    {
-        for (var t = o.Transform; t != null; t = t.Parent)
-        {
-            var group = t.SceneObject.GetBehaviour<UiGroup>();
-            if (group != null && group.Alpha <= 0.01f) return true;
-        }
-        return false;
-    }
+    /// <summary>Where the text <paramref name="text"/> is drawn now, each place it shows.</summary>
+    public List<UiScreenRect> DrawnText(string text) =>
+        UiLayoutCheck.VisibleElements(_play.Runtime.Ui).Where(e => e.Text == text).Select(e => e.Rect).ToList();
 
     /// <summary>Lays the interface out as this frame draws it (a window does it when it draws).</summary>
     public void LayOut() => _play.Runtime.Ui.GetDrawList();

@@ -5,6 +5,7 @@ using Ringline.Game;
 namespace Ringline.Tests.Bot;
 
 /// <summary>The bot playing whole levels headless through scripted touches, and the run's fight report.</summary>
+[Collection(InProcessGame.Name)]
 public class FightBotTests
 {
     public static TheoryData<int, int> LevelsAndSeeds => new() { { 1, 1 }, { 1, 2 }, { 3, 4 }, { 5, 3 } };
@@ -50,8 +51,9 @@ public class FightBotTests
     public void A_headless_autoplay_bench_reports_the_rounds_their_winners_and_the_levels()
     {
         using var data = new TempFolder();
-        // A fresh store holds no ink: every round is lost on the first line drawn, so the level is lost 0 to 2.
-        var result = ProgramProcess.Run(["--headless", "--scene", "1", "--autoplay", "--quit-after", "40", "--bench", "--seed", "3", "--data-dir", data.Path],
+        // A fresh store holds no ink. The fight says so before its countdown, and the bot takes the way to the
+        // practice instead of losing round after round on the first line; it comes back with ink and wins level 1.
+        var result = ProgramProcess.Run(["--headless", "--scene", "1", "--autoplay", "--quit-after", "90", "--bench", "--seed", "3", "--data-dir", data.Path],
             new Dictionary<string, string?> { ["DISPLAY"] = null });
         Assert.True(result.ExitCode == 0, $"exit {result.ExitCode}: {result.Errors}");
         using var doc = JsonDocument.Parse(result.Output.Trim());
@@ -59,9 +61,21 @@ public class FightBotTests
         Assert.True(root.GetProperty("autoplay").GetBoolean());
         Assert.Equal(0, root.GetProperty("exceptions").GetInt32());
         Assert.Equal(2, root.GetProperty("rounds_played").GetInt32());
-        Assert.Equal(new[] { "opponent", "opponent" }, root.GetProperty("round_winners").EnumerateArray().Select(e => e.GetString() ?? "").ToArray());
+        Assert.Equal(new[] { "player", "player" }, root.GetProperty("round_winners").EnumerateArray().Select(e => e.GetString() ?? "").ToArray());
         Assert.Equal(2, root.GetProperty("round_seconds").GetArrayLength());
-        Assert.Equal(0, root.GetProperty("levels_won").GetInt32());
-        Assert.Equal(1, root.GetProperty("levels_lost").GetInt32());
+        Assert.All(root.GetProperty("round_seconds").EnumerateArray(), s => Assert.True(s.GetDouble() > 5, $"a round of {s.GetDouble()} s"));
+        Assert.Equal(1, root.GetProperty("levels_won").GetInt32());
+        Assert.Equal(0, root.GetProperty("levels_lost").GetInt32());
+
+        // The level's line: level 1, won in two rounds, its reward paid into the stored money, ink left over.
+        var level = Assert.Single(root.GetProperty("levels").EnumerateArray().ToArray());
+        Assert.Equal(1, level.GetProperty("level").GetInt32());
+        Assert.True(level.GetProperty("won").GetBoolean());
+        Assert.Equal(2, level.GetProperty("rounds").GetInt32());
+        int reward = level.GetProperty("reward").GetInt32();
+        Assert.True(reward >= LevelReward.Coins(1, 1), $"a reward of {reward}");
+        Assert.Equal(0, reward % LevelReward.Coins(1, 1));
+        Assert.True(level.GetProperty("money").GetInt32() >= reward);
+        Assert.True(level.GetProperty("ink").GetDouble() > 0);
     }
 }

@@ -7,6 +7,7 @@ using Ringline.Game.Content;
 
 namespace Ringline.Tests.Bot;
 
+[Collection(InProcessGame.Name)]
 public class GameLoopTests
 {
     [Fact]

@@ -7,6 +7,7 @@ using Ringline.Game.Content;
 
 namespace Ringline.Tests.Bot;
 
+[Collection(InProcessGame.Name)]
 public class PracticeBotTests
 {
     private sealed record Outcome(int Scene, double Seconds, bool RestedToFull, int TappedWhileDry, PracticeBot Bot, int Exceptions);

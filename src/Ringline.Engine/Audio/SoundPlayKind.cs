@@ -1,0 +1,8 @@
+namespace Ringline.Engine.Audio;
+
+public enum SoundPlayKind
+{
+    OneShot,
+    Loop,
+    Music,
+}

@@ -1,0 +1,9 @@
+namespace Ringline.Engine.Ui;
+
+/// <summary>Which bar of the screen an element belongs to, for keeping world-anchored elements clear of it.</summary>
+public enum UiBand
+{
+    None,
+    Top,
+    Bottom,
+}

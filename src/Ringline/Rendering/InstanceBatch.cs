@@ -1,0 +1,20 @@
+using System.Numerics;
+using Raylib_cs;
+using RlMaterial = Ringline.Engine.Rendering.Material;
+
+namespace Ringline.Rendering;
+
+/// <summary>Shapes of one mesh and one look, drawn together in one call; each carries its own colour.</summary>
+internal sealed class InstanceBatch
+{
+    public Mesh Mesh;
+    public RlMaterial? Look;
+    public Matrix4x4[] Transforms = new Matrix4x4[16];
+    public int Count;
+
+    public void Add(in Matrix4x4 packed)
+    {
+        if (Count == Transforms.Length) Array.Resize(ref Transforms, Count * 2);
+        Transforms[Count++] = packed;
+    }
+}

@@ -1,0 +1,96 @@
+using System.Globalization;
+using Ringline.Engine.Ui;
+using Ringline.Game.Content;
+
+namespace Ringline.Game.Tests.ui;
+
+/// <summary>The reward of a won level: paid and stored the moment the level is won, counted up on the reward panel.</summary>
+public class RewardTests
+{
+    [Theory]
+    [InlineData(1, 1, 1400)]
+    [InlineData(3, 1, 1520)]
+    [InlineData(3, 4, 6080)]
+    [InlineData(17, 2, 4720)]
+    [InlineData(500, 1, 2400)]
+    public void A_win_pays_about_a_minute_of_practice_at_the_income_and_more_on_later_levels(int level, int income, int coins)
+    {
+        Assert.Equal(coins, LevelReward.Coins(level, income));
+        Assert.True(LevelReward.Coins(level + 1, income) >= LevelReward.Coins(level, income));
+        Assert.Equal(int.MaxValue, LevelReward.AddTo(int.MaxValue - 5, coins));
+    }
+
+    // Round 1 already won, round 2 won by a knock-out: the level is won in the scene as a player plays it.
+    private static FightScenePlay WinLevel(int level, int money, int income)
+    {
+        var rounds = new RoundSystemSO();
+        rounds.rounds[0].Round = true;
+        rounds.rounds[0].player = true;
+        var play = new FightScenePlay(Math.Min(level, 5), level: level, money: money, rounds: rounds);
+        play.Store.SetInt("_currentMoneyLevel", income);
+        play.StartPlay();
+        play.PlayerKnocksOutOpponent();
+        Assert.True(play.StepUntil(() => play.Hud.winPanel.ActiveSelf, 20), "no win panel");
+        return play;
+    }
+
+    private static int Shown(UiLabel label) => int.Parse(label.Text, CultureInfo.InvariantCulture);
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_won_level_adds_its_reward_once_whether_the_player_stays_on_the_panel_or_leaves_at_once(bool leaveAtOnce)
+    {
+        int reward = LevelReward.Coins(1, 2);
+        using var play = WinLevel(1, money: 100, income: 2);
+        // Stored the moment the level is won, before any control is touched.
+        Assert.Equal(100 + reward, play.Store.GetInt("_Money", 0));
+        Assert.Equal(2, play.Store.GetInt("_onLevel", 0));
+
+        play.Step();
+        play.Tap(play.Button("Win Button"));
+        Assert.True(play.Hud.rewardPanel.ActiveSelf);
+        Assert.Equal("+" + reward, play.Find<UiLabel>("Reward Amount").Text);
+        var next = play.Hud.rewardPanel.GetBehaviour<fill>()!.NextButton;
+        if (leaveAtOnce)
+        {
+            Assert.True(play.StepUntil(() => next.ActiveInHierarchy, 5));
+            play.Step();
+            play.Tap(next.GetBehaviour<UiButton>()!);
+            play.Step();
+            Assert.Equal(PracticeScene.BuildIndex, play.Runtime.CurrentSceneIndex);
+            Assert.Equal(100 + reward, practiceManager.instance!.Money);
+            Assert.Equal((100 + reward).ToString(CultureInfo.InvariantCulture), practiceCanvas.instance!.MoneyText.Text);
+        }
+        else
+        {
+            // The coins count up into the money label, lifted over the panel, with coins flying to it.
+            var money = play.Hud.moneyText;
+            play.StepGameSeconds(0.4);
+            Assert.InRange(Shown(money), 101, 100 + reward - 1);
+            Assert.Contains(play.Runtime.Objects, o => o.Name.StartsWith("Flying Coin", StringComparison.Ordinal) && o.ActiveInHierarchy);
+            play.Runtime.Ui.UpdateLayout();
+            Assert.Same(money.Rect, HitOrSelf(play, money.Rect));
+            play.StepGameSeconds(RewardCountUp.CountSeconds + 1);
+            Assert.Equal(100 + reward, Shown(money));
+            Assert.DoesNotContain(play.Runtime.Objects, o => o.Name.StartsWith("Flying Coin", StringComparison.Ordinal) && o.ActiveInHierarchy);
+            play.StepGameSeconds(5);
+        }
+        Assert.Equal(100 + reward, play.Store.GetInt("_Money", 0));
+        Assert.Equal(2, play.Store.GetInt("_onLevel", 0));
+        Assert.Equal(0, play.Runtime.ExceptionCount);
+    }
+
+    // The money label is drawn over the dimming behind the panels.
+    private static UiRect? HitOrSelf(FightScenePlay play, UiRect rect)
+    {
+        var items = play.Runtime.Ui.GetDrawList();
+        int labelAt = -1, panelAt = -1;
+        for (int i = 0; i < items.Length; i++)
+        {
+            if (items[i].Label?.Rect == rect) labelAt = i;
+            if (items[i].Image?.SceneObject.Name == "Panel Dimmer") panelAt = i;
+        }
+        return labelAt > panelAt && panelAt >= 0 ? rect : null;
+    }
+}
