@@ -18,8 +18,10 @@ public sealed class BlowFeel : Behaviour
     public AnimationPlayer anim = null!;
     public AnimationPlayer otherAnim = null!;
 
-    /// <summary>Where the "-1" starts: above the head.</summary>
+    /// <summary>Where the "-1" starts: above the head, moved <see cref="popAside"/> away from the other boxer's head.</summary>
     public SceneObject popFrom = null!;
+    public SceneObject otherHead = null!;
+    public float popAside = 0.4f;
 
     /// <summary>The struck boxer's materials that flash.</summary>
     public Material[] flashMaterials = Array.Empty<Material>();
@@ -53,7 +55,7 @@ public sealed class BlowFeel : Behaviour
     /// <summary>A blow has landed on this boxer (the animation event the blow receiver also gets).</summary>
     public void Blood()
     {
-        popups.Show(popFrom.Transform.Position);
+        popups.Show(PopStart());
         if (reducedMotion) return;
         var match = gameManager.Instance;
         view.Shake(match != null && match.EndGame ? 1f : blowShake);
@@ -68,6 +70,17 @@ public sealed class BlowFeel : Behaviour
             _holding = true;
         }
         _holdLeft = hitStop;
+    }
+
+    // Beside the struck head on its far side from the other boxer, so the "-1" rises clear of both heads and the
+    // badges over them.
+    private Vector3 PopStart()
+    {
+        Vector3 at = popFrom.Transform.Position;
+        Vector3 away = at - otherHead.Transform.Position;
+        away.Y = 0f;
+        float length = away.Length();
+        return length > 1e-3f ? at + away * (popAside / length) : at;
     }
 
     protected override void OnFrame()

@@ -270,12 +270,13 @@ public static class FightScene
     private static void BlowFeelOn(BoxerParts struck, BoxerParts other, ExchangeView view, BlowPopups popups)
     {
         var from = struck.Root.Runtime.Create("Blow Pop Point", struck.Bones.Head);
-        from.Transform.LocalPosition = new Vector3(0f, 0.62f, 0f);
+        from.Transform.LocalPosition = new Vector3(0f, 0.4f, 0f);
         struck.Model.AddBehaviour(new BlowFeel
         {
             anim = struck.Animation,
             otherAnim = other.Animation,
             popFrom = from,
+            otherHead = other.Bones.Head,
             flashMaterials = [struck.Skin, struck.Trunks],
             view = view,
             popups = popups,

@@ -51,6 +51,11 @@ public sealed class ExchangeView : Behaviour
     /// <summary>The knock-out view's lens: wider, so it stands near enough to look between the ropes if it must.</summary>
     public float downFieldOfView = 56f;
 
+    /// <summary>Where the downed body sits on the screen's height (-1 bottom, 1 top) and how much of the half-height
+    /// it may take each way: low, clear of the result banner above the middle.</summary>
+    public float downCentre = -0.42f;
+    public float downReach = 0.5f;
+
     /// <summary>Farthest the lens may stand from the ring's centre along x or z (the stands begin beyond).</summary>
     public float hallLimit = 9.5f;
 
@@ -253,8 +258,15 @@ public sealed class ExchangeView : Behaviour
         // A body that rolls behind something mid-fall gets a fresh angle.
         if (!DownClear(_turn, _rise, sight) && !DownClear(_turn, _rise, Narrow())) PickDownView();
         DownLens(_turn, _rise, out Vector3 lens, out Vector3 centre);
-        cam.FieldOfView = FieldOfView(downFieldOfView);
-        cam.Transform.SetPositionAndRotation(lens, Rotations.LookRotation(centre - lens));
+        float fov = FieldOfView(downFieldOfView);
+        cam.FieldOfView = fov;
+        // Aimed above the body, so it lies in the lower part of the screen, under the result banner.
+        Vector3 toBody = centre - lens;
+        float distance = toBody.Length();
+        Vector3 forward = toBody / distance;
+        Vector3 up = Vector3.Normalize(Rotations.Up - forward * Vector3.Dot(Rotations.Up, forward));
+        float lift = -downCentre * MathF.Tan(fov * 0.5f * Rotations.DegToRad) * distance;
+        cam.Transform.SetPositionAndRotation(lens, Rotations.LookRotation(toBody + up * lift));
     }
 
     private bool DownClear(float turn, float rise, RingSight seeing)
@@ -276,9 +288,10 @@ public sealed class ExchangeView : Behaviour
         centre = DownCentre(out float radius);
         float fov = FieldOfView(downFieldOfView);
         float tanV = MathF.Tan(fov * 0.5f * Rotations.DegToRad);
-        float narrowest = MathF.Atan(MathF.Min(tanV, tanV * Aspect()));
-        // The body's bounding sphere fits inside four fifths of the narrower half-view.
-        float distance = MathF.Max((radius + 0.3f) / MathF.Sin(narrowest * 0.8f), 3f);
+        // The body's bounding sphere fits in the band below the banner (downReach of the half-height about
+        // downCentre) and in four fifths of the half-width.
+        float room = MathF.Min(downReach * tanV, 0.8f * tanV * Aspect());
+        float distance = MathF.Max((radius + 0.3f) * MathF.Sqrt(1f + room * room) / room, 3f);
         lens = centre + Direction(_side, turn, rise) * distance;
     }
 

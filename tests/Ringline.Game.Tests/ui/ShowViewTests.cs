@@ -80,11 +80,16 @@ public class ShowViewTests
         {
             if (!play.Match.EndGame || play.Runtime.Cameras.Live != exchangeCam) return;
             downFrames++;
+            // Once the result banner has popped in (half a second of real time), the body lies clear of it.
+            var banners = downFrames > 40 ? look.DrawnHud().Where(h => h.Name.EndsWith("/Banners/KO") || h.Name.EndsWith("/Banners/Defeat")).ToList() : new();
             foreach (var body in bodies)
             {
                 Vector3 v = look.Viewport(body.Transform.Position);
                 Assert.True(v.Z > 0f && v.X >= 0.03f && v.X <= 0.97f && v.Y >= 0.03f && v.Y <= 0.97f, $"{body.Name} at {v}");
                 Assert.Null(look.Blocker(body.Transform.Position));
+                Vector3 s = look.Camera.WorldToScreenPoint(body.Transform.Position);
+                foreach (var (name, rect) in banners)
+                    Assert.False(rect.Contains(new Vector2(s.X, s.Y)), $"{body.Name} under the banner '{name}' {rect}");
             }
         };
         play.StartPlay();
@@ -100,7 +105,7 @@ public class ShowViewTests
         }
         // The close-up: in front of the winner, nothing in the way.
         Assert.True(play.StepUntil(() => play.Runtime.Cameras.Live == play.Cameras.playerFront && !play.Runtime.Cameras.IsBlending, 10));
-        Assert.True(downFrames > 30, $"the knock-out view showed {downFrames} frames");
+        Assert.True(downFrames > 60, $"the knock-out view showed {downFrames} frames");
         AssertFaceShown(play, look, winner, card: null);
 
         var panel = playerWins ? play.Hud.winPanel : play.Hud.LossPanel;
