@@ -1,4 +1,5 @@
 using System.Numerics;
+using Ringline.Engine.Animation;
 using Ringline.Engine.Core;
 
 namespace Ringline.Game;
@@ -9,7 +10,8 @@ namespace Ringline.Game;
 /// <see cref="stance"/> each boxer's model (and the body parts that follow its bones) is drawn back along the
 /// line between them until the two stand exactly <see cref="stance"/> apart, shifted as a pair so neither is
 /// pushed into the ropes. The boxers' positions, which the fight's logic reads, are left alone. Once a fighter
-/// is down the models stay where they were, so the fall and the winner's celebration start from the stance.
+/// is down the models stay where they were, so the fall and the winner's celebration start from the stance,
+/// except that the knock-out's stagger is stopped short of the ropes.
 /// </summary>
 public sealed class ExchangeSpacing : Behaviour
 {
@@ -45,7 +47,13 @@ public sealed class ExchangeSpacing : Behaviour
     public void Settle()
     {
         var m = gameManager.Instance;
-        if (m != null && m.EndGame) return;
+        if (m != null && m.EndGame)
+        {
+            // The knock-out's stagger back must not carry a boxer through the ropes before he falls.
+            KeepInside(playerModel);
+            KeepInside(enemyModel);
+            return;
+        }
         Vector3 p = player.Transform.Position;
         Vector3 e = enemy.Transform.Position;
         Vector3 between = new(e.X - p.X, 0f, e.Z - p.Z);
@@ -63,6 +71,19 @@ public sealed class ExchangeSpacing : Behaviour
         }
         Move(player, playerModel, ref _playerApplied, wantPlayer);
         Move(enemy, enemyModel, ref _enemyApplied, wantEnemy);
+    }
+
+    /// <summary>Farthest a model may stagger toward the ropes once a fighter is down, before the body falls.</summary>
+    public float fallLimit = 4.2f;
+
+    private void KeepInside(SceneObject model)
+    {
+        // Once the body is handed to physics the model no longer leads it.
+        var animation = model.GetBehaviour<AnimationPlayer>();
+        if (animation != null && !animation.Enabled) return;
+        Vector3 at = model.Transform.Position;
+        float x = Math.Clamp(at.X, -fallLimit, fallLimit), z = Math.Clamp(at.Z, -fallLimit, fallLimit);
+        if (x != at.X || z != at.Z) model.Transform.Position = new Vector3(x, at.Y, z);
     }
 
     // The shift that brings a point past the ring limit back onto it (zero inside).

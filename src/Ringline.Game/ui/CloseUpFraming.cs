@@ -27,12 +27,13 @@ public sealed class CloseUpFraming : Behaviour
     /// <summary>The lens in a window as wide as it is tall or wider.</summary>
     public float fieldOfView = 44f;
 
-    /// <summary>Height of the winner's face above his feet, and of his chest.</summary>
+    /// <summary>Heights above the winner's feet of his face, his chest and his hips: the lens sees all three.</summary>
     public float faceHeight = 1.83f;
     public float chestHeight = 1.3f;
+    public float hipHeight = 0.9f;
 
     /// <summary>Where on the screen the face goes (viewport, 0..1, y up) in a wide window and in a tall one.</summary>
-    public Vector2 wideFace = new(0.17f, 0.52f);
+    public Vector2 wideFace = new(0.21f, 0.52f);
     public Vector2 tallFace = new(0.5f, 0.76f);
 
     public RingSight sight = new();
@@ -80,7 +81,8 @@ public sealed class CloseUpFraming : Behaviour
                     first = world;
                     haveFirst = true;
                 }
-                if (sight.IsClear(p, at + new Vector3(0f, faceHeight, 0f)) && sight.IsClear(p, at + new Vector3(0f, chestHeight, 0f))) return world;
+                if (sight.IsClear(p, at + new Vector3(0f, faceHeight, 0f)) && sight.IsClear(p, at + new Vector3(0f, chestHeight, 0f))
+                    && sight.IsClear(p, at + new Vector3(0f, hipHeight, 0f))) return world;
             }
         }
         return haveFirst ? first : Vector3.Transform(offset, Quaternion.CreateFromAxisAngle(Vector3.UnitY, yaw * Rotations.DegToRad));

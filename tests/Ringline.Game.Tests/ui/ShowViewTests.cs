@@ -125,6 +125,7 @@ public class ShowViewTests
         Assert.True(v.Z > 0f && v.X > 0.05f && v.X < 0.95f && v.Y > 0.05f && v.Y < 0.95f, $"face at {v}");
         Assert.Null(look.Blocker(face));
         Assert.Null(look.Blocker(head.Position + new Vector3(0f, -0.5f, 0f)));
+        Assert.Null(look.Blocker(winner.Transform.GetChild(0).Position + new Vector3(0f, 0.9f, 0f)));
         if (card is UiScreenRect c)
         {
             var box = look.ScreenBox(head.Position + new Vector3(0f, 0.19f, 0f), 0.17f);
