@@ -38,6 +38,9 @@ public sealed class CloseUpFraming : Behaviour
 
     public RingSight sight = new();
 
+    /// <summary>The object on the winner's face, looked for under the followed target.</summary>
+    public string faceName = "Head Position";
+
     // Turns about the winner tried in order, degrees from straight in front, each at the heights below; the last
     // resort turns far enough round to lose the face.
     private static readonly float[] Turns = [0f, 25f, -25f, 50f, -50f, 75f, -75f, 110f, -110f, 150f, -150f, 180f];
@@ -52,9 +55,21 @@ public sealed class CloseUpFraming : Behaviour
         if (target == null || target.SceneObject.IsDestroyed) return;
         cam.FollowOffsetSpace = CameraOffsetSpace.World;
         Vector3 at = target.Position;
-        cam.FollowOffset = OffsetFor(at, Rotations.Yaw(target.Rotation));
-        cam.LookAtOffset = LookOffsetFor(at, at + cam.FollowOffset, aspect, cam.FieldOfView);
+        // The winner as drawn: his model may stand a little off his position (arm's length in an exchange).
+        if (target != _target)
+        {
+            _target = target;
+            _face = target.FindDeep(faceName);
+        }
+        Vector3 feet = _face != null ? new Vector3(_face.Position.X, at.Y, _face.Position.Z) : at;
+        Vector3 offset = OffsetFor(feet, Rotations.Yaw(target.Rotation));
+        cam.FollowOffset = offset + (feet - at);
+        Vector3 look = LookOffsetFor(feet, feet + offset, aspect, cam.FieldOfView);
+        cam.LookAtOffset = look + (feet - at);
     }
+
+    private Transform? _target;
+    private Transform? _face;
 
     /// <summary>The vertical lens for a window of this width over height.</summary>
     public float FieldOfViewFor(float aspect)

@@ -123,6 +123,10 @@ public class ShowViewTests
         Assert.True(Vector3.Dot(Vector3.Normalize(toCamera), head.Forward) > 0.3f, $"the camera sees {winner.Name}'s face, not the back of his head");
         Vector3 v = look.Viewport(face);
         Assert.True(v.Z > 0f && v.X > 0.05f && v.X < 0.95f && v.Y > 0.05f && v.Y < 0.95f, $"face at {v}");
+        // Where the close-up means to put it: beside the panels' card in a wide window, above it in a tall one.
+        var framing = play.Cameras.playerFront.GetBehaviour<CloseUpFraming>()!;
+        Vector2 spot = look.Width >= look.Height ? framing.wideFace : framing.tallFace;
+        Assert.True(Vector2.Distance(new Vector2(v.X, v.Y), spot) < 0.08f, $"face at {v}, meant for {spot}");
         Assert.Null(look.Blocker(face));
         Assert.Null(look.Blocker(head.Position + new Vector3(0f, -0.5f, 0f)));
         Assert.Null(look.Blocker(winner.Transform.GetChild(0).Position + new Vector3(0f, 0.9f, 0f)));
