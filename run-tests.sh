@@ -10,6 +10,8 @@ export DOTNET_NOLOGO=1
 
 need=()
 command -v xvfb-run >/dev/null 2>&1 || need+=(xvfb xauth)
+# The quick-input window test drives the window with it.
+command -v xdotool >/dev/null 2>&1 || need+=(xdotool)
 command -v dpkg >/dev/null 2>&1 && {
   for pkg in libgl1-mesa-dri libglx-mesa0 libx11-6 libxrandr2 libxi6 libxcursor1 libxinerama1; do
     dpkg -s "$pkg" >/dev/null 2>&1 || need+=("$pkg")

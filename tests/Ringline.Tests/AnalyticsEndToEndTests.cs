@@ -1,12 +1,11 @@
 using System.Diagnostics;
-using System.Net;
-using System.Net.Sockets;
 using System.Text;
 using System.Text.Json;
 using System.Text.RegularExpressions;
 using Ringline.Engine.Analytics;
 using Ringline.Engine.Logging;
 using Ringline.Engine.Storage;
+using Ringline.Tests.Shared;
 
 namespace Ringline.Tests;
 
@@ -27,7 +26,7 @@ public class AnalyticsEndToEndTests
         using var data = new TempFolder();
         // Enough ink that no round is lost by running dry; the tutorials were seen on an earlier visit.
         SeedProgress(data.Path, ink: 3000f);
-        using var collector = new Collector();
+        using var collector = new LoopbackCollector();
 
         // The bot plays the whole loop (fight, panels, practice, the next fight) until the game clock's 450 s are
         // up, enough for a level or two and a few seconds of real time.
@@ -43,18 +42,18 @@ public class AnalyticsEndToEndTests
         var (expected, level) = ExpectedEvents(winners, results, firstLevel: 1);
         Assert.Equal(level, StoredLevel(data.Path));
         // What the first run sent: delivered, or left in the outbox when the time limit stopped its uploader.
-        var firstRun = collector.Events().Select(e => e.Sequence).Union(QueuedEvents(data.Path).Select(e => e.Sequence)).ToHashSet();
+        var firstRun = collector.ArrivedOnce.Select(e => e.Sequence).Union(QueuedEvents(data.Path).Select(e => e.Sequence)).ToHashSet();
 
         // The fight of the stored level, left waiting at its start control: it sends its round start on its first
         // frame, after whatever the first run had no time to upload.
         using (var run = new RunningProgram(data.Path, collector.Endpoint, "--headless", "--scene", level.ToString()))
         {
-            Assert.True(collector.WaitUntil(() => collector.Events().Count == firstRun.Count + 2, CollectorSeconds),
-                $"the collector has {string.Join(", ", Describe(collector.Events()))}; expected {string.Join(", ", expected)} and the next fight's start");
-            Assert.True(run.WaitForDelivered(collector.Events().Max(e => e.Sequence), CollectorSeconds), "the program never took the collector's answer for its last upload");
+            Assert.True(collector.WaitUntil(c => c.ArrivedOnce.Count == firstRun.Count + 2, CollectorSeconds),
+                $"the collector has {string.Join(", ", Describe(collector.ArrivedOnce))}; expected {string.Join(", ", expected)} and the next fight's start");
+            Assert.True(run.WaitForDelivered(collector.ArrivedOnce.Max(e => e.Sequence), CollectorSeconds), "the program never took the collector's answer for its last upload");
         }
 
-        var events = collector.Events();
+        var events = collector.ArrivedOnce;
         var sentFirst = Describe(events.Where(e => firstRun.Contains(e.Sequence)));
         // The time limit may have come in the middle of a round: that round's start was sent as well.
         if (sentFirst.Count == expected.Count + 2) expected.AddRange(StartEvents(level));
@@ -70,7 +69,7 @@ public class AnalyticsEndToEndTests
     {
         using var data = new TempFolder();
         SeedProgress(data.Path, ink: 100f);
-        using var collector = new Collector(start: false);
+        using var collector = new LoopbackCollector(start: false);
 
         // The fight of level 1, left at its start control: its round start is all it sends.
         using (var run = new RunningProgram(data.Path, collector.Endpoint, "--headless", "--scene", "1"))
@@ -85,11 +84,11 @@ public class AnalyticsEndToEndTests
         // The practice scene sends nothing of its own; the next run only delivers what the killed one left.
         using (var run = new RunningProgram(data.Path, collector.Endpoint, "--headless"))
         {
-            Assert.True(collector.WaitForEvents(queued.Count, CollectorSeconds), "the events of the killed run never arrived");
+            Assert.True(collector.WaitUntil(c => c.ArrivedOnce.Count >= queued.Count, CollectorSeconds), "the events of the killed run never arrived");
             Assert.True(run.WaitForDelivered(queued[^1].Sequence, CollectorSeconds), "the program never took the collector's answer");
         }
 
-        var events = collector.Events();
+        var events = collector.ArrivedOnce;
         Assert.Equal(StartEvents(1), Describe(events));
         Assert.Equal(queued.Select(e => e.Sequence), events.Select(e => e.Sequence));
         Assert.Empty(QueuedEvents(data.Path));
@@ -100,31 +99,31 @@ public class AnalyticsEndToEndTests
     {
         using var data = new TempFolder();
         SeedProgress(data.Path, ink: 100f);
-        using var collector = new Collector();
-        collector.HoldAnswers();
+        using var collector = new LoopbackCollector();
+        collector.Hold();
 
         // The collector has the batch but the program never hears back: killed, it still holds the events.
         using (var run = new RunningProgram(data.Path, collector.Endpoint, "--headless", "--scene", "1"))
         {
-            Assert.True(collector.WaitForEvents(1, CollectorSeconds), "no upload reached the collector");
+            Assert.True(collector.WaitUntil(c => c.ArrivedOnce.Count >= 1, CollectorSeconds), "no upload reached the collector");
             run.Kill();
         }
-        var firstTry = collector.Received();
+        var firstTry = collector.Arrived;
         var stillQueued = QueuedEvents(data.Path);
         Assert.Equal(StartEvents(1), stillQueued.Select(e => Describe(e.Client, e.Name, e.PayloadJson)));
-        collector.ReleaseAnswers();
+        collector.Release();
 
         using (var run = new RunningProgram(data.Path, collector.Endpoint, "--headless"))
         {
-            Assert.True(collector.WaitUntil(() => collector.Received().Count > firstTry.Count && collector.Events().Count == 2, CollectorSeconds),
+            Assert.True(collector.WaitUntil(c => c.Arrived.Count > firstTry.Count && c.ArrivedOnce.Count == 2, CollectorSeconds),
                 "the next run did not send the events again");
             Assert.True(run.WaitForDelivered(stillQueued[^1].Sequence, CollectorSeconds), "the program never took the collector's answer");
         }
 
         // The re-sent events carry the ids of the first try, so the collector can tell them apart from new ones.
-        var received = collector.Received();
+        var received = collector.Arrived;
         foreach (var e in firstTry) Assert.True(received.Count(r => r.Id == e.Id) >= 2, $"event {e.Id} was not sent again");
-        Assert.Equal(StartEvents(1), Describe(collector.Events()));
+        Assert.Equal(StartEvents(1), Describe(collector.ArrivedOnce));
         Assert.Empty(QueuedEvents(data.Path));
     }
 
@@ -167,7 +166,7 @@ public class AnalyticsEndToEndTests
         return (events, level);
     }
 
-    private static List<string> Describe(IEnumerable<CollectedEvent> events) => events.Select(e => Describe(e.Client, e.Name, e.PayloadJson)).ToList();
+    private static List<string> Describe(IEnumerable<ReceivedEvent> events) => events.Select(e => Describe(e.Client, e.Name, e.PayloadJson)).ToList();
 
     /// <summary>"progression start Level3", "attribution LevelStart LevelStart=3" and the like.</summary>
     private static string Describe(string client, string name, string payloadJson)
@@ -330,124 +329,6 @@ public class AnalyticsEndToEndTests
         {
             Kill();
             _process.Dispose();
-        }
-    }
-
-    // ----- the collector -----
-
-    private sealed record CollectedEvent(string Id, string Source, long Sequence, string Client, string Name, string PayloadJson);
-
-    /// <summary>
-    /// A real HTTP collector on 127.0.0.1 that answers 200 to every upload, or holds its answers back; it records
-    /// an upload as it arrives, answered or not, and can be started later on the port it was given.
-    /// </summary>
-    private sealed class Collector : IDisposable
-    {
-        private readonly List<CollectedEvent> _received = new();
-        private readonly ManualResetEventSlim _answering = new(true);
-        private HttpListener? _listener;
-
-        public Collector(bool start = true)
-        {
-            var probe = new TcpListener(IPAddress.Loopback, 0);
-            probe.Start();
-            Port = ((IPEndPoint)probe.LocalEndpoint).Port;
-            probe.Stop();
-            if (start) Start();
-        }
-
-        public int Port { get; }
-
-        public Uri Endpoint => new($"http://127.0.0.1:{Port}/ingest/");
-
-        public void Start()
-        {
-            var listener = new HttpListener();
-            listener.Prefixes.Add(Endpoint.ToString());
-            listener.Start();
-            _listener = listener;
-            _ = Task.Run(() => AcceptLoop(listener));
-        }
-
-        public void HoldAnswers() => _answering.Reset();
-
-        public void ReleaseAnswers() => _answering.Set();
-
-        /// <summary>Every event of every upload, in arrival order, repeats included.</summary>
-        public List<CollectedEvent> Received()
-        {
-            lock (_received) return _received.ToList();
-        }
-
-        /// <summary>The events as the collector keeps them: the first arrival of each id.</summary>
-        public List<CollectedEvent> Events()
-        {
-            var seen = new HashSet<string>();
-            return Received().Where(e => seen.Add(e.Id)).ToList();
-        }
-
-        public bool WaitForEvents(int count, int seconds) => WaitUntil(() => Events().Count >= count, seconds);
-
-        public bool WaitUntil(Func<bool> condition, int seconds)
-        {
-            var deadline = DateTime.UtcNow.AddSeconds(seconds);
-            while (DateTime.UtcNow < deadline)
-            {
-                if (condition()) return true;
-                Thread.Sleep(20);
-            }
-            return condition();
-        }
-
-        private async Task AcceptLoop(HttpListener listener)
-        {
-            while (listener.IsListening)
-            {
-                HttpListenerContext context;
-                try
-                {
-                    context = await listener.GetContextAsync();
-                }
-                catch (Exception e) when (e is HttpListenerException or ObjectDisposedException or InvalidOperationException)
-                {
-                    return;
-                }
-                _ = Task.Run(() => Handle(context));
-            }
-        }
-
-        private void Handle(HttpListenerContext context)
-        {
-            try
-            {
-                string body;
-                using (var reader = new StreamReader(context.Request.InputStream)) body = reader.ReadToEnd();
-                using (var document = JsonDocument.Parse(body))
-                {
-                    string source = document.RootElement.GetProperty("source").GetString()!;
-                    lock (_received)
-                    {
-                        foreach (var e in document.RootElement.GetProperty("events").EnumerateArray())
-                        {
-                            _received.Add(new CollectedEvent(e.GetProperty("id").GetString()!, source, e.GetProperty("sequence").GetInt64(),
-                                e.GetProperty("client").GetString()!, e.GetProperty("name").GetString()!, e.GetProperty("payload").GetRawText()));
-                        }
-                    }
-                }
-                _answering.Wait(TimeSpan.FromSeconds(CollectorSeconds));
-                context.Response.StatusCode = 200;
-                context.Response.Close();
-            }
-            catch (Exception e) when (e is HttpListenerException or IOException or ObjectDisposedException or InvalidOperationException)
-            {
-                // The program went away before the answer (it was killed); it sends these events again next time.
-            }
-        }
-
-        public void Dispose()
-        {
-            _answering.Set();
-            _listener?.Close();
         }
     }
 }

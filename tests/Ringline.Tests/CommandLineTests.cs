@@ -20,6 +20,9 @@ public class CommandLineTests
         { ["analytics", "show"], o => Assert.Equal(ProgramCommand.AnalyticsShow, o.Command) },
         { ["analytics", "clear", "--yes"], o => { Assert.Equal(ProgramCommand.AnalyticsClear, o.Command); Assert.True(o.Confirmed); } },
         { ["--scene", "1", "-h"], o => Assert.Equal(ProgramCommand.Help, o.Command) },
+        { ["--headless", "--verbose"], o => { Assert.True(o.Verbose); Assert.Equal(ProgramCommand.Play, o.Command); } },
+        { ["--headless"], o => Assert.False(o.Verbose) },
+        { ["--version"], o => Assert.Equal(ProgramCommand.Version, o.Command) },
     };
 
     [Theory]
@@ -63,12 +66,43 @@ public class CommandLineTests
     }
 
     [Fact]
+    public void Version_prints_the_informational_version_which_the_log_names_first()
+    {
+        var output = new StringWriter();
+        Assert.Equal(0, RinglineProgram.Run(["--version"], output, new StringWriter(), _ => null));
+        string version = typeof(RinglineProgram).Assembly
+            .GetCustomAttributes(typeof(System.Reflection.AssemblyInformationalVersionAttribute), false)
+            .Cast<System.Reflection.AssemblyInformationalVersionAttribute>().Single().InformationalVersion;
+        Assert.Equal($"ringline {version}", output.ToString().Trim());
+
+        using var data = new TempFolder();
+        Assert.Equal(0, RinglineProgram.Run(["--headless", "--quit-after", "0.1", "--data-dir", data.Path], new StringWriter(), new StringWriter(), _ => null));
+        string first = File.ReadLines(data.File("ringline.log")).First();
+        Assert.Contains($"ringline {version} starting: ", first);
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void The_games_diagnostic_lines_reach_the_log_only_with_verbose(bool verbose)
+    {
+        using var data = new TempFolder();
+        string[] args = ["--headless", "--autoplay", "--scene", "1", "--quit-after", "20", "--data-dir", data.Path];
+        Assert.Equal(0, RinglineProgram.Run(verbose ? [.. args, "--verbose"] : args, new StringWriter(), new StringWriter(), _ => null));
+        string log = File.ReadAllText(data.File("ringline.log"));
+        Assert.Contains("scene 1", log);
+        // (The walk's lines: the analytics controllers outlive scenes, so another run in this process may own them.)
+        foreach (string diagnostic in new[] { "CheckingDire", "Setttinh" })
+            Assert.Equal(verbose, log.Contains(diagnostic, StringComparison.Ordinal));
+    }
+
+    [Fact]
     public void Help_prints_the_usage_with_every_option_and_exits_0()
     {
         var output = new StringWriter();
         Assert.Equal(0, RinglineProgram.Run(["--help"], output, new StringWriter(), _ => null));
         string text = output.ToString();
-        foreach (var option in new[] { "--data-dir", "--scene", "--seed", "--quit-after", "--screenshot", "--headless", "--bench", "--autoplay", "progress reset --yes", "analytics clear --yes" })
+        foreach (var option in new[] { "--data-dir", "--scene", "--seed", "--quit-after", "--screenshot", "--headless", "--bench", "--autoplay", "--verbose", "--version", "progress reset --yes", "analytics clear --yes" })
             Assert.Contains(option, text);
     }
 

@@ -8,3 +8,13 @@ public sealed class InProcessGame
 {
     public const string Name = "scenes built in this process";
 }
+
+/// <summary>
+/// Tests that measure a window's frames in real time: they run alone, after the others, so that the child
+/// processes running side by side do not slow the frames they count.
+/// </summary>
+[CollectionDefinition(Name, DisableParallelization = true)]
+public sealed class RealTimeFrames
+{
+    public const string Name = "frames measured in real time";
+}

@@ -38,7 +38,7 @@ public static class AnalyticsCommands
         List<OutboxEntry> entries;
         try
         {
-            using var connection = OutboxDatabase.OpenExisting(path);
+            using var connection = OutboxDatabase.OpenForReading(path);
             entries = OutboxDatabase.ReadAll(connection);
         }
         catch (SqliteException e)

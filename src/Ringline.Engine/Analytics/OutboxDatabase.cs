@@ -105,8 +105,34 @@ internal sealed class OutboxDatabase : IDisposable
         }
     }
 
-    /// <summary>Opens an existing outbox file without creating or changing anything, for the command line.</summary>
+    /// <summary>Opens an existing outbox file without creating it, for the command line.</summary>
     public static SqliteConnection OpenExisting(string path) => OpenConnection(path, SqliteOpenMode.ReadWrite);
+
+    /// <summary>
+    /// Opens an existing outbox file for reading only, writing nothing, not even SQLite's side files: immutable when
+    /// no write-ahead log lies beside it (the file then holds everything), a plain read-only open when one does.
+    /// </summary>
+    public static SqliteConnection OpenForReading(string path)
+    {
+        if (File.Exists(path + "-wal") || File.Exists(path + "-shm")) return OpenConnection(path, SqliteOpenMode.ReadOnly);
+        var builder = new SqliteConnectionStringBuilder
+        {
+            DataSource = new Uri(Path.GetFullPath(path)).AbsoluteUri + "?immutable=1",
+            Mode = SqliteOpenMode.ReadOnly,
+            Pooling = false,
+        };
+        var connection = new SqliteConnection(builder.ToString());
+        try
+        {
+            connection.Open();
+        }
+        catch
+        {
+            connection.Dispose();
+            throw;
+        }
+        return connection;
+    }
 
     public static bool IsDamaged(SqliteException e) => (e.SqliteErrorCode & 0xFF) is 11 /* CORRUPT */ or 26 /* NOTADB */;
 

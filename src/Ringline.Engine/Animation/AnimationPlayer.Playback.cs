@@ -40,6 +40,7 @@ public sealed partial class AnimationPlayer
         }
 
         EndRootMotion();
+        if (HoldPose) return;
         EvaluatePose();
         WritePose();
     }
@@ -93,7 +94,7 @@ public sealed partial class AnimationPlayer
             bool fresh = layer.CurrentFresh;
             layer.CurrentFresh = false;
             if (li == 0) AddRootMotion(s, layer.CurrentWeights, layer.CurrentPrevious, layer.CurrentTime, (1f - share) * layer.Weight);
-            if (fires && !FireEvents(s, layer.CurrentWeights, layer.CurrentPrevious, layer.CurrentTime, fresh)) return false;
+            if (fires && !FireEvents(layer, s, layer.CurrentWeights, layer.CurrentPrevious, layer.CurrentTime, fresh)) return false;
         }
         if (layer.Next >= 0)
         {
@@ -104,7 +105,7 @@ public sealed partial class AnimationPlayer
             bool fresh = layer.NextFresh;
             layer.NextFresh = false;
             if (li == 0) AddRootMotion(s, layer.NextWeights, layer.NextPrevious, layer.NextTime, share * layer.Weight);
-            if (fires && !FireEvents(s, layer.NextWeights, layer.NextPrevious, layer.NextTime, fresh)) return false;
+            if (fires && !FireEvents(layer, s, layer.NextWeights, layer.NextPrevious, layer.NextTime, fresh)) return false;
         }
         return true;
     }
@@ -113,8 +114,10 @@ public sealed partial class AnimationPlayer
     /// Fires each event of the state's heaviest clip once for every time the playhead passed it, in order:
     /// from just after <paramref name="from"/> up to and including <paramref name="to"/> (including
     /// <paramref name="from"/> itself on the state's first step, so that an event at the start fires too).
+    /// An event that asks its layer to play or fade to another state ends the frame's events on that layer:
+    /// several events at one moment (a blow that lands many times) stop at the one that knocks the fighter out.
     /// </summary>
-    private bool FireEvents(BoundState state, float[] weights, double from, double to, bool includeStart)
+    private bool FireEvents(LayerRuntime layer, BoundState state, float[] weights, double from, double to, bool includeStart)
     {
         int d = state.Dominant(weights);
         if (d < 0) return true;
@@ -131,6 +134,7 @@ public sealed partial class AnimationPlayer
                 {
                     Fire(clip, i);
                     if (!StillRunning) return false;
+                    if (layer.Request != LayerRequest.None) return true;
                 }
             }
             return true;
@@ -148,6 +152,7 @@ public sealed partial class AnimationPlayer
                 {
                     Fire(clip, i);
                     if (!StillRunning) return false;
+                    if (layer.Request != LayerRequest.None) return true;
                 }
             }
         }

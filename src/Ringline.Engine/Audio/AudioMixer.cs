@@ -19,12 +19,25 @@ public sealed class AudioMixer
     /// <summary>The limiter keeps every output sample at or below this (about -1 dB of full scale).</summary>
     public const float Ceiling = 0.89f;
 
+    /// <summary>Every voice is mixed this much below its own level, so that the limiter only meets the loudest moments.</summary>
+    public const float Headroom = 0.8f;
+
     private const int BlockFrames = 256;
     private const float CutFadeSeconds = 0.015f;
     private const float LoopStartFadeSeconds = 0.01f;
     private const float LimiterReleaseSeconds = 0.15f;
     private const float GroupRampSeconds = 0.03f;
     private const float TimeRateSeconds = 0.04f;
+    private const float PauseFadeSeconds = 0.06f;
+
+    /// <summary>
+    /// Time scales below this are a freeze of a few frames (a hit-stop), not slow motion: sounds keep the rate
+    /// they had, so a blow is not dragged down with its own freeze-frame.
+    /// </summary>
+    public const float SlowestFollowedScale = 0.1f;
+
+    /// <summary>The music's share of its volume while the game is paused.</summary>
+    public const float PausedMusic = 0.5f;
 
     private readonly CommandQueue _queue = new(1024);
     private readonly MixerVoice[] _voices = new MixerVoice[VoiceCount];
@@ -32,9 +45,11 @@ public sealed class AudioMixer
     private readonly float _limiterRelease = MathF.Exp(-1f / (LimiterReleaseSeconds * SampleRate));
     private long _order;
     private float _masterTarget = 1f, _effectsTarget = 1f, _musicTarget = 1f;
-    private float _effectsGain = 1f, _musicGain = 1f;
+    private float _effectsGain, _musicGain; // from silence: a muted start never lets a sound through
     private float _timeScaleTarget = 1f, _timeRate = 1f;
     private float _envelope;
+    private bool _paused;
+    private float _play = 1f; // 1 while the game runs, 0 once a pause has faded the game's sounds out
     private long _framesRendered;
     private long _busyTicks;
     private volatile int _activeVoices;
@@ -112,22 +127,39 @@ public sealed class AudioMixer
         float blockSeconds = frames / (float)SampleRate;
         float follow = 1f - MathF.Exp(-blockSeconds / TimeRateSeconds);
         _timeRate += (RateFor(_timeScaleTarget) - _timeRate) * follow;
-        float groupFollow = 1f - MathF.Exp(-blockSeconds / GroupRampSeconds);
+        // Volumes move in straight lines (all the way in a few hundredths of a second), so silence is silence.
+        float groupStep = blockSeconds / GroupRampSeconds;
         float effectsFrom = _effectsGain, musicFrom = _musicGain;
-        _effectsGain += (_masterTarget * _effectsTarget - _effectsGain) * groupFollow;
-        _musicGain += (_masterTarget * _musicTarget - _musicGain) * groupFollow;
+        _effectsGain = Toward(_effectsGain, Headroom * _masterTarget * _effectsTarget, groupStep);
+        _musicGain = Toward(_musicGain, Headroom * _masterTarget * _musicTarget, groupStep);
+
+        // A pause fades the game's own sounds out and then holds them where they are; the music goes quieter.
+        float playFrom = _play;
+        _play = Toward(_play, _paused ? 0f : 1f, blockSeconds / PauseFadeSeconds);
+        float musicPauseFrom = PausedMusic + (1f - PausedMusic) * playFrom, musicPauseTo = PausedMusic + (1f - PausedMusic) * _play;
 
         int active = 0;
         foreach (var voice in _voices)
         {
             if (!voice.Active) continue;
-            bool music = voice.Sound.Group == SoundGroup.Music;
-            MixVoice(voice, output, frames, music ? musicFrom : effectsFrom, music ? _musicGain : _effectsGain);
+            if (voice.IsMusic || voice.Sound.Group == SoundGroup.Music)
+                MixVoice(voice, output, frames, musicFrom * musicPauseFrom, _musicGain * musicPauseTo);
+            else if (IsGameSound(voice))
+            {
+                if (playFrom > 0f || _play > 0f) MixVoice(voice, output, frames, effectsFrom * playFrom, _effectsGain * _play);
+            }
+            else MixVoice(voice, output, frames, effectsFrom, _effectsGain);
             if (voice.Active) active++;
         }
         _activeVoices = active;
         Limit(output, frames);
     }
+
+    // The game's own sounds pause with it; one-shots of the interface (a pause menu's clicks) do not.
+    private static bool IsGameSound(MixerVoice v) => v.Sound.FollowsTimeScale || v.Loop;
+
+    private static float Toward(float value, float target, float step) =>
+        value < target ? MathF.Min(value + step, target) : MathF.Max(value - step, target);
 
     private void MixVoice(MixerVoice v, Span<float> output, int frames, float groupFrom, float groupTo)
     {
@@ -228,7 +260,10 @@ public sealed class AudioMixer
             case MixerCommandKind.MasterVolume: _masterTarget = c.Volume; break;
             case MixerCommandKind.EffectsVolume: _effectsTarget = c.Volume; break;
             case MixerCommandKind.MusicVolume: _musicTarget = c.Volume; break;
-            case MixerCommandKind.TimeScale: _timeScaleTarget = c.Volume; break;
+            case MixerCommandKind.TimeScale:
+                if (c.Volume >= SlowestFollowedScale) _timeScaleTarget = c.Volume;
+                break;
+            case MixerCommandKind.Pause: _paused = c.Volume > 0f; break;
         }
     }
 

@@ -24,7 +24,9 @@ public sealed class AudioSystem : IDisposable
     private float _master = 1f, _effects = 1f, _music = 1f;
     private bool _muted;
     private float _sentTimeScale = 1f;
+    private bool _paused;
     private Sound? _musicTrack;
+    private string? _musicName;
     private SettingsFile? _settings;
     private Action<string>? _onSettingChanged;
 
@@ -54,7 +56,7 @@ public sealed class AudioSystem : IDisposable
     public long PlayCount { get; private set; }
 
     /// <summary>The music track asked for last, or null.</summary>
-    public string? CurrentMusic => _musicTrack?.Name;
+    public string? CurrentMusic => _musicName;
 
     /// <summary>A host that will render <see cref="Mixer"/> from now on says so here; the volumes go with it.</summary>
     public void Connect()
@@ -211,7 +213,8 @@ public sealed class AudioSystem : IDisposable
     public void PlayMusic(string name, float volume = 1f, float fadeSeconds = 1f)
     {
         var sound = Find(name);
-        if (sound != _musicTrack || sound == null) Record(name, SoundPlayKind.Music, volume, 1f);
+        if (name != _musicName) Record(name, SoundPlayKind.Music, volume, 1f);
+        _musicName = name;
         _musicTrack = sound;
         if (sound == null) return;
         Post(new MixerCommand { Kind = MixerCommandKind.Music, Sound = sound, Voice = ++_nextVoice, Volume = volume, Pitch = 1f, Seconds = fadeSeconds });
@@ -220,14 +223,23 @@ public sealed class AudioSystem : IDisposable
     public void StopMusic(float fadeSeconds = 1f)
     {
         _musicTrack = null;
+        _musicName = null;
         Post(new MixerCommand { Kind = MixerCommandKind.StopMusic, Seconds = fadeSeconds });
     }
 
     // ----- the frame -----
 
-    /// <summary>Once a frame: the mixer learns a changed time scale.</summary>
-    internal void Advance()
+    /// <summary>
+    /// Once a frame: the mixer learns a changed time scale, and whether the game is paused (the game's own sounds
+    /// then hold where they are, the music goes quieter, the interface still sounds).
+    /// </summary>
+    internal void Advance(bool paused = false)
     {
+        if (paused != _paused)
+        {
+            _paused = paused;
+            Post(new MixerCommand { Kind = MixerCommandKind.Pause, Volume = paused ? 1f : 0f });
+        }
         float scale = _time.TimeScale;
         if (scale == _sentTimeScale) return;
         _sentTimeScale = scale;

@@ -13,4 +13,5 @@ internal enum MixerCommandKind
     EffectsVolume,
     MusicVolume,
     TimeScale,
+    Pause,
 }

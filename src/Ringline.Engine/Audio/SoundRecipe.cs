@@ -18,7 +18,10 @@ public sealed class SoundRecipe
     /// <summary>Game sounds slow down and drop in pitch with the game's time scale; interface sounds do not.</summary>
     public bool FollowsTimeScale { get; init; }
 
-    /// <summary>A loop plays until stopped; its ends are cross-faded so the seam is not heard.</summary>
+    /// <summary>
+    /// A loop plays until stopped. What its layers play past its length is wrapped round onto its start, so a
+    /// sustained layer should run one fade longer than the loop and fade in and out over that time.
+    /// </summary>
     public bool Loop { get; init; }
 
     /// <summary>Length in seconds; 0 ends with the last layer.</summary>

@@ -1,8 +1,12 @@
+using System.Runtime.CompilerServices;
+
 namespace Ringline.Engine.Audio;
 
 /// <summary>
-/// Renders recipes into clips: every layer is added into one buffer, loops get their seam cross-faded, the DC is
-/// taken out and the clip is brought to full scale. Pure and deterministic: the same recipe gives the same samples.
+/// Renders recipes into clips: every layer is added into one buffer, what a loop's layers play past its end is
+/// wrapped round onto its start (notes ring on over the seam; a sustained layer that fades out past the end as it
+/// faded in at the start cross-fades with itself), the DC is taken out and the clip is brought to full scale. Pure
+/// and deterministic: the same recipe gives the same samples.
 /// </summary>
 public static class SoundSynthesizer
 {
@@ -11,34 +15,29 @@ public static class SoundSynthesizer
     // How often a sweeping filter recomputes its coefficients; tan() per sample would dominate the cost.
     private const int FilterUpdateInterval = 32;
 
-    // The seam of a loop is cross-faded over this long.
-    private const float LoopCrossfadeSeconds = 0.08f;
-
     public static SoundClip Render(SoundRecipe recipe, int sampleRate)
     {
         int length = Math.Max(1, (int)(recipe.Seconds * sampleRate));
-        int fade = recipe.Loop ? Math.Min(length / 4, (int)(LoopCrossfadeSeconds * sampleRate)) : 0;
-        var buffer = new float[length + fade];
+        int end = length;
+        if (recipe.Loop)
+            foreach (var layer in recipe.Layers) end = Math.Max(end, (int)((layer.Start + layer.Length) * sampleRate) + 1);
+        var buffer = new float[end];
         for (int i = 0; i < recipe.Layers.Length; i++)
             RenderLayer(recipe.Layers[i], buffer, sampleRate, unchecked(recipe.Seed * 7919 + i * 104729 + 1));
 
         float[] samples = buffer;
         if (recipe.Loop)
         {
-            // What rang on past the end fades in at the start, so the loop point joins smoothly.
             samples = new float[length];
-            for (int i = 0; i < length; i++) samples[i] = buffer[i];
-            for (int i = 0; i < fade; i++)
-            {
-                float w = i / (float)fade;
-                samples[i] = buffer[i] * w + buffer[length + i] * (1f - w);
-            }
+            for (int i = 0; i < end; i++) samples[i % length] += buffer[i];
         }
         RemoveDc(samples, sampleRate, recipe.Loop);
         Normalise(samples);
         return new SoundClip(recipe.Name, samples, sampleRate, recipe.Loop);
     }
 
+    // Compiled optimised from the first call: synthesis runs once, at start-up, before tiered compilation would get to it.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static void RenderLayer(SoundLayer layer, float[] into, int sampleRate, int seed)
     {
         int first = (int)(layer.Start * sampleRate);
@@ -152,15 +151,17 @@ public static class SoundSynthesizer
     }
 
     /// <summary>sin(2π·phase) for a phase in 0..1, by a polynomial good to about 1e-4: the cost of a few multiplies.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     internal static float Sine(float phase)
     {
         // Fold to a quarter wave: t in -1..1 stands for an angle of t·π/2.
         float t = phase < 0.5f ? 1f - 4f * MathF.Abs(phase - 0.25f) : 4f * MathF.Abs(phase - 0.75f) - 1f;
         float t2 = t * t;
-        return t * (1.5707963f - t2 * (0.6459640f - t2 * 0.0794969f));
+        return t * (1.5707963f - t2 * (0.6459641f - t2 * (0.0796926f - t2 * 0.0046818f)));
     }
 
     /// <summary>A smooth saturation close to tanh, without its cost.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     internal static float SoftClip(float x)
     {
         if (x >= 3f) return 1f;
@@ -170,6 +171,7 @@ public static class SoundSynthesizer
     }
 
     // xorshift32 to -1..1.
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private static float NextNoise(ref uint state)
     {
         state ^= state << 13;
@@ -180,6 +182,7 @@ public static class SoundSynthesizer
 
     // A one-pole high pass well below hearing: a clip ends where it started, at rest. Loops run it twice, so the
     // filter has settled by the second pass and the seam stays smooth.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static void RemoveDc(float[] samples, int sampleRate, bool loop)
     {
         float r = 1f - (TwoPi * 15f / sampleRate);

@@ -69,6 +69,14 @@ public abstract class Behaviour
     internal void RunDisabled() => OnDisabled();
     internal void RunDestroyed() => OnDestroyed();
 
+    /// <summary>
+    /// Whether this behaviour keeps getting its first-frame, frame and late-frame callbacks while the game is
+    /// paused (a pause menu does; nothing of the game itself should).
+    /// </summary>
+    protected virtual bool RunsWhilePaused => false;
+
+    internal bool RunsInPausedFrames => RunsWhilePaused;
+
     /// <summary>Runs once, when the object first becomes live (after its scene or template is built).</summary>
     protected virtual void OnCreate() { }
 

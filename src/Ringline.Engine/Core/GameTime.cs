@@ -49,13 +49,22 @@ public sealed class GameTime
         set => _timeScale = float.IsFinite(value) && value > 0f ? value : 0f;
     }
 
-    internal void Advance(float unscaledSeconds)
+    /// <summary>True while the game is paused: real time goes on, scaled time and its smoothing stand still.</summary>
+    public bool IsPaused { get; private set; }
+
+    internal void Advance(float unscaledSeconds, bool paused = false)
     {
         if (!float.IsFinite(unscaledSeconds) || unscaledSeconds < 0f) unscaledSeconds = 0f;
         unscaledSeconds = MathF.Min(unscaledSeconds, MaximumDeltaTime);
         FrameCount++;
         UnscaledDeltaTime = unscaledSeconds;
         UnscaledTimeAsDouble += unscaledSeconds;
+        IsPaused = paused;
+        if (paused)
+        {
+            _deltaTime = 0f;
+            return;
+        }
         _deltaTime = unscaledSeconds * _timeScale;
         TimeAsDouble += _deltaTime;
 

@@ -85,6 +85,36 @@ public sealed class SceneRuntime : IDisposable
     /// <summary>Build index of the scene that is running, -1 before the first load.</summary>
     public int CurrentSceneIndex { get; private set; } = -1;
 
+    /// <summary>
+    /// True while the game is paused: from the next frame on, game time stands still and a frame only takes
+    /// input, dispatches interface events and runs the behaviours that run while paused (see <see cref="Tick"/>).
+    /// </summary>
+    public bool IsPaused { get; private set; }
+
+    /// <summary>Set by the scene's pause menu while it is there, so the host knows Esc and a lost focus pause the game.</summary>
+    public bool PauseAvailable { get; set; }
+
+    /// <summary>True once something in the game asked the program to end (a Quit control); the host ends after the frame.</summary>
+    public bool QuitRequested { get; private set; }
+
+    /// <summary>Stops the game's time from the next frame on; nothing of the scene changes until <see cref="Resume"/>.</summary>
+    public void Pause()
+    {
+        if (IsPaused) return;
+        IsPaused = true;
+        Log.Info("game paused");
+    }
+
+    /// <summary>Lets the game's time run again from the next frame on.</summary>
+    public void Resume()
+    {
+        if (!IsPaused) return;
+        IsPaused = false;
+        Log.Info("game resumed");
+    }
+
+    public void RequestQuit() => QuitRequested = true;
+
     /// <summary>Exceptions caught in callbacks since start.</summary>
     public int ExceptionCount { get; private set; }
 
@@ -174,6 +204,8 @@ public sealed class SceneRuntime : IDisposable
         long allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
         _requestedScene = null;
         UnloadScene();
+        // A new scene starts running, whatever paused the last one.
+        IsPaused = false;
         CurrentSceneIndex = buildIndex;
         Log.Info($"scene {buildIndex} ({Scenes.NameOf(buildIndex)}) loading");
         BeginBuild();
@@ -225,12 +257,29 @@ public sealed class SceneRuntime : IDisposable
     /// <summary>
     /// One frame, in the one order the game relies on: first-frame set-ups, fixed physics steps, input and
     /// interface events, frame ticks, scheduled calls and routines, tweens, animation, navigation, late
-    /// ticks, virtual cameras, the time scale to the sound mixer, end-of-frame routines, then destruction and a requested scene load.
+    /// ticks, virtual cameras, the time scale to the sound mixer, end-of-frame routines, then destruction and a
+    /// requested scene load. A paused frame keeps only real time, input, interface events, the first-frame, frame and late-frame
+    /// callbacks of behaviours that run while paused, destruction and scene loads: game time, physics,
+    /// scheduled calls, routines, tweens (those that ignore the time scale too), animation, navigation and
+    /// cameras stand still, so nothing of the game changes.
     /// </summary>
     public void Tick(float realSeconds)
     {
-        Time.Advance(realSeconds);
-        RunStartPass();
+        bool paused = IsPaused;
+        Time.Advance(realSeconds, paused);
+        RunStartPass(paused);
+        if (paused)
+        {
+            Input.Snapshot(Time.FrameCount);
+            Ui.DispatchPointer(paused);
+            Ui.Navigate();
+            RunStartPass(paused);
+            RunList(_frameTicks, Callback.Frame, paused);
+            RunList(_lateTicks, Callback.LateFrame, paused);
+            Audio.Advance(paused: true);
+            FinishFrame();
+            return;
+        }
 
         // Fixed physics steps at 60 Hz of scaled time.
         _physicsAccumulator += Time.DeltaTime;
@@ -255,6 +304,7 @@ public sealed class SceneRuntime : IDisposable
 
         Input.Snapshot(Time.FrameCount);
         Ui.DispatchPointer();
+        Ui.Navigate();
 
         RunStartPass();
         RunList(_frameTicks, Callback.Frame);
@@ -269,7 +319,7 @@ public sealed class SceneRuntime : IDisposable
         RunList(_lateTicks, Callback.LateFrame);
 
         Cameras.Advance(Time.DeltaTime, Time.UnscaledDeltaTime);
-        Audio.Advance();
+        Audio.Advance(paused: false);
 
         Routines.ResumeEndOfFrame();
 
@@ -369,17 +419,17 @@ public sealed class SceneRuntime : IDisposable
         _ => "OnDestroyed",
     };
 
-    private void RunList(List<Behaviour> list, Callback kind)
+    private void RunList(List<Behaviour> list, Callback kind, bool pausedFrame = false)
     {
         int count = list.Count;
         for (int i = 0; i < count; i++)
         {
             var b = list[i];
-            if (b.Started && b.IsActiveAndEnabled) Call(b, kind);
+            if (b.Started && b.IsActiveAndEnabled && (!pausedFrame || b.RunsInPausedFrames)) Call(b, kind);
         }
     }
 
-    private void RunStartPass()
+    private void RunStartPass(bool pausedFrame = false)
     {
         int count = _unstarted.Count;
         if (count == 0) return;
@@ -388,7 +438,7 @@ public sealed class SceneRuntime : IDisposable
         {
             var b = _unstarted[i];
             if (b.IsDestroyed) continue;
-            if (i < count && b.IsActiveAndEnabled)
+            if (i < count && b.IsActiveAndEnabled && (!pausedFrame || b.RunsInPausedFrames))
             {
                 b.Started = true;
                 if ((b.Callbacks & BehaviourCallbacks.FirstFrame) != 0) Call(b, Callback.FirstFrame);
@@ -577,6 +627,7 @@ public sealed class SceneRuntime : IDisposable
         Rendering.OnSceneUnloaded();
         Audio.OnSceneUnloaded();
         _physicsAccumulator = 0;
+        PauseAvailable = false;
     }
 
     public void Dispose()

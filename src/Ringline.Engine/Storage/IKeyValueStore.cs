@@ -13,6 +13,9 @@ public interface IKeyValueStore
     float GetFloat(string key);
     void SetFloat(string key, float value);
 
+    /// <summary>Forgets every entry (the player's "reset progress"); reads see defaults at once, later writes are kept.</summary>
+    void DeleteAll();
+
     /// <summary>Every stored entry, in key order (for the progress listing).</summary>
     IReadOnlyList<StoredValue> Entries();
 

@@ -12,15 +12,19 @@ public static class KeyValueStoreOpener
     /// <summary>
     /// The store for <paramref name="dataFolder"/>: a <see cref="SqliteKeyValueStore"/> on
     /// "progress.db" there, or a <see cref="MemoryKeyValueStore"/> (IsPersistent false) when the
-    /// folder or file cannot be used. Dispose the result at shutdown when it is <see cref="IDisposable"/>.
+    /// folder or file cannot be used. When the folder or the file cannot be written (<paramref name="writable"/>
+    /// false, or the file is write-protected) the saved progress is read without writing anything and played
+    /// from memory, with one warning. Rows with bad cells are dropped one by one, each with a warning, after the
+    /// file as it was is copied aside; the good keys are kept. Dispose the result at shutdown when it is
+    /// <see cref="IDisposable"/>.
     /// </summary>
-    public static IKeyValueStore Open(string dataFolder, Log log)
+    public static IKeyValueStore Open(string dataFolder, Log log, bool writable = true)
     {
         string folder;
         try
         {
             folder = Path.GetFullPath(dataFolder);
-            Directory.CreateDirectory(folder);
+            if (writable) Directory.CreateDirectory(folder);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
@@ -28,7 +32,25 @@ public static class KeyValueStoreOpener
         }
 
         string path = Path.Combine(folder, ProgressDatabase.FileName);
-        var state = ProgressDatabase.TryOpen(path, out var connection, out var entries, out string problem);
+        if (!writable || (File.Exists(path) && !WriteAccess.Allows(path)) || (Directory.Exists(folder) && !WriteAccess.Allows(folder)))
+            return ReadOnly(log, folder, path);
+
+        var state = ProgressDatabase.TryOpen(path, out var connection, out var entries, out var badRows, out string problem);
+        if (state == ProgressDatabaseState.Salvageable)
+        {
+            string kept;
+            try
+            {
+                kept = ProgressDatabase.CopyAside(path, DateTime.Now);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                return InMemoryOnly(log, folder, $"some saved values are bad and the file cannot be kept aside before they are reset: {e.Message}");
+            }
+            foreach (var bad in badRows)
+                log.Warning($"in the progress database {path}, {bad.Description}; {(bad.Key == null ? "the row is dropped" : $"\"{bad.Key}\" goes back to its default")} (the file as it was is kept as {Path.GetFileName(kept)})");
+            state = ProgressDatabase.TryOpen(path, out connection, out entries, out _, out problem, dropBadRows: true);
+        }
         if (state == ProgressDatabaseState.Damaged)
         {
             string moved;
@@ -41,10 +63,36 @@ public static class KeyValueStoreOpener
                 return InMemoryOnly(log, folder, $"the progress database is damaged ({problem}) and cannot be moved aside: {e.Message}");
             }
             log.Warning($"the progress database {path} is damaged ({problem}); it was moved to {Path.GetFileName(moved)} and progress starts afresh");
-            state = ProgressDatabase.TryOpen(path, out connection, out entries, out problem);
+            state = ProgressDatabase.TryOpen(path, out connection, out entries, out _, out problem, dropBadRows: true);
         }
-        if (state != ProgressDatabaseState.Opened) return InMemoryOnly(log, folder, problem);
+        if (state != ProgressDatabaseState.Opened)
+        {
+            // A file that cannot be opened for writing may still be read: play what was saved.
+            if (File.Exists(path) && ProgressDatabase.TryRead(path, out _, out _, out _) == ProgressDatabaseState.Opened)
+                return ReadOnly(log, folder, path, problem);
+            return InMemoryOnly(log, folder, problem);
+        }
         return new SqliteKeyValueStore(path, connection!, entries, log);
+    }
+
+    /// <summary>
+    /// What the progress database of <paramref name="dataFolder"/> holds, read without writing, moving or
+    /// creating anything, for the reading commands.
+    /// </summary>
+    public static ProgressInspection Inspect(string dataFolder)
+    {
+        string folder = Path.GetFullPath(dataFolder);
+        string path = Path.Combine(folder, ProgressDatabase.FileName);
+        bool writable = (!Directory.Exists(folder) || WriteAccess.Allows(folder)) && (!File.Exists(path) || WriteAccess.Allows(path));
+        if (!File.Exists(path))
+        {
+            string problem = Directory.Exists(path) ? $"{path} is a folder" : "";
+            return new ProgressInspection(path, exists: problem != "", damaged: false, problem, [], [], writable);
+        }
+        var state = ProgressDatabase.TryRead(path, out var entries, out var badRows, out string readProblem);
+        entries.Sort(static (a, b) => string.CompareOrdinal(a.Key, b.Key));
+        return new ProgressInspection(path, exists: true, damaged: state == ProgressDatabaseState.Damaged,
+            state == ProgressDatabaseState.Opened ? "" : readProblem, entries, badRows, writable);
     }
 
     /// <summary>
@@ -64,6 +112,20 @@ public static class KeyValueStoreOpener
         foreach (string suffix in ProgressDatabase.CompanionSuffixes) File.Delete(path + suffix);
         File.Delete(path);
         return ResetOutcome.Deleted;
+    }
+
+    private static MemoryKeyValueStore ReadOnly(Log log, string folder, string path, string reason = "")
+    {
+        var state = ProgressDatabase.TryRead(path, out var entries, out var badRows, out string problem);
+        string why = reason == "" ? "the data folder or the progress file is read-only" : reason;
+        if (state == ProgressDatabaseState.Opened || !File.Exists(path))
+        {
+            foreach (var bad in badRows)
+                log.Warning($"in the progress database {path}, {bad.Description}; {(bad.Key == null ? "the row is left out" : $"\"{bad.Key}\" plays with its default")}");
+            log.Warning($"progress in {folder} is played but will not be kept: {why}");
+            return new MemoryKeyValueStore(entries);
+        }
+        return InMemoryOnly(log, folder, $"{why}, and the progress database cannot be read: {problem}");
     }
 
     private static MemoryKeyValueStore InMemoryOnly(Log log, string folder, string reason)

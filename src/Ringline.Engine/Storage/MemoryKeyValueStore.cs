@@ -32,6 +32,8 @@ public sealed class MemoryKeyValueStore : IKeyValueStore
 
     public void SetFloat(string key, float value) => Set(new StoredValue(key, StoredType.Float, 0, value));
 
+    public void DeleteAll() => _values.Clear();
+
     public IReadOnlyList<StoredValue> Entries()
     {
         var list = new List<StoredValue>(_values.Values);

@@ -25,7 +25,8 @@ internal static class ProgressDatabase
         " int_value INTEGER," +
         " float_bits INTEGER)";
 
-    private const string SelectAll = "SELECT key, type, int_value, float_bits FROM progress";
+    private const string SelectChecked =
+        "SELECT rowid, key, typeof(key), type, typeof(type), int_value, typeof(int_value), float_bits, typeof(float_bits) FROM progress";
 
     private const string Upsert =
         "INSERT INTO progress (key, type, int_value, float_bits) VALUES ($key, $type, $int, $bits) " +
@@ -50,13 +51,19 @@ internal static class ProgressDatabase
     /// <summary>
     /// Opens the database (creating it when absent), checks it and reads every entry, then switches it
     /// to write-ahead logging. Nothing is written before the check passes, so a damaged file is moved
-    /// aside exactly as it was found. On success the caller owns <paramref name="connection"/>.
+    /// aside exactly as it was found. Rows whose cells are bad (a NULL, a REAL or TEXT where an integer
+    /// belongs, a number beyond 32 bits, an unknown type) are listed in <paramref name="badRows"/> and
+    /// left out of <paramref name="entries"/>; unless <paramref name="dropBadRows"/> is set the result is then
+    /// <see cref="ProgressDatabaseState.Salvageable"/> and nothing has been written, so the caller can keep
+    /// the file as it was before it opens again with <paramref name="dropBadRows"/>, which deletes those rows.
+    /// On <see cref="ProgressDatabaseState.Opened"/> the caller owns <paramref name="connection"/>.
     /// </summary>
     public static ProgressDatabaseState TryOpen(string path, out SqliteConnection? connection,
-        out List<StoredValue> entries, out string problem)
+        out List<StoredValue> entries, out List<BadRow> badRows, out string problem, bool dropBadRows = false)
     {
         connection = null;
         entries = new List<StoredValue>();
+        badRows = new List<BadRow>();
         problem = "";
         if (Directory.Exists(path))
         {
@@ -69,18 +76,14 @@ internal static class ProgressDatabase
         try
         {
             candidate.Open();
-            string check = Convert.ToString(Scalar(candidate, "PRAGMA quick_check"), CultureInfo.InvariantCulture) ?? "";
-            if (check != "ok")
-            {
-                problem = "integrity check: " + check;
-                return ProgressDatabaseState.Damaged;
-            }
-            if (!ReadAll(candidate, entries, out problem)) return ProgressDatabaseState.Damaged;
+            if (!Check(candidate, entries, badRows, out problem)) return ProgressDatabaseState.Damaged;
+            if (badRows.Count > 0 && !dropBadRows) return ProgressDatabaseState.Salvageable;
 
             checking = false;
             Execute(candidate, "PRAGMA journal_mode = WAL");
             Execute(candidate, "PRAGMA synchronous = NORMAL");
             Execute(candidate, CreateTable);
+            if (badRows.Count > 0) DeleteRows(candidate, badRows);
             connection = candidate;
             return ProgressDatabaseState.Opened;
         }
@@ -96,16 +99,65 @@ internal static class ProgressDatabase
     }
 
     /// <summary>
+    /// Reads the database without writing anything, not even SQLite's own side files: an immutable open when no
+    /// write-ahead log lies beside the file, a plain read-only one when it does. For reading commands and read-only folders. Returns Opened (entries and bad rows filled), Damaged,
+    /// or Unavailable; an absent file is Unavailable with an empty problem.
+    /// </summary>
+    public static ProgressDatabaseState TryRead(string path, out List<StoredValue> entries, out List<BadRow> badRows, out string problem)
+    {
+        entries = new List<StoredValue>();
+        badRows = new List<BadRow>();
+        problem = "";
+        if (!File.Exists(path))
+        {
+            if (Directory.Exists(path)) problem = $"{path} is a folder";
+            return ProgressDatabaseState.Unavailable;
+        }
+        string firstProblem = "";
+        // Without a write-ahead log beside it the file holds everything, and an immutable open reads it without
+        // making the log's side files; with one (a game is running, or was killed) only a plain open sees it all.
+        bool sideFiles = File.Exists(path + "-wal") || File.Exists(path + "-shm");
+        foreach (bool immutable in sideFiles ? new[] { false, true } : new[] { true, false })
+        {
+            entries.Clear();
+            badRows.Clear();
+            using var connection = new SqliteConnection(ReadOnlyConnectionString(path, immutable));
+            try
+            {
+                connection.Open();
+                if (!Check(connection, entries, badRows, out problem)) return ProgressDatabaseState.Damaged;
+                return ProgressDatabaseState.Opened;
+            }
+            catch (SqliteException e)
+            {
+                problem = e.Message;
+                if (IsDamage(e, duringCheck: true) && (e.SqliteErrorCode & 0xFF) != SqliteError) return ProgressDatabaseState.Damaged;
+                if (firstProblem == "") firstProblem = e.Message;
+            }
+        }
+        problem = firstProblem;
+        return ProgressDatabaseState.Unavailable;
+    }
+
+    /// <summary>
+    /// Copies a database whose bad rows are about to be dropped (and its write-ahead log, so the copy is the
+    /// whole of what was stored) to "progress.db.corrupt-yyyyMMdd-HHmmss" and returns the copy's path.
+    /// </summary>
+    public static string CopyAside(string path, DateTime now)
+    {
+        string target = FreeAsideName(path, now);
+        File.Copy(path, target);
+        if (File.Exists(path + "-wal")) File.Copy(path + "-wal", target + "-wal");
+        return target;
+    }
+
+    /// <summary>
     /// Renames a damaged database (and its log files, so they stay a set) to
     /// "progress.db.corrupt-yyyyMMdd-HHmmss" and returns the new path.
     /// </summary>
     public static string MoveAside(string path, DateTime now)
     {
-        string stamp = now.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
-        string target = path + ".corrupt-" + stamp;
-        for (int n = 1; File.Exists(target) || File.Exists(target + "-wal"); n++)
-            target = path + ".corrupt-" + stamp + "-" + n.ToString(CultureInfo.InvariantCulture);
-
+        string target = FreeAsideName(path, now);
         File.Move(path, target);
         foreach (string suffix in CompanionSuffixes)
         {
@@ -114,6 +166,25 @@ internal static class ProgressDatabase
         }
         return target;
     }
+
+    private static string FreeAsideName(string path, DateTime now)
+    {
+        string stamp = now.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
+        string target = path + ".corrupt-" + stamp;
+        for (int n = 1; File.Exists(target) || File.Exists(target + "-wal"); n++)
+            target = path + ".corrupt-" + stamp + "-" + n.ToString(CultureInfo.InvariantCulture);
+        return target;
+    }
+
+    private static string ReadOnlyConnectionString(string path, bool immutable) =>
+        new SqliteConnectionStringBuilder
+        {
+            // A URI file name carries the immutable flag: SQLite then reads the file as it is and makes no side files.
+            DataSource = immutable ? new Uri(Path.GetFullPath(path)).AbsoluteUri + "?immutable=1" : path,
+            Mode = SqliteOpenMode.ReadOnly,
+            Pooling = false,
+            DefaultTimeout = 2,
+        }.ToString();
 
     /// <summary>A prepared insert-or-replace of one entry; bind with <see cref="Bind"/>.</summary>
     public static SqliteCommand PrepareUpsert(SqliteConnection connection)
@@ -172,7 +243,27 @@ internal static class ProgressDatabase
         }
     }
 
-    private static bool ReadAll(SqliteConnection connection, List<StoredValue> entries, out string problem)
+    // The integrity check, then every row: good rows into entries, rows with bad cells into badRows.
+    private static bool Check(SqliteConnection connection, List<StoredValue> entries, List<BadRow> badRows, out string problem)
+    {
+        // A broken constraint is a bad cell, which the rows' own checks below deal with; anything else is damage.
+        using (var command = connection.CreateCommand())
+        {
+            command.CommandText = "PRAGMA quick_check";
+            using var reader = command.ExecuteReader();
+            while (reader.Read())
+            {
+                string line = reader.IsDBNull(0) ? "" : reader.GetString(0);
+                if (line == "ok" || line.StartsWith("CHECK constraint failed", StringComparison.Ordinal)
+                    || line.StartsWith("NULL value in", StringComparison.Ordinal)) continue;
+                problem = "integrity check: " + line;
+                return false;
+            }
+        }
+        return ReadAll(connection, entries, badRows, out problem);
+    }
+
+    private static bool ReadAll(SqliteConnection connection, List<StoredValue> entries, List<BadRow> badRows, out string problem)
     {
         object? kind = Scalar(connection, "SELECT type FROM sqlite_master WHERE name = 'progress'");
         if (kind == null)
@@ -186,33 +277,69 @@ internal static class ProgressDatabase
             return false;
         }
         using var command = connection.CreateCommand();
-        command.CommandText = SelectAll;
+        command.CommandText = SelectChecked;
         using var reader = command.ExecuteReader();
         while (reader.Read())
         {
-            if (reader.IsDBNull(0))
+            long rowId = reader.GetInt64(0);
+            string keyType = reader.GetString(2);
+            if (keyType != "text")
             {
-                problem = "a row without a key";
-                return false;
+                string shown = reader.IsDBNull(1) ? "NULL" : Convert.ToString(reader.GetValue(1), CultureInfo.InvariantCulture) ?? "";
+                badRows.Add(new BadRow(rowId, null, $"a row whose key is {keyType.ToUpperInvariant()} ({shown}), not text"));
+                continue;
             }
-            string key = reader.GetString(0);
-            string? type = reader.IsDBNull(1) ? null : reader.GetString(1);
-            int column = type == IntType ? 2 : 3;
-            if ((type != IntType && type != FloatType)
-                || reader.IsDBNull(column)
-                || reader.GetFieldType(column) != typeof(long)
-                || reader.GetInt64(column) is < int.MinValue or > int.MaxValue)
+            string key = reader.GetString(1);
+            string? type = reader.GetString(4) == "text" ? reader.GetString(3) : null;
+            if (type != IntType && type != FloatType)
             {
-                problem = $"the row for \"{key}\" does not hold a valid value";
-                return false;
+                badRows.Add(new BadRow(rowId, key, $"the row for \"{key}\" has the type {Describe(reader, 3, 4)}, which is neither int nor float"));
+                continue;
             }
-            int raw = (int)reader.GetInt64(column);
+            int column = type == IntType ? 5 : 7;
+            string cellType = reader.GetString(column + 1);
+            if (cellType != "integer")
+            {
+                badRows.Add(new BadRow(rowId, key, $"the row for \"{key}\" holds {Describe(reader, column, column + 1)} where a 32-bit {(type == IntType ? "integer" : "float")} belongs"));
+                continue;
+            }
+            long value = reader.GetInt64(column);
+            if (value is < int.MinValue or > int.MaxValue)
+            {
+                badRows.Add(new BadRow(rowId, key, $"the row for \"{key}\" holds {value.ToString(CultureInfo.InvariantCulture)}, beyond 32 bits"));
+                continue;
+            }
+            int raw = (int)value;
             entries.Add(type == IntType
                 ? new StoredValue(key, StoredType.Int, raw, 0f)
                 : new StoredValue(key, StoredType.Float, 0, BitConverter.Int32BitsToSingle(raw)));
         }
         problem = "";
         return true;
+    }
+
+    private static string Describe(SqliteDataReader reader, int column, int typeColumn)
+    {
+        string type = reader.GetString(typeColumn).ToUpperInvariant();
+        if (reader.IsDBNull(column)) return "NULL";
+        string text = Convert.ToString(reader.GetValue(column), CultureInfo.InvariantCulture) ?? "";
+        if (text.Length > 40) text = text[..40] + "...";
+        return $"{type} {text}";
+    }
+
+    private static void DeleteRows(SqliteConnection connection, List<BadRow> rows)
+    {
+        using var transaction = connection.BeginTransaction();
+        using var command = connection.CreateCommand();
+        command.Transaction = transaction;
+        command.CommandText = "DELETE FROM progress WHERE rowid = $row";
+        var row = command.Parameters.Add("$row", SqliteType.Integer);
+        foreach (var bad in rows)
+        {
+            row.Value = bad.RowId;
+            command.ExecuteNonQuery();
+        }
+        transaction.Commit();
     }
 
     private static bool IsDamage(SqliteException e, bool duringCheck)

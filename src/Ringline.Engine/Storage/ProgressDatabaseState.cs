@@ -6,6 +6,9 @@ internal enum ProgressDatabaseState
     /// <summary>Open, checked and loaded.</summary>
     Opened,
 
+    /// <summary>A sound file with some bad rows: nothing written yet; open again dropping them once the file is kept aside.</summary>
+    Salvageable,
+
     /// <summary>The file is there but is not a readable progress database; it may be moved aside.</summary>
     Damaged,
 

@@ -12,6 +12,9 @@ internal sealed class ProgressSlot
 
     public ProgressSlot(string key) => Key = key;
 
+    /// <summary>Queued (never published) where every saved entry is to be deleted.</summary>
+    public static readonly ProgressSlot DeleteAllMarker = new("");
+
     /// <summary>A slot holding a value read from the file (not queued: it is already saved).</summary>
     public ProgressSlot(in StoredValue saved)
         : this(saved.Key)

@@ -41,6 +41,7 @@ internal sealed class ProgressWriter : IDisposable
     private SqliteConnection? _connection;
     private SqliteCommand? _upsert;
     private readonly List<StoredValue> _batch = new();
+    private bool _deletePending;
     private readonly Dictionary<string, StoredValue> _everything = new(StringComparer.Ordinal);
     private bool _failing;
     private bool _failureLogged;
@@ -74,6 +75,16 @@ internal sealed class ProgressWriter : IDisposable
     {
         if (!slot.Publish(type, bits)) return; // already queued: the writer will read the new value
         _queue.Enqueue(slot);
+        WakeWriter();
+    }
+
+    /// <summary>
+    /// Marks the place in the queue where every saved entry is deleted: what was queued before it is written and
+    /// then deleted with the rest, what is queued after it is kept (game thread; never blocks).
+    /// </summary>
+    public void DeleteAll()
+    {
+        _queue.Enqueue(ProgressSlot.DeleteAllMarker);
         WakeWriter();
     }
 
@@ -187,17 +198,30 @@ internal sealed class ProgressWriter : IDisposable
     private bool CommitBatch()
     {
         _batch.Clear();
+        bool deleteAfter = false;
         for (int n = 0; n < MaxBatch && _queue.TryDequeue(out var slot); n++)
         {
+            if (ReferenceEquals(slot, ProgressSlot.DeleteAllMarker))
+            {
+                deleteAfter = true;
+                break;
+            }
             var entry = slot.Take();
             _batch.Add(entry);
             _everything[entry.Key] = entry;
         }
-        if (_batch.Count == 0) return false;
+        if (deleteAfter)
+        {
+            _everything.Clear();
+            _deletePending = true;
+        }
+        if (_batch.Count == 0 && !deleteAfter) return false;
         if (_failing) return true;
         try
         {
-            Write(_batch);
+            // What was queued ahead of a deletion is deleted with the rest, so it need not be written.
+            if (_deletePending) DeleteEverything();
+            else Write(_batch);
         }
         catch (Exception e)
         {
@@ -222,6 +246,14 @@ internal sealed class ProgressWriter : IDisposable
         upsert.Transaction = null;
     }
 
+    private void DeleteEverything()
+    {
+        using var delete = _connection!.CreateCommand();
+        delete.CommandText = "DELETE FROM progress";
+        delete.ExecuteNonQuery();
+        _deletePending = false;
+    }
+
     private void Fail(string reason)
     {
         _failing = true;
@@ -237,17 +269,19 @@ internal sealed class ProgressWriter : IDisposable
         try
         {
             Directory.CreateDirectory(Path.GetDirectoryName(_path)!);
-            var state = ProgressDatabase.TryOpen(_path, out var connection, out var onDisk, out problem);
+            // Every value is in memory and is written below, so bad rows on disk can simply go.
+            var state = ProgressDatabase.TryOpen(_path, out var connection, out _, out _, out problem, dropBadRows: true);
             if (state == ProgressDatabaseState.Damaged)
             {
                 string moved = ProgressDatabase.MoveAside(_path, DateTime.Now);
                 _log.Warning($"the progress database {_path} is damaged ({problem}); it was moved to {Path.GetFileName(moved)} and is written afresh from the progress in memory");
-                state = ProgressDatabase.TryOpen(_path, out connection, out onDisk, out problem);
+                state = ProgressDatabase.TryOpen(_path, out connection, out _, out _, out problem, dropBadRows: true);
             }
             if (state == ProgressDatabaseState.Opened)
             {
                 _connection = connection;
                 _upsert = ProgressDatabase.PrepareUpsert(connection!);
+                if (_deletePending) DeleteEverything();
                 Write(_everything.Values);
                 Recovered();
                 return;

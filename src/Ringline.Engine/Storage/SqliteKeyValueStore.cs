@@ -42,6 +42,14 @@ public sealed class SqliteKeyValueStore : IKeyValueStore, IDisposable
 
     public void SetFloat(string key, float value) => Set(key, StoredType.Float, BitConverter.SingleToInt32Bits(value));
 
+    public void DeleteAll()
+    {
+        ObjectDisposedException.ThrowIf(_disposed, this);
+        // Writes from here on go to fresh slots, queued behind the writer's deletion.
+        _slots.Clear();
+        _writer.DeleteAll();
+    }
+
     public IReadOnlyList<StoredValue> Entries()
     {
         var list = new List<StoredValue>(_slots.Count);

@@ -5,4 +5,6 @@ public enum UiDrawKind
 {
     Image,
     Label,
+    /// <summary>The ring around the control that has the keyboard and gamepad focus, over it and its contents.</summary>
+    Focus,
 }

@@ -26,6 +26,8 @@ public sealed class UiSystem
     private readonly List<UiDrawItem> _draw = new();
     private readonly List<UiRect> _hits = new();
     private readonly List<Press> _presses = new();
+    private readonly UiNavigator _navigator;
+    private UiRect? _shownFocus;
     private readonly List<UiRect> _order = new(); // the canvas being laid out, depth first
     private readonly List<Floating> _floats = new();
     private float _bandTop;
@@ -36,7 +38,23 @@ public sealed class UiSystem
     private int _layoutWidth;
     private int _layoutHeight;
 
-    internal UiSystem(SceneRuntime runtime) => _runtime = runtime;
+    internal UiSystem(SceneRuntime runtime)
+    {
+        _runtime = runtime;
+        _navigator = new UiNavigator(runtime);
+    }
+
+    /// <summary>The colour of the ring drawn around the control with the keyboard and gamepad focus.</summary>
+    public Vector4 FocusColor = new(1f, 0.86f, 0.25f, 1f);
+
+    /// <summary>The menu that takes keys and the gamepad now: the one shown last of those on screen.</summary>
+    public UiMenu? ActiveMenu => _navigator.TopMenu();
+
+    /// <summary>True while the focus ring shows: after a key or gamepad press, until the pointer presses again.</summary>
+    public bool FocusVisible => _navigator.FocusVisible;
+
+    /// <summary>True in a frame where the menu with the keys took Esc or B (so nothing else should act on it).</summary>
+    public bool BackTaken => _navigator.BackTaken;
 
     internal SceneRuntime Runtime => _runtime;
 
@@ -124,8 +142,15 @@ public sealed class UiSystem
         _canvases.Add(canvas);
     }
 
+    internal void OnMenuShown(UiMenu menu) => _navigator.OnMenuShown(menu);
+
+    internal void OnMenuHidden(UiMenu menu) => _navigator.OnMenuHidden(menu);
+
+    internal void Navigate() => _navigator.Navigate();
+
     internal void RemoveDestroyed()
     {
+        _navigator.RemoveDestroyed();
         _canvases.RemoveAll(static c => c.IsDestroyed);
         for (int i = _presses.Count - 1; i >= 0; i--)
             if (_presses[i].Receiver is { IsDestroyed: true }) _presses.RemoveAt(i);
@@ -136,6 +161,8 @@ public sealed class UiSystem
     {
         RemoveDestroyed();
         _presses.Clear();
+        _heldEnds.Clear();
+        _frozen = false;
     }
 
     // ----- layout -----
@@ -151,6 +178,7 @@ public sealed class UiSystem
         int height = _layoutHeight = _runtime.Screen.Height;
         _draw.Clear();
         _hits.Clear();
+        _shownFocus = _navigator.ShownFocus();
         SortCanvases();
         for (int i = 0; i < _canvases.Count; i++)
         {
@@ -197,6 +225,9 @@ public sealed class UiSystem
         var t = obj.Transform;
         for (int i = 0; i < t.ChildCount; i++)
             Visit(t.GetChild(i).SceneObject, frame, canvas, alpha, interactable, blocks, isRoot: false);
+        // The focus ring goes over the control and everything on it.
+        if (rect != null && rect == _shownFocus)
+            _draw.Add(new UiDrawItem(UiDrawKind.Focus, null, null, canvas, rect.ScreenRect, FocusColor with { W = FocusColor.W * alpha }, alpha, rect.PixelsPerUnit));
         if (floating >= 0)
         {
             var f = _floats[floating];
@@ -475,17 +506,31 @@ public sealed class UiSystem
         public int FingerId;
         public UiRect? Receiver; // null when the press landed on an element that handles nothing (a panel)
         public bool Inside;
+        public bool Frozen; // held since before the game paused: it hears nothing until the game runs again
     }
 
-    internal void DispatchPointer()
+    /// <summary>
+    /// Pointer events of this frame. While the game is paused, presses made before the pause hear nothing (a drag
+    /// on the ring draws no ink while paused); one lifted during the pause ends, without a click, in the first
+    /// frame after it, and one still held goes on from there. Presses made during the pause work as ever.
+    /// </summary>
+    internal void DispatchPointer(bool paused = false)
     {
         // Hit-test what the player saw: the layout drawn after the last frame, when there is one.
         if (!(_layoutForDraw && _layoutFrame == _runtime.Time.FrameCount - 1 && ScreenUnchanged())) Layout(forDraw: false);
+        if (paused) FreezePresses();
+        else ReleaseFrozen();
         var input = _runtime.Input;
         int count = input.TouchCount;
         for (int i = 0; i < count; i++)
         {
             var touch = input.GetTouch(i);
+            int index = IndexOfPress(touch.FingerId);
+            if (index >= 0 && _presses[index].Frozen)
+            {
+                if (touch.Phase is TouchPhase.Ended or TouchPhase.Began) HoldEnd(index, touch.Position);
+                if (touch.Phase != TouchPhase.Began) continue;
+            }
             switch (touch.Phase)
             {
                 case TouchPhase.Began: Begin(touch); break;
@@ -494,6 +539,36 @@ public sealed class UiSystem
             }
         }
         RefreshPressedButtons();
+    }
+
+    private readonly List<(Press Press, Vector2 At)> _heldEnds = new();
+    private bool _frozen;
+
+    private void FreezePresses()
+    {
+        if (_frozen) return;
+        _frozen = true;
+        for (int i = 0; i < _presses.Count; i++) _presses[i] = _presses[i] with { Frozen = true };
+    }
+
+    private void HoldEnd(int index, Vector2 at)
+    {
+        _heldEnds.Add((_presses[index], at));
+        _presses.RemoveAt(index);
+    }
+
+    private void ReleaseFrozen()
+    {
+        if (!_frozen) return;
+        _frozen = false;
+        for (int i = 0; i < _presses.Count; i++) _presses[i] = _presses[i] with { Frozen = false };
+        for (int i = 0; i < _heldEnds.Count; i++)
+        {
+            var (press, at) = _heldEnds[i];
+            _presses.Insert(0, press with { Frozen = false }); // ahead of a press of the same finger made during the pause
+            End(new Touch(press.FingerId, at, Vector2.Zero, TouchPhase.Ended), allowClick: false);
+        }
+        _heldEnds.Clear();
     }
 
     private void Begin(Touch touch)

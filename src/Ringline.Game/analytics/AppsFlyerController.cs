@@ -22,7 +22,7 @@ public sealed class AppsFlyerController : Behaviour
 
     public void OnLevelStart(int _Level)
     {
-        Log.Info("appsflyer level start track");
+        Log.Diagnostic("appsflyer level start track");
         Send("LevelStart", _Level);
     }
 

@@ -25,7 +25,7 @@ public sealed class GameAnalyticsController : Behaviour
 
     public void OnLevelStart(int _Level)
     {
-        Log.Info("GA level start track");
+        Log.Diagnostic("GA level start track");
         Runtime.Analytics.Progression.SendProgression(ProgressionStatus.Start, LevelText(_Level));
     }
 

@@ -89,7 +89,7 @@ public sealed class power : Behaviour, IContactListener
     /// <summary>Any first contact plays the drop effect and may show the collect hint.</summary>
     public void OnContactBegin(in Contact contact)
     {
-        Log.Info(contact.Other.SceneObject.Name);
+        Log.Diagnostic(contact.Other.SceneObject.Name);
         if (etrigger) return;
         etrigger = true;
         gameManager.Instance!.PlayEffect(dropEffect, Transform.Position, Rotations.Euler(-90f, 0f, 0f), null, 2f);

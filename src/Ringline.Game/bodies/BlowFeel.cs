@@ -10,7 +10,8 @@ namespace Ringline.Game;
 /// Makes every landed blow felt, on the struck boxer's animated object beside the blow receiver (the same
 /// animation event reaches both): both boxers' animations hold still for a moment, the exchange view shakes
 /// (hardest on the blow that knocks out), the struck boxer flashes and a "-1" rises from him. The hold is on
-/// the two boxers' animation only and runs on real time; the game's time scale is never touched.
+/// the two boxers' drawn pose only and runs on real time: their animations play on underneath, so every blow of
+/// the exchange lands when it would have, and the game's time scale is never touched.
 /// </summary>
 public sealed class BlowFeel : Behaviour
 {
@@ -21,7 +22,7 @@ public sealed class BlowFeel : Behaviour
     /// <summary>Where the "-1" starts: above the head, moved <see cref="popAside"/> away from the other boxer's head.</summary>
     public SceneObject popFrom = null!;
     public SceneObject otherHead = null!;
-    public float popAside = 0.4f;
+    public float popAside = 0.5f;
 
     /// <summary>The struck boxer's materials that flash.</summary>
     public Material[] flashMaterials = Array.Empty<Material>();
@@ -43,10 +44,9 @@ public sealed class BlowFeel : Behaviour
     public bool reducedMotion;
 
     private float _holdLeft, _flashLeft;
-    private float _animSpeed = 1f, _otherSpeed = 1f;
     private bool _holding;
 
-    /// <summary>Whether both animations are holding still for a blow now.</summary>
+    /// <summary>Whether both boxers are holding still for a blow now.</summary>
     public bool IsHolding => _holding;
 
     // The player's wish for less motion, from the settings, as the round starts.
@@ -61,14 +61,9 @@ public sealed class BlowFeel : Behaviour
         view.Shake(match != null && match.EndGame ? 1f : blowShake);
         _flashLeft = flashTime;
         SetFlash(1f);
-        if (!_holding)
-        {
-            _animSpeed = anim.Speed;
-            _otherSpeed = otherAnim.Speed;
-            anim.Speed = 0f;
-            otherAnim.Speed = 0f;
-            _holding = true;
-        }
+        anim.HoldPose = true;
+        otherAnim.HoldPose = true;
+        _holding = true;
         _holdLeft = hitStop;
     }
 
@@ -106,8 +101,8 @@ public sealed class BlowFeel : Behaviour
 
     private void Release()
     {
-        anim.Speed = _animSpeed;
-        otherAnim.Speed = _otherSpeed;
+        anim.HoldPose = false;
+        otherAnim.HoldPose = false;
         _holding = false;
     }
 

@@ -37,7 +37,7 @@ public sealed class myRagdoll : Behaviour
         {
             Time.TimeScale = 0.2f;
             m.tmscUp(!isPlayer, false);
-            Log.Info(isPlayer ? "ppppppppp" : "eeeeeeeee");
+            Log.Diagnostic(isPlayer ? "ppppppppp" : "eeeeeeeee");
             gameManager.BookRound(Runtime, playerWon: !isPlayer);
             anim.CrossFade("Knocked Out", 0.1f, 0);
             anim.ApplyRootMotion = true;

@@ -21,8 +21,8 @@ public sealed class BoxerClips
     /// <summary>Fired on the attacker as a glove starts to swing (the whoosh).</summary>
     public const string SwingEvent = "Swing";
 
-    /// <summary>One blow of a combination: when it lands, which punch, and the recoil it causes.</summary>
-    private readonly record struct Blow(float Time, BoxerPose WindUp, BoxerPose Punch, BoxerPose Recoil);
+    /// <summary>One blow of a combination: when it lands, which punch, the recoil it causes and how many times it lands.</summary>
+    private readonly record struct Blow(float Time, BoxerPose WindUp, BoxerPose Punch, BoxerPose Recoil, int Hits = 1);
 
     private BoxerClips() { }
 
@@ -58,10 +58,18 @@ public sealed class BoxerClips
     /// <summary>Seconds between two blows of a combination beyond its first three.</summary>
     public const float ExtraBlowSpacing = 0.38f;
 
-    /// <summary>The fighters' clips, with <paramref name="blowsPerCombination"/> blows in each combination (1 to 9).</summary>
-    public static BoxerClips Create(int blowsPerCombination = DefaultBlows)
+    /// <summary>The most times one blow lands.</summary>
+    public const int MaxHitsPerBlow = 4000;
+
+    /// <summary>
+    /// The fighters' clips, with <paramref name="blowsPerCombination"/> blows in each combination (1 to 9), each
+    /// landing <paramref name="hitsPerBlow"/> times at its moment of impact (1 to <see cref="MaxHitsPerBlow"/>;
+    /// one <c>Blood</c> each), so that later levels' larger powers wear down in about as many exchanges.
+    /// </summary>
+    public static BoxerClips Create(int blowsPerCombination = DefaultBlows, int hitsPerBlow = 1)
     {
         int blows = Math.Clamp(blowsPerCombination, 1, 9);
+        int hits = Math.Clamp(hitsPerBlow, 1, MaxHitsPerBlow);
         var jab = new Blow(0f, BoxerPoses.Guard, BoxerPoses.JabL, BoxerPoses.RecoilStraight);
         var cross = new Blow(0f, BoxerPoses.Guard, BoxerPoses.CrossR, BoxerPoses.RecoilStraight);
         var hookL = new Blow(0f, BoxerPoses.HookLWindUp, BoxerPoses.HookL, BoxerPoses.RecoilLeft);
@@ -89,7 +97,7 @@ public sealed class BoxerClips
             {
                 var blow = i < opening.Length ? opening[i] : followUps[(c + i) % followUps.Length];
                 float time = i < opening.Length ? openingTimes[i] : openingTimes[^1] + (i - opening.Length + 1) * ExtraBlowSpacing;
-                sequence[i] = blow with { Time = time };
+                sequence[i] = blow with { Time = time, Hits = hits };
             }
             float length = sequence[^1].Time + (blows <= DefaultBlows ? 0.46f : 0.4f);
             if (blows == DefaultBlows) length = c < 2 ? 1.5f : 1.6f;
@@ -201,7 +209,7 @@ public sealed class BoxerClips
             b.Key(blow.Time - 0.04f, BoxerPose.Lerp(BoxerPoses.Guard, BoxerPoses.GuardLow, 0.5f));
             b.Key(blow.Time + 0.07f, blow.Recoil);
             b.Key(blow.Time + 0.24f, BoxerPose.Lerp(blow.Recoil, BoxerPoses.Guard, 0.55f));
-            b.Event(blow.Time, BlowEvent);
+            for (int h = 0; h < blow.Hits; h++) b.Event(blow.Time, BlowEvent);
         }
         return b.Key(length, BoxerPoses.Guard).Build();
     }

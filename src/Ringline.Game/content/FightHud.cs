@@ -39,6 +39,8 @@ public static class FightHud
         var canvasObject = rt.Create("HUD");
         var canvas = canvasObject.AddBehaviour(new UiCanvas { ReferenceResolution = Reference, MatchWidthOrHeight = 0.5f });
         var root = canvasObject;
+        // Keys and the gamepad reach the start control and the panels' buttons too.
+        root.AddBehaviour<UiMenu>();
 
         // The drawing surface takes every press that no control or panel above it takes.
         var surfaceObject = Rect(rt, "Draw Surface", root, Vector2.Zero, Vector2.One, Vector2.Zero, Vector2.Zero).SceneObject;
@@ -158,6 +160,10 @@ public static class FightHud
         continueRect.SceneObject.SetActive(false);
         var getInk = ButtonRect(rt, "Get Ink", banners, new Vector2(0.5f, 1), new Vector2(0, -142), new Vector2(300, 72), "GET MORE INK", InkBlue, new Vector2(0.5f, 1));
         getInk.SceneObject.SetActive(false);
+
+        // The pause control, in the bottom corner clear of the start control, for a mouse or a finger.
+        var pauseButton = ButtonRect(rt, "Pause Button", root, Vector2.Zero, new Vector2(20, 20), new Vector2(150, 64), "PAUSE", new Vector4(0.16f, 0.18f, 0.26f, 0.92f), Vector2.Zero);
+        pauseButton.Rect.Band = UiBand.Bottom;
 
         // The start control, at the bottom where a thumb is.
         var startButton = ButtonRect(rt, "Start Button", root, new Vector2(0.5f, 0), new Vector2(0, 70), new Vector2(320, 100), "START", ButtonGreen, new Vector2(0.5f, 0));
@@ -300,6 +306,7 @@ public static class FightHud
             Animation = animation,
             DrawSurface = surface,
             StartButton = startButton,
+            PauseButton = pauseButton,
             NextRoundButton = nextRound,
             WinButton = winButton,
             LossButton = lossButton,

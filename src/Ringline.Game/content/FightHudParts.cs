@@ -15,6 +15,9 @@ public sealed class FightHudParts
     public required UiPointerEvents DrawSurface { get; init; }
 
     public required UiButton StartButton { get; init; }
+
+    /// <summary>Pauses the fight (Esc does the same).</summary>
+    public required UiButton PauseButton { get; init; }
     public required UiButton NextRoundButton { get; init; }
     public required UiButton WinButton { get; init; }
     public required UiButton LossButton { get; init; }

@@ -27,17 +27,42 @@ public static class FightScene
     public static readonly Vector3 SearchHalfExtent = new(3.5f, 2f, 3.5f);
 
     /// <summary>Blows in one exchange: more on later levels, where both fighters start with more power.</summary>
-    public static int BlowsPerExchange(int level) => 2 + Math.Clamp(level, 1, 5);
+    public static int BlowsPerExchange(int level) => 1 + Math.Clamp(level, 1, 6);
 
-    // The boxers' clips are the same in every round: built once per runtime and blow count rather than on every
-    // round's reload (they are most of what a reload would build).
-    private static readonly ConditionalWeakTable<SceneRuntime, Dictionary<int, BoxerClips>> ClipsByRuntime = new();
+    /// <summary>
+    /// Exchanges it takes, about, to wear down a fighter's starting power: each blow lands often enough that a
+    /// round lasts about as long at level 100 as at level 5, although both fighters start with twenty times the power.
+    /// </summary>
+    public const int ExchangesPerRound = 4;
 
-    private static BoxerClips ClipsFor(SceneRuntime rt, int blows)
+    /// <summary>How many times each blow of an exchange lands at the stored level <paramref name="level"/>.</summary>
+    public static int HitsPerBlow(int level)
     {
-        var byBlows = ClipsByRuntime.GetValue(rt, static _ => new Dictionary<int, BoxerClips>());
-        if (!byBlows.TryGetValue(blows, out var clips)) byBlows[blows] = clips = BoxerClips.Create(blows);
-        return clips;
+        long power = gameManager.StartingPower(level);
+        long perExchange = power / ExchangesPerRound;
+        return (int)Math.Clamp(perExchange / BlowsPerExchange(level), 1, BoxerClips.MaxHitsPerBlow);
+    }
+
+    // The boxers' clips are the same in every round of a level: built once per runtime, blow count and hits per
+    // blow rather than on every round's reload (they are most of what a reload would build). Only the latest set is
+    // kept, since every level past the fifth has hits of its own and a day of play would keep them all.
+    private static readonly ConditionalWeakTable<SceneRuntime, ClipsOfLevel> ClipsByRuntime = new();
+
+    private sealed class ClipsOfLevel
+    {
+        public (int Blows, int Hits) Key;
+        public BoxerClips? Clips;
+    }
+
+    private static BoxerClips ClipsFor(SceneRuntime rt, int blows, int hits)
+    {
+        var held = ClipsByRuntime.GetValue(rt, static _ => new ClipsOfLevel());
+        if (held.Clips == null || held.Key != (blows, hits))
+        {
+            held.Key = (blows, hits);
+            held.Clips = BoxerClips.Create(blows, hits);
+        }
+        return held.Clips;
     }
 
     public static void Build(SceneRuntime rt, int level, RoundSystemSO rounds)
@@ -65,7 +90,10 @@ public static class FightScene
         matchObject.AddBehaviour(new StrokeScribble { draw = draw });
 
         // The boxers.
-        var fighterGraph = FighterControllers.Create(new check(), BlowsPerExchange(level), ClipsFor(rt, BlowsPerExchange(level)));
+        // The exchange follows the level the fighters' power comes from (levels past 5 replay scenes 1 to 5).
+        int storedLevel = Math.Clamp(rt.Store.Read(SavedProgress.OnLevel), level, ProgressRepair.HighestLevel);
+        int blows = BlowsPerExchange(storedLevel);
+        var fighterGraph = FighterControllers.Create(new check(), blows, ClipsFor(rt, blows, HitsPerBlow(storedLevel)));
         var controller = fighterGraph.Controller;
         var player = Boxer.Build(rt, Palette.Player, isPlayer: true, controller);
         var enemy = Boxer.Build(rt, look.Opponent, isPlayer: false, controller);
@@ -230,6 +258,8 @@ public static class FightScene
         hud.GetInkButton.AddListener(panels.restarting);
         foreach (var more in hud.MoreInkButtons) more.AddListener(panels.restarting);
         hud.InkOffer.ink = ink;
+        var pause = PauseScreens.Build(rt, inFight: true, PracticeScene.BuildIndex);
+        hud.PauseButton.AddListener(pause.Pause);
     }
 
     /// <summary>How far apart the boxers' feet stand in an exchange: every blow reaches, no two bodies touch.</summary>
@@ -270,7 +300,7 @@ public static class FightScene
     private static void BlowFeelOn(BoxerParts struck, BoxerParts other, ExchangeView view, BlowPopups popups)
     {
         var from = struck.Root.Runtime.Create("Blow Pop Point", struck.Bones.Head);
-        from.Transform.LocalPosition = new Vector3(0f, 0.4f, 0f);
+        from.Transform.LocalPosition = new Vector3(0f, 0.55f, 0f);
         struck.Model.AddBehaviour(new BlowFeel
         {
             anim = struck.Animation,

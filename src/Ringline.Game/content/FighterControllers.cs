@@ -52,10 +52,11 @@ public sealed class FighterControllers
     /// <param name="exchangeEnd">The hook on both fighting states whose exit ends the exchange (the fight's <c>check</c>).</param>
     /// <param name="blowsPerExchange">How many blows a combination lands (three by default; more make longer exchanges).</param>
     /// <param name="clips">The clips to use (their blow count wins); a fresh set when not given.</param>
-    public static FighterControllers Create(StateHook exchangeEnd, int blowsPerExchange = BoxerClips.DefaultBlows, BoxerClips? clips = null)
+    /// <param name="hitsPerBlow">How many times each blow lands (one point of power each).</param>
+    public static FighterControllers Create(StateHook exchangeEnd, int blowsPerExchange = BoxerClips.DefaultBlows, BoxerClips? clips = null, int hitsPerBlow = 1)
     {
         ArgumentNullException.ThrowIfNull(exchangeEnd);
-        clips ??= BoxerClips.Create(blowsPerExchange);
+        clips ??= BoxerClips.Create(blowsPerExchange, hitsPerBlow);
         var c = new AnimationController("fighter")
             .AddFloat("x").AddFloat("z")
             .AddTrigger("idle")

@@ -21,6 +21,7 @@ public static class PracticeHud
 {
     public const string FightButtonName = "Fight Button";
     public const string TapZoneName = "Tap Zone";
+    public const string SettingsButtonName = "Practice Settings Button";
 
     private static readonly Vector4 Panel = new(0.05f, 0.06f, 0.09f, 0.62f);
     private static readonly Vector4 Trough = new(0.02f, 0.03f, 0.05f, 0.75f);
@@ -40,7 +41,8 @@ public static class PracticeHud
         UpgradeButton Income,
         UpgradeButton Ink,
         UpgradeButton Stamina,
-        UiButton Fight);
+        UiButton Fight,
+        UiButton Settings);
 
     public static Parts Build(SceneRuntime rt, RoundSystemSO? rounds = null)
     {
@@ -94,7 +96,17 @@ public static class PracticeHud
         levelText.Rect.AnchoredPosition = new Vector2(0, -52);
         levelText.SceneObject.AddBehaviour(new StoredLevelLabel { label = levelText, rounds = rounds });
 
+        // Settings, under the money.
+        var settingsRect = Rect(rt, SettingsButtonName, root, new Vector2(1, 1), new Vector2(1, 1), new Vector2(-36, -134), new Vector2(220, 64));
+        var settingsImage = settingsRect.SceneObject.AddBehaviour(new UiImage { Color = Panel, Shape = UiImageShape.RoundedRectangle, CornerRadius = 32 });
+        var settingsText = Label(rt, "Settings Label", settingsRect.SceneObject, "SETTINGS", 32, Cream, UiHorizontalAlign.Center);
+        settingsRect.Band = UiBand.Top;
+        _ = settingsText;
+        var settings = settingsRect.SceneObject.AddBehaviour(new UiButton { TargetImage = settingsImage });
+
         var tutorial = TapTutorial(rt, root);
+        // Keys and the gamepad reach the buttons too.
+        root.AddBehaviour(new UiMenu { FirstFocus = fightRect });
 
         var hud = root.AddBehaviour(new practiceCanvas
         {
@@ -108,7 +120,7 @@ public static class PracticeHud
             inkBarAnimator = inkAnimator,
             TapTutorial = tutorial,
         });
-        return new Parts(hud, tapZone, income, ink, stamina, fight);
+        return new Parts(hud, tapZone, income, ink, stamina, fight, settings);
     }
 
     /// <summary>The floating "+ (drop) 5" over a paid punch: the ink that punch brought.</summary>

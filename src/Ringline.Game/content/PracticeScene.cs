@@ -59,10 +59,10 @@ public static class PracticeScene
         analytics.AddBehaviour<AppsFlyerController>();
         analytics.AddBehaviour<FacebookController>();
 
-        // The gym's music and the interface's sounds; a press on an upgrade the money does not reach is refused.
+        // The gym's music and the interface's clicks (an upgrade's refusal sounds with its "NOT ENOUGH COINS").
         var sound = rt.Create("Sound");
         sound.AddBehaviour(new SceneMusic { track = SoundCue.PracticeMusic });
-        sound.AddBehaviour(new ButtonSounds { refusal = SoundCue.NotEnoughCoins });
+        sound.AddBehaviour<ButtonSounds>();
 
         PracticeGym.Build(rt);
         var hud = PracticeHud.Build(rt, rounds);
@@ -162,5 +162,7 @@ public static class PracticeScene
             else manager.ResetRoundSystem();
             manager.LoadLevel(0);
         });
+        var pause = PauseScreens.Build(rt, inFight: false, BuildIndex);
+        hud.Settings.AddListener(pause.OpenSettingsFromPractice);
     }
 }

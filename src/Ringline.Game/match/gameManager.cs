@@ -127,12 +127,12 @@ public sealed class gameManager : Behaviour
     internal static int PlayedLevel(int stored) => Math.Max(stored, 1);
 
     /// <summary>
-    /// Ten times the level. A stored level below 1 (a damaged store) plays as level 1, and a huge one gives the
-    /// largest power there is instead of wrapping round to a negative number.
+    /// Ten times the level. A stored level below 1 (a damaged store) plays as level 1, and one above the highest
+    /// level the fights scale to plays as that level, instead of wrapping round or never ending.
     /// </summary>
     internal static int StartingPower(int level)
     {
-        long power = PlayedLevel(level) * 10L;
+        long power = Math.Min(PlayedLevel(level), ProgressRepair.HighestLevel) * 10L;
         return (int)Math.Min(power, int.MaxValue);
     }
 
@@ -160,7 +160,7 @@ public sealed class gameManager : Behaviour
             if (v == 3f)
             {
                 canvasAnimation.instance!.showRoundUI(1);
-                Log.Info(v.ToString(CultureInfo.InvariantCulture));
+                Log.Diagnostic(v.ToString(CultureInfo.InvariantCulture));
             }
             else if (v == 2f)
             {
@@ -217,8 +217,29 @@ public sealed class gameManager : Behaviour
 
     public void falseFightDown() => Schedule(nameof(fdfalse), 3f);
 
-    /// <summary>The blow effect at <paramref name="pos"/>, for 3 s.</summary>
-    public void callBlood(Vector3 pos) => PlayEffect(hit, pos, Quaternion.Identity, null, 3f);
+    /// <summary>
+    /// The blow effect at <paramref name="pos"/>, for 3 s. A blow that lands many times at once (later levels)
+    /// shows no more than <see cref="SplashesAtOnce"/> splashes: a hundred on one spot look like a few and would
+    /// keep a hundred copies in the pool.
+    /// </summary>
+    public void callBlood(Vector3 pos)
+    {
+        if (Time.FrameCount != _bloodFrame || pos != _bloodAt)
+        {
+            _bloodFrame = Time.FrameCount;
+            _bloodAt = pos;
+            _splashes = 0;
+        }
+        if (++_splashes > SplashesAtOnce) return;
+        PlayEffect(hit, pos, Quaternion.Identity, null, 3f);
+    }
+
+    /// <summary>The most blow effects shown on one spot in one frame.</summary>
+    public const int SplashesAtOnce = 3;
+
+    private long _bloodFrame = -1;
+    private Vector3 _bloodAt;
+    private int _splashes;
 
     /// <summary>
     /// Shows a one-shot effect for <paramref name="seconds"/>: copies come from a pool per effect and are hidden
@@ -323,7 +344,7 @@ public sealed class gameManager : Behaviour
         EnemyAnim.Play("Victory");
         EnemyAnim.SetLayerWeight(1, 0f);
         canvasManager.Instance!.showPanel(false);
-        Audio.Play(SoundCue.LostSting);
+        ResultSound(SoundCue.LostSting);
     }
 
     /// <summary>The player's victory, and the win hand-over.</summary>
@@ -333,7 +354,7 @@ public sealed class gameManager : Behaviour
         playerAnim.SetLayerWeight(1, 0f);
         canvasManager.Instance!.showPanel(true);
         confetti.SetActive(true);
-        Audio.Play(SoundCue.WinFanfare);
+        ResultSound(SoundCue.WinFanfare);
     }
 
     /// <summary>The round's result banner, and time brought back from slow motion to normal over 1 s of game time.</summary>
@@ -345,6 +366,17 @@ public sealed class gameManager : Behaviour
     }
 
     public void manipulateTimeScale(float a) => Time.TimeScale = a;
+
+    // The out-of-ink loss can run twice (the stroke goes on spending); the round still sounds its end once.
+    private bool _resultSounded;
+    private bool _inkOutSounded;
+
+    private void ResultSound(string cue)
+    {
+        if (_resultSounded) return;
+        _resultSounded = true;
+        Audio.Play(cue);
+    }
 
     /// <summary>The player has run out of ink: the round goes to the opponent.</summary>
     public void GameLose()
@@ -364,8 +396,12 @@ public sealed class gameManager : Behaviour
         tmscUp(false, true);
         BookRound(Runtime, playerWon: false);
         DrawLine.instance!.trailFalse();
-        Audio.Play(SoundCue.InkOut);
-        Audio.Play(SoundCue.BellEnd);
+        if (!_inkOutSounded)
+        {
+            _inkOutSounded = true;
+            Audio.Play(SoundCue.InkOut);
+            Audio.Play(SoundCue.BellEnd);
+        }
     }
 
     /// <summary>Shows the collect hint the first time a block ever lands on this device.</summary>

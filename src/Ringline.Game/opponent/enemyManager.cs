@@ -264,7 +264,7 @@ public sealed class enemyManager : Behaviour
     public void HitPlayer()
     {
         enemyStates = eStates.attack;
-        Log.Info("Hitted");
+        Log.Diagnostic("Hitted");
         anim.Controller = animatorOverride;
         gameManager.Instance!.player.GetBehaviour<playerState>()!.PlayerState = playerState.pState.attack;
         gameManager.Instance!.startDecreasingScore();

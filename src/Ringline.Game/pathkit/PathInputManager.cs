@@ -1,6 +1,7 @@
 using System.Numerics;
 using Ringline.Engine.Core;
 using Ringline.Engine.Input;
+using Ringline.Engine.Logging;
 using Ringline.Engine.Physics;
 using Ringline.Engine.Rendering;
 
@@ -96,16 +97,16 @@ public sealed class PathInputManager : Behaviour
     private void CheckSettings()
     {
         if (MaskToNames(pathInputObjectLayer).Length == 0)
-            Log.Error("No Path Input Object Layer defined! Please define a layer in the Path Input Manager component");
+            Log.Diagnostic(LogLevel.Error, "No Path Input Object Layer defined! Please define a layer in the Path Input Manager component");
         if (MaskToNames(pathFloorLayer).Length == 0)
-            Log.Error("No Path Floor Layer defined! Please define a layer in the Path Input Manager component");
+            Log.Diagnostic(LogLevel.Error, "No Path Floor Layer defined! Please define a layer in the Path Input Manager component");
         if (destObjectPrefab == null)
         {
-            Log.Error("No Destination Object prefab defined! Please define a prefab in the Path Input Manager component");
+            Log.Diagnostic(LogLevel.Error, "No Destination Object prefab defined! Please define a prefab in the Path Input Manager component");
             return;
         }
         if (!MakesDestinationObject(destObjectPrefab))
-            Log.Error("Destination Object prefab (" + destObjectPrefab.Name + ") must have the Destination Object component!");
+            Log.Diagnostic(LogLevel.Error, "Destination Object prefab (" + destObjectPrefab.Name + ") must have the Destination Object component!");
     }
 
     /// <summary>A template is a builder, so the only way to see what it makes is to make one and throw it away.</summary>
@@ -122,11 +123,14 @@ public sealed class PathInputManager : Behaviour
         var camera = Runtime.Rendering.MainCamera;
         for (int i = 0; i < maxTouches; i++)
         {
-            if (!FindTouch(i, out Touch touch))
+            // A finger that is coming up ends a press it holds; it cannot begin one.
+            if (!FindTouch(i, out Touch touch) || (touch.Phase == TouchPhase.Ended && !mouseDownLastFrame[i]))
             {
                 Release(i);
                 continue;
             }
+            // A finger lifted and put down again between two frames: the old press ends before the new one begins.
+            if (mouseDownLastFrame[i] && touch.Phase == TouchPhase.Began) Release(i);
             if (!mouseDownLastFrame[i])
             {
                 if (!BeginPress(i, touch, camera)) return;
@@ -141,7 +145,8 @@ public sealed class PathInputManager : Behaviour
 
     /// <summary>
     /// The finger with this id among this frame's touches (the last one listed if there are several). A finger
-    /// that was lifted this frame is listed once more as ended; it is up already.
+    /// lifted this frame is listed once more, as ended, where it came up: the slot is held one last time there and
+    /// is up from the next frame, so the release frame's position still counts.
     /// </summary>
     private bool FindTouch(int fingerId, out Touch found)
     {
@@ -151,7 +156,7 @@ public sealed class PathInputManager : Behaviour
         for (int t = 0; t < input.TouchCount; t++)
         {
             var touch = input.GetTouch(t);
-            if (touch.FingerId != fingerId || touch.Phase == TouchPhase.Ended) continue;
+            if (touch.FingerId != fingerId) continue;
             found = touch;
             any = true;
         }
@@ -169,7 +174,7 @@ public sealed class PathInputManager : Behaviour
         var parent = touched.Transform.Parent?.SceneObject;
         if (parent == null)
         {
-            Log.Error(touched.Name + " is using the PathInputObject layer, but does not have a parent object with either a PathFollower or a DestinationObject component!");
+            Log.Diagnostic(LogLevel.Error, touched.Name + " is using the PathInputObject layer, but does not have a parent object with either a PathFollower or a DestinationObject component!");
             return false;
         }
 
@@ -196,7 +201,7 @@ public sealed class PathInputManager : Behaviour
             return true;
         }
 
-        Log.Error(parent.Name + " has a PathInputObject child, but does not have either a PathFollower or a DestinationObject component!");
+        Log.Diagnostic(LogLevel.Error, parent.Name + " has a PathInputObject child, but does not have either a PathFollower or a DestinationObject component!");
         return true;
     }
 

@@ -46,7 +46,7 @@ public sealed class Walker : Mover
         var material = SceneObject.GetBehaviourInChildren<MeshRenderer>()?.Material;
         if (material != null)
             material.Color = Vector4.DistanceSquared(material.Color, Blue) < 1e-10f ? Green : Blue;
-        Log.Info("Path Follower was tapped, path not modified");
+        Log.Diagnostic("Path Follower was tapped, path not modified");
     }
 
     protected override void OnFrame()

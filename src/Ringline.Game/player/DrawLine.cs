@@ -1,6 +1,7 @@
 using System.Numerics;
 using Ringline.Engine.Animation;
 using Ringline.Engine.Core;
+using Ringline.Engine.Logging;
 using Ringline.Engine.Physics;
 using Ringline.Engine.Rendering;
 
@@ -233,7 +234,7 @@ public sealed class DrawLine : Behaviour
     // Sideways by the facing band and the sign of x; forward or back by the last approach test.
     private void checkDirection(Vector3 movement)
     {
-        Log.Debug("CheckingDire");
+        Log.Diagnostic(LogLevel.Debug, "CheckingDire");
         bool facingBack = playerRotY > 90f && playerRotY < 270f;
         float x;
         if (movement.X > 0f) x = facingBack ? -0.5f : 0.5f;
@@ -268,7 +269,7 @@ public sealed class DrawLine : Behaviour
     /// <summary>Glides the walking blend's "x" and "z" toward new targets over 0.3 s.</summary>
     public void setAnimatorMoveValue(float xx, float z)
     {
-        Log.Debug("Setttinh");
+        Log.Diagnostic(LogLevel.Debug, "Setttinh");
         // Earlier glides keep running; each writes until it ends, so the values settle on the latest targets.
         Tweens.Float(playerAnim, playerAnim.GetFloat("x"), xx, 0.3f, static (anim, v) => anim.SetFloat("x", v));
         Tweens.Float(playerAnim, playerAnim.GetFloat("z"), z, 0.3f, static (anim, v) => anim.SetFloat("z", v));

@@ -21,7 +21,8 @@ public sealed class inkManager : Behaviour
     protected override void OnCreate()
     {
         inkTotalCapacity = Store.ReadFloat(SavedProgress.InkTotalCapacity);
-        totalInkPresent = Store.ReadFloat(SavedProgress.TotalInkPresent);
+        // The store may hold the last spend's overshoot below zero; the bar and the fight start from zero.
+        totalInkPresent = Saturating.Ink(Store.ReadFloat(SavedProgress.TotalInkPresent));
     }
 
     protected override void OnFirstFrame() => setInkBar();

@@ -28,7 +28,7 @@ public sealed class MoneySystem : Behaviour
         currentMoneyLevelText.Text = DecimalText.Of(currentMoneyLevel);
         upgradeMoneyPrice = Store.Read(SavedProgress.UpgradeMoneyPrice);
         upgradeMoneyPriceText.Text = DecimalText.Of(upgradeMoneyPrice);
-        perPunchMoney = currentMoneyLevel * 10;
+        perPunchMoney = Saturating.Multiply(currentMoneyLevel, 10);
         checkIsUpgradable();
     }
 
@@ -50,14 +50,14 @@ public sealed class MoneySystem : Behaviour
         manager.Spend(upgradeMoneyPrice);
         Audio.Play(SoundCue.Upgrade);
 
-        currentMoneyLevel += 1;
+        currentMoneyLevel = Saturating.Add(currentMoneyLevel, 1);
         Store.Write(SavedProgress.CurrentMoneyLevel, currentMoneyLevel);
         currentMoneyLevelText.Text = DecimalText.Of(currentMoneyLevel);
-        upgradeMoneyPrice += upgradeMoneyPriceMultiplier;
+        upgradeMoneyPrice = Saturating.Add(upgradeMoneyPrice, upgradeMoneyPriceMultiplier);
         Store.Write(SavedProgress.UpgradeMoneyPrice, upgradeMoneyPrice);
         upgradeMoneyPriceText.Text = DecimalText.Of(upgradeMoneyPrice);
 
-        perPunchMoney = currentMoneyLevel * 10;
+        perPunchMoney = Saturating.Multiply(currentMoneyLevel, 10);
         (_upgradeEffects ??= new ClonePool(UpgradeEffect)).Take(Runtime, manager.EffectPos.Position, Quaternion.Identity, null, 5f);
         manager.refreshUpgradeButtons();
     }

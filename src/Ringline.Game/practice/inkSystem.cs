@@ -36,9 +36,9 @@ public sealed class inkSystem : Behaviour
         currentInkLevelText.Text = DecimalText.Of(currentInkLevel);
         upgradeInkPrice = Store.Read(SavedProgress.UpgradeInkPrice);
         upgradeInkPriceText.Text = DecimalText.Of(upgradeInkPrice);
-        perPunchInk = currentInkLevel * 10 / 2;
-        inkTotalCapacity = currentInkLevel * CapacityPerLevel;
-        totalInkPresent = Store.ReadFloat(SavedProgress.TotalInkPresent, currentInkLevel * 20f);
+        perPunchInk = Saturating.Multiply(currentInkLevel, 10) / 2;
+        inkTotalCapacity = currentInkLevel * (float)CapacityPerLevel;
+        totalInkPresent = Saturating.Ink(Store.ReadFloat(SavedProgress.TotalInkPresent, currentInkLevel * 20f));
         StoreInk();
         increaseBar(totalInkPresent / inkTotalCapacity);
         checkIsUpgradable();
@@ -89,16 +89,16 @@ public sealed class inkSystem : Behaviour
         manager.Spend(upgradeInkPrice);
         Audio.Play(SoundCue.Upgrade);
 
-        currentInkLevel += 1;
+        currentInkLevel = Saturating.Add(currentInkLevel, 1);
         Store.Write(SavedProgress.CurrentInkLevel, currentInkLevel);
         currentInkLevelText.Text = DecimalText.Of(currentInkLevel);
-        upgradeInkPrice += upgradeInkPriceMultiplier;
+        upgradeInkPrice = Saturating.Add(upgradeInkPrice, upgradeInkPriceMultiplier);
         Store.Write(SavedProgress.UpgradeInkPrice, upgradeInkPrice);
         upgradeInkPriceText.Text = DecimalText.Of(upgradeInkPrice);
 
-        perPunchInk = currentInkLevel * 10 / 2;
+        perPunchInk = Saturating.Multiply(currentInkLevel, 10) / 2;
         // A purchase never lowers the capacity: it is what the next visit gives.
-        inkTotalCapacity = currentInkLevel * CapacityPerLevel;
+        inkTotalCapacity = currentInkLevel * (float)CapacityPerLevel;
         (_upgradeEffects ??= new ClonePool(UpgradeEffect)).Take(Runtime, manager.EffectPos.Position, Quaternion.Identity, null, 5f);
 
         setInkBar();

@@ -58,6 +58,7 @@ public sealed class practiceCanvas : Behaviour
     {
         Refusals++;
         button.GetBehaviour<UpgradeRefusal>()?.Refuse();
+        Audio.Play(SoundCue.NotEnoughCoins);
     }
 
     /// <summary>Upgrades refused in this visit.</summary>

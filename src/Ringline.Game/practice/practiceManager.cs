@@ -65,7 +65,7 @@ public sealed class practiceManager : Behaviour
     /// <summary>Pays for a punch that landed, thrown with the hand <paramref name="t"/>.</summary>
     public void punchMoney(Transform t)
     {
-        Money += moneySystem.perPunchMoney;
+        Money = Saturating.Add(Money, moneySystem.perPunchMoney);
         Audio.Play(SoundCue.Coin);
         var camera = Runtime.Rendering.MainCamera;
         Vector3 onScreen = camera != null ? camera.WorldToScreenPoint(t.Position) : Vector3.Zero;
@@ -86,7 +86,7 @@ public sealed class practiceManager : Behaviour
     /// <summary>Takes a purchase's price: the balance, its label and the stored money.</summary>
     public void Spend(int price)
     {
-        Money -= price;
+        Money = Math.Max(Saturating.Subtract(Money, price), 0);
         practiceCanvas.instance!.setMoneyText(Money);
         Store.Write(SavedProgress.Money, Money);
     }

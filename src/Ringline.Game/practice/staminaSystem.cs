@@ -48,7 +48,7 @@ public sealed class staminaSystem : Behaviour
         currentStaminaLevelText.Text = DecimalText.Of(currentStaminaLevel);
         upgradeStaminaPrice = Store.Read(SavedProgress.UpgradeStaminaPrice);
         upgradeStaminaPriceText.Text = DecimalText.Of(upgradeStaminaPrice);
-        totalStamina = demoStamina = currentStaminaLevel * 10;
+        totalStamina = demoStamina = currentStaminaLevel * 10f;
         SetRimAlpha(0);
         checkIsUpgradable();
     }
@@ -125,14 +125,14 @@ public sealed class staminaSystem : Behaviour
         manager.Spend(upgradeStaminaPrice);
         Audio.Play(SoundCue.Upgrade);
 
-        currentStaminaLevel += 1;
+        currentStaminaLevel = Saturating.Add(currentStaminaLevel, 1);
         Store.Write(SavedProgress.CurrentStaminaLevel, currentStaminaLevel);
         currentStaminaLevelText.Text = DecimalText.Of(currentStaminaLevel);
-        upgradeStaminaPrice += upgradeStaminaPriceMultiplier;
+        upgradeStaminaPrice = Saturating.Add(upgradeStaminaPrice, upgradeStaminaPriceMultiplier);
         Store.Write(SavedProgress.UpgradeStaminaPrice, upgradeStaminaPrice);
         upgradeStaminaPriceText.Text = DecimalText.Of(upgradeStaminaPrice);
 
-        totalStamina = demoStamina = currentStaminaLevel * 10;
+        totalStamina = demoStamina = currentStaminaLevel * 10f;
         (_upgradeEffects ??= new ClonePool(UpgradeEffect)).Take(Runtime, manager.EffectPos.Position, System.Numerics.Quaternion.Identity, null, 5f);
 
         SetRimAlpha(0);

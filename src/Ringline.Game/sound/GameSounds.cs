@@ -57,7 +57,7 @@ public static class GameSounds
     private static SoundRecipe Blow(int seed, float body, float smack) => new()
     {
         Name = SoundCue.Blow,
-        Volume = 0.7f,
+        Volume = 0.8f,
         FollowsTimeScale = true,
         MaxVoices = 4,
         PitchSpread = 1.2f,
@@ -92,7 +92,7 @@ public static class GameSounds
     private static SoundRecipe Whoosh() => new()
     {
         Name = SoundCue.Whoosh,
-        Volume = 0.45f,
+        Volume = 0.4f,
         FollowsTimeScale = true,
         MaxVoices = 4,
         PitchSpread = 2f,
@@ -160,7 +160,7 @@ public static class GameSounds
         foreach (float at in strikes)
         {
             foreach (var p in partials)
-                layers.Add(new() { Wave = Waveform.Sine, Start = at, Length = MathF.Min(length - at, ring * p.Decay * 5f), Frequency = fundamental * p.Ratio, Attack = 0.001f, Decay = ring * p.Decay, Release = 0.05f, Gain = p.Gain });
+                layers.Add(new() { Wave = Waveform.Sine, Start = at, Length = MathF.Min(length - at, ring * p.Decay * 3.5f), Frequency = fundamental * p.Ratio, Attack = 0.001f, Decay = ring * p.Decay, Release = 0.05f, Gain = p.Gain });
             layers.Add(new() { Wave = Waveform.Noise, Start = at, Length = 0.02f, Filter = FilterKind.HighPass, Cutoff = 5000f, Attack = 0.0003f, Decay = 0.003f, Gain = 0.6f });
         }
         return new() { Name = name, Volume = 0.6f, MaxVoices = 2, Length = length, Layers = layers.ToArray() };
@@ -183,17 +183,16 @@ public static class GameSounds
     private static SoundRecipe CrowdBed() => new()
     {
         Name = SoundCue.CrowdBed,
-        Volume = 0.5f,
+        Volume = 0.55f,
         Loop = true,
         Length = 4f,
         MaxVoices = 1,
         Seed = 41,
         Layers =
         [
-            new() { Wave = Waveform.Noise, Length = 4.1f, Filter = FilterKind.BandPass, Cutoff = 380f, Resonance = 0.6f, TremoloRate = 0.25f, TremoloDepth = 0.35f, Attack = 0.05f, Gain = 1f },
-            new() { Wave = Waveform.Noise, Length = 4.1f, Filter = FilterKind.BandPass, Cutoff = 800f, Resonance = 1.2f, TremoloRate = 4.25f, TremoloDepth = 0.5f, Attack = 0.05f, Gain = 0.7f },
-            new() { Wave = Waveform.Noise, Length = 4.1f, Filter = FilterKind.BandPass, Cutoff = 1400f, Resonance = 1.8f, TremoloRate = 6f, TremoloDepth = 0.6f, Attack = 0.05f, Gain = 0.3f },
-            new() { Wave = Waveform.Noise, Length = 4.1f, Filter = FilterKind.LowPass, Cutoff = 200f, Attack = 0.05f, Gain = 0.6f },
+            new() { Wave = Waveform.Noise, Length = 4.25f, Filter = FilterKind.LowPass, Cutoff = 700f, Resonance = 0.7f, TremoloRate = 0.25f, TremoloDepth = 0.3f, Attack = 0.25f, Release = 0.25f, Gain = 1f },
+            new() { Wave = Waveform.Noise, Length = 4.25f, Filter = FilterKind.BandPass, Cutoff = 900f, Resonance = 2.5f, TremoloRate = 4.25f, TremoloDepth = 0.6f, Attack = 0.25f, Release = 0.25f, Gain = 0.8f },
+            new() { Wave = Waveform.Noise, Length = 4.25f, Filter = FilterKind.BandPass, Cutoff = 1500f, Resonance = 3f, TremoloRate = 6f, TremoloDepth = 0.6f, Attack = 0.25f, Release = 0.25f, Gain = 0.5f },
         ],
     };
 
@@ -205,8 +204,8 @@ public static class GameSounds
         Seed = 42,
         Layers =
         [
-            new() { Wave = Waveform.Noise, Length = 2.8f, Filter = FilterKind.BandPass, Cutoff = 700f, Resonance = 0.5f, Attack = 0.3f, Decay = 1.3f, Release = 0.6f, Gain = 1f },
-            new() { Wave = Waveform.Noise, Length = 2.5f, Filter = FilterKind.BandPass, Cutoff = 1800f, Resonance = 0.9f, TremoloRate = 7f, TremoloDepth = 0.4f, Attack = 0.25f, Decay = 1f, Release = 0.5f, Gain = 0.7f },
+            new() { Wave = Waveform.Noise, Length = 2.8f, Filter = FilterKind.LowPass, Cutoff = 1100f, Resonance = 0.8f, Attack = 0.3f, Decay = 1.3f, Release = 0.6f, Gain = 1f },
+            new() { Wave = Waveform.Noise, Length = 2.5f, Filter = FilterKind.BandPass, Cutoff = 1800f, Resonance = 1.2f, TremoloRate = 7f, TremoloDepth = 0.4f, Attack = 0.25f, Decay = 1f, Release = 0.5f, Gain = 0.7f },
             new() { Wave = Waveform.Sine, Start = 0.4f, Length = 0.7f, Frequency = 2300f, VibratoRate = 5.5f, VibratoDepth = 1.5f, Attack = 0.05f, Decay = 0.4f, Release = 0.1f, Gain = 0.05f },
             new() { Wave = Waveform.Sine, Start = 0.9f, Length = 0.6f, Frequency = 2800f, FrequencyEnd = 2500f, VibratoRate = 6f, VibratoDepth = 1f, Attack = 0.05f, Decay = 0.3f, Release = 0.1f, Gain = 0.04f },
         ],
@@ -238,8 +237,8 @@ public static class GameSounds
         Seed = 51,
         Layers =
         [
-            new() { Wave = Waveform.SteppedNoise, Frequency = 3200f, Length = 1.3f, Filter = FilterKind.BandPass, Cutoff = 2600f, Resonance = 0.9f, TremoloRate = 12.5f, TremoloDepth = 0.7f, Attack = 0.02f, Gain = 1f },
-            new() { Wave = Waveform.Noise, Length = 1.3f, Filter = FilterKind.HighPass, Cutoff = 5000f, TremoloRate = 25f / 3f, TremoloDepth = 0.5f, Attack = 0.02f, Gain = 0.3f },
+            new() { Wave = Waveform.SteppedNoise, Frequency = 3200f, Length = 1.3f, Filter = FilterKind.BandPass, Cutoff = 3000f, Resonance = 2.5f, TremoloRate = 12.5f, TremoloDepth = 0.7f, Attack = 0.1f, Release = 0.1f, Gain = 1f },
+            new() { Wave = Waveform.Noise, Length = 1.3f, Filter = FilterKind.BandPass, Cutoff = 6000f, Resonance = 1.5f, TremoloRate = 25f / 3f, TremoloDepth = 0.5f, Attack = 0.1f, Release = 0.1f, Gain = 0.25f },
         ],
     };
 
@@ -445,8 +444,9 @@ public static class GameSounds
                 Hat(l, t + beat * 0.5f, 0.15f);
                 Bass(l, t, beat * 0.45f, chord[0] - 12, 0.7f, 0.3f);
                 Bass(l, t + beat * 0.5f, beat * 0.4f, b % 2 == 0 ? chord[0] : chord[0] - 12, 0.5f, 0.3f);
-                // Off-beat chord stabs.
-                foreach (int n in chord) Tone(l, Waveform.Square, t + beat * 0.5f, 0.2f, n + 12, 0.12f, 1300f);
+                // Off-beat stabs of the chord's root and fifth.
+                Tone(l, Waveform.Square, t + beat * 0.5f, 0.15f, chord[0] + 12, 0.14f, 1300f);
+                Tone(l, Waveform.Square, t + beat * 0.5f, 0.15f, chord[2] + 12, 0.12f, 1300f);
                 // A plucked arpeggio over the chord.
                 Tone(l, Waveform.Triangle, t, 0.22f, chord[b % 3] + 24, 0.25f, 4000f);
                 Tone(l, Waveform.Triangle, t + beat * 0.5f, 0.22f, chord[(b + 1) % 3] + 24, 0.18f, 4000f);

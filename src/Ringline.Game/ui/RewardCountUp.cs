@@ -89,6 +89,8 @@ public sealed class RewardCountUp : Behaviour
             float f = (t - i * gap) / FlightSeconds;
             bool flying = f >= 0f && f < 1f;
             var coin = coins[i];
+            // A coin that reaches the money label rings as it lands.
+            if (!flying && f >= 1f && coin.SceneObject.ActiveSelf) Audio.Play(SoundCue.Coin, 0.8f, 1f + 0.03f * i);
             if (coin.SceneObject.ActiveSelf != flying) coin.SceneObject.SetActive(flying);
             if (!flying) continue;
             Vector2 at = Vector2.Lerp(from, to, f * f);

@@ -106,7 +106,7 @@ public sealed class canvasManager : Behaviour
         if (rounds.checkSomeOneWin())
         {
             checkWin();
-            Log.Info("1111111111111");
+            Log.Diagnostic("1111111111111");
         }
         else if (rounds.Round <= 2)
         {
@@ -115,7 +115,7 @@ public sealed class canvasManager : Behaviour
         else
         {
             checkWin();
-            Log.Info("2222222");
+            Log.Diagnostic("2222222");
         }
     }
 
@@ -142,10 +142,10 @@ public sealed class canvasManager : Behaviour
     }
 
     /// <summary>
-    /// The level after <paramref name="level"/>. A damaged store's level below 1 counts as 1, and the largest
-    /// level stays where it is instead of wrapping round to a negative number.
+    /// The level after <paramref name="level"/>. A damaged store's level below 1 counts as 1, and the highest
+    /// level the fights scale to stays where it is instead of growing out of reach or wrapping round.
     /// </summary>
-    internal static int NextLevel(int level) => level >= int.MaxValue ? int.MaxValue : Math.Max(level, 1) + 1;
+    internal static int NextLevel(int level) => level >= ProgressRepair.HighestLevel ? ProgressRepair.HighestLevel : Math.Max(level, 1) + 1;
 
     // The win pays at once, after the level is advanced: a run killed in between loses the coins rather than
     // paying the same level twice.

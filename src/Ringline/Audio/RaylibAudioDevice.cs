@@ -28,7 +28,10 @@ internal sealed unsafe class RaylibAudioDevice : IDisposable
 
     public static RaylibAudioDevice? TryOpen(AudioMixer mixer, Log log)
     {
+        // raylib reports a missing device on standard output, where --bench writes its JSON; our own line says it.
+        SetTraceLogLevel(TraceLogLevel.Error);
         InitAudioDevice();
+        SetTraceLogLevel(TraceLogLevel.Warning);
         if (!IsAudioDeviceReady())
         {
             log.Warning("no audio device: the game plays silent");

@@ -68,9 +68,11 @@ internal sealed class PracticeBot
         if (now - _sceneStart < SettleSeconds || _leaving) return true;
 
         var hud = practiceCanvas.instance;
-        if (TryBuy(manager, hud)) return true;
+        bool trained = now - _sceneStart >= TrainingSeconds;
+        // Once trained it stops shopping, so that a fortune (a huge stored balance) cannot keep it in the gym for ever.
+        if (!trained && TryBuy(manager, hud)) return true;
 
-        if (now - _sceneStart >= TrainingSeconds)
+        if (trained)
         {
             // Done training: let the boxer step back from the bag, then go.
             if (practice.instance.BoxerMode != practice.mode.Idle) return true;

@@ -26,13 +26,15 @@ public static class CommandLineParser
           --bench               at exit, print frame statistics as one JSON object on standard output
           --autoplay            let the bot play the player's side
           --window WxH          the window's (or the headless screen's) size in pixels (default 1280x720)
+          --verbose             also write the game's diagnostic lines to the log
+          --version             print the program's version
           --mute                start with the sound off
           --audio-out FILE      write the run's sound to FILE as a WAV (16-bit stereo, 44.1 kHz), in step
                                 with the game clock, instead of playing it; works headless too
           -h, --help            show this help
 
         in the window: drag with the left mouse button to draw, Esc leaves, F11 toggles full screen.
-        exit codes: 0 done, 1 failed, 2 wrong usage or no display.
+        exit codes: 0 done, 1 failed, 2 wrong usage or no display, 3 another ringline is using the data folder.
         """;
 
     public static ParseResult Parse(IReadOnlyList<string> args)
@@ -57,7 +59,7 @@ public static class CommandLineParser
         int? seed = null;
         double? quitAfter = null;
         int width = 0, height = 0;
-        bool headless = false, bench = false, autoplay = false, yes = false, help = false, mute = false;
+        bool headless = false, bench = false, autoplay = false, yes = false, help = false, mute = false, verbose = false, version = false;
         var gameOptions = new List<string>();
 
         for (int i = 0; i < words.Count; i++)
@@ -74,6 +76,14 @@ public static class CommandLineParser
                 case "-h":
                 case "--help":
                     help = true;
+                    break;
+                case "--verbose":
+                    error = NoValue(name, inline);
+                    verbose = true;
+                    break;
+                case "--version":
+                    error = NoValue(name, inline);
+                    version = true;
                     break;
                 case "--data-dir":
                     error = TakeValue(words, ref i, inline, out dataDir);
@@ -151,6 +161,7 @@ public static class CommandLineParser
         }
 
         if (help) return ParseResult.Ok(new ProgramOptions { Command = ProgramCommand.Help });
+        if (version) return ParseResult.Ok(new ProgramOptions { Command = ProgramCommand.Version });
 
         ProgramCommand command;
         if (positional.Count == 0)
@@ -192,6 +203,7 @@ public static class CommandLineParser
             Mute = mute,
             AudioOut = audioOut == null ? null : Path.GetFullPath(audioOut),
             Confirmed = yes,
+            Verbose = verbose,
         });
     }
 

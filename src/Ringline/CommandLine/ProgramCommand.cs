@@ -6,6 +6,9 @@ public enum ProgramCommand
     /// <summary>Play the game (in a window, or headless).</summary>
     Play,
     Help,
+
+    /// <summary>Print the program's version.</summary>
+    Version,
     ProgressShow,
     ProgressReset,
     AnalyticsShow,

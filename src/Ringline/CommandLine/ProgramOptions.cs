@@ -42,4 +42,7 @@ public sealed class ProgramOptions
 
     /// <summary>The confirmation that reset and clear commands need.</summary>
     public bool Confirmed { get; init; }
+
+    /// <summary>Write the game's diagnostic lines to the log too.</summary>
+    public bool Verbose { get; init; }
 }

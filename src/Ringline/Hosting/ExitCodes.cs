@@ -10,4 +10,7 @@ internal static class ExitCodes
 
     /// <summary>The command line was not understood, or there is no display for a window.</summary>
     public const int Usage = 2;
+
+    /// <summary>Another ringline holds the data folder (a game, or a command that changes it).</summary>
+    public const int Busy = 3;
 }

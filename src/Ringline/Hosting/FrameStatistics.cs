@@ -4,19 +4,18 @@ namespace Ringline.Hosting;
 /// Frame times and managed allocations of a run. Frames before <see cref="WarmUpFrames"/> (start-up, first
 /// compilation, first-use caches) are counted but not measured. In a window each frame's time is also split into
 /// the scene's tick, the submission of its drawing and the present (where software GL rasterises), and the
-/// frames of each scene after it has settled are watched for hitches.
+/// frames of each scene after it has settled are watched for hitches. Times go into fixed histograms
+/// (<see cref="TimeHistogram"/>), so the statistics of a day-long run take no more memory than a minute's.
 /// </summary>
 internal sealed class FrameStatistics
 {
     public const int WarmUpFrames = 30;
 
-    private double[] _times = new double[4096];
-    private double[] _tick = new double[4096];
-    private double[] _submit = new double[4096];
-    private double[] _present = new double[4096];
-    private bool[] _settled = new bool[4096];
-    private int _measured;
-    private int _split;
+    private readonly TimeHistogram _times = new();
+    private readonly TimeHistogram _settled = new();
+    private readonly TimeHistogram _tick = new();
+    private readonly TimeHistogram _submit = new();
+    private readonly TimeHistogram _present = new();
     private long _allocatedTotal;
     private long _allocatedMax;
     private int _allocatingFrames;
@@ -28,7 +27,7 @@ internal sealed class FrameStatistics
     /// <summary>Every frame run, warm-up included.</summary>
     public int Frames { get; private set; }
 
-    public int MeasuredFrames => _measured;
+    public int MeasuredFrames => _times.Count;
 
     /// <summary>Seconds into each scene before its frames count as settled (first builds and compilation done).</summary>
     public double SettleSeconds { get; set; } = 1.0;
@@ -68,13 +67,8 @@ internal sealed class FrameStatistics
         Frames++;
         _sceneSeconds += gameSeconds ?? milliseconds / 1000.0;
         if (Frames <= WarmUpFrames) return;
-        if (_measured == _times.Length)
-        {
-            Array.Resize(ref _times, _times.Length * 2);
-            Array.Resize(ref _settled, _times.Length);
-        }
-        _settled[_measured] = _sceneSeconds > SettleSeconds;
-        _times[_measured++] = milliseconds;
+        _times.Add(milliseconds);
+        if (_sceneSeconds > SettleSeconds) _settled.Add(milliseconds);
         _allocatedTotal += allocatedBytes;
         if (allocatedBytes > 0) _allocatingFrames++;
         if (allocatedBytes > _allocatedMax) _allocatedMax = allocatedBytes;
@@ -84,16 +78,9 @@ internal sealed class FrameStatistics
     public void RecordSplit(double tickMs, double submitMs, double presentMs, int drawCalls, int triangles)
     {
         if (Frames <= WarmUpFrames) return;
-        if (_split == _tick.Length)
-        {
-            Array.Resize(ref _tick, _tick.Length * 2);
-            Array.Resize(ref _submit, _tick.Length);
-            Array.Resize(ref _present, _tick.Length);
-        }
-        _tick[_split] = tickMs;
-        _submit[_split] = submitMs;
-        _present[_split] = presentMs;
-        _split++;
+        _tick.Add(tickMs);
+        _submit.Add(submitMs);
+        _present.Add(presentMs);
         _drawnFrames++;
         _drawCallsTotal += drawCalls;
         _trianglesTotal += triangles;
@@ -101,71 +88,29 @@ internal sealed class FrameStatistics
         _trianglesMax = Math.Max(_trianglesMax, triangles);
     }
 
-    public double AllocatedBytesPerFrame => _measured == 0 ? 0 : (double)_allocatedTotal / _measured;
+    public double AllocatedBytesPerFrame => _times.Count == 0 ? 0 : (double)_allocatedTotal / _times.Count;
     public long AllocatedBytesMaxFrame => _allocatedMax;
     public int AllocatingFrames => _allocatingFrames;
-    public bool HasSplit => _split > 0;
+    public bool HasSplit => _tick.Count > 0;
     public double DrawCallsPerFrame => _drawnFrames == 0 ? 0 : (double)_drawCallsTotal / _drawnFrames;
     public double TrianglesPerFrame => _drawnFrames == 0 ? 0 : (double)_trianglesTotal / _drawnFrames;
     public int DrawCallsMax => _drawCallsMax;
     public int TrianglesMax => _trianglesMax;
 
-    /// <summary>The frame time below which the given share (0..1) of measured frames fall.</summary>
-    public double Percentile(double share) => Percentile(_times, _measured, share);
+    /// <summary>The frame time below which the given share (0..1) of measured frames fall (within 1%).</summary>
+    public double Percentile(double share) => _times.Percentile(share);
 
-    public double TickPercentile(double share) => Percentile(_tick, _split, share);
-    public double SubmitPercentile(double share) => Percentile(_submit, _split, share);
-    public double PresentPercentile(double share) => Percentile(_present, _split, share);
+    public double TickPercentile(double share) => _tick.Percentile(share);
+    public double SubmitPercentile(double share) => _submit.Percentile(share);
+    public double PresentPercentile(double share) => _present.Percentile(share);
 
     /// <summary>The longest measured frame once its scene had settled (0 when none had).</summary>
-    public double SettledMax
-    {
-        get
-        {
-            double max = 0;
-            for (int i = 0; i < _measured; i++)
-                if (_settled[i]) max = Math.Max(max, _times[i]);
-            return max;
-        }
-    }
+    public double SettledMax => _settled.Max;
 
     /// <summary>Settled frames longer than <paramref name="factor"/> times the run's median.</summary>
-    public int SettledFramesOver(double factor)
-    {
-        double limit = Percentile(0.5) * factor;
-        int count = 0;
-        for (int i = 0; i < _measured; i++)
-            if (_settled[i] && _times[i] > limit) count++;
-        return count;
-    }
+    public int SettledFramesOver(double factor) => _settled.CountAbove(Percentile(0.5) * factor);
 
-    public double Mean
-    {
-        get
-        {
-            if (_measured == 0) return 0;
-            double sum = 0;
-            for (int i = 0; i < _measured; i++) sum += _times[i];
-            return sum / _measured;
-        }
-    }
+    public double Mean => _times.Mean;
 
-    public double Max
-    {
-        get
-        {
-            double max = 0;
-            for (int i = 0; i < _measured; i++) max = Math.Max(max, _times[i]);
-            return max;
-        }
-    }
-
-    private static double Percentile(double[] values, int count, double share)
-    {
-        if (count == 0) return 0;
-        var sorted = values.AsSpan(0, count).ToArray();
-        Array.Sort(sorted);
-        int index = (int)Math.Clamp(Math.Ceiling(share * sorted.Length) - 1, 0, sorted.Length - 1);
-        return sorted[index];
-    }
+    public double Max => _times.Max;
 }

@@ -30,6 +30,8 @@ internal sealed class GameSession : IDisposable
     public GameSession(ProgramOptions options, string dataFolder, Log log, IKeyValueStore store, SettingsFile settings, AnalyticsOutbox analytics, SceneCatalog scenes, InputSource input, SoundBank? sounds = null)
     {
         Options = options;
+        // Room for the whole run up front: growing the tables mid-run would leave large garbage behind.
+        Stats = new FrameStatistics();
         DataFolder = dataFolder;
         Log = log;
         Sounds = sounds ?? SoundBank.Empty();
@@ -62,12 +64,16 @@ internal sealed class GameSession : IDisposable
         if (PracticeBot?.Step(Runtime) != true) Bot?.BeforeFrame();
     }
 
-    /// <summary>After each frame's tick: the fights are tallied, and a WAV output gets the frame's sound.</summary>
+    /// <summary>After each frame's tick: the fights are tallied, a WAV output gets the frame's sound, and memory is sampled.</summary>
     public void AfterFrame()
     {
         Tally.AfterFrame(Runtime);
         _audioFile?.Advance(Runtime.Time.UnscaledDeltaTime);
+        Memory.AfterFrame(Runtime.Time.UnscaledTimeAsDouble);
     }
+
+    /// <summary>Resident memory and threads every 30 game minutes, for the bench report.</summary>
+    public MemorySamples Memory { get; } = new();
 
     /// <summary>The game's sounds, synthesised once for the run.</summary>
     public SoundBank Sounds { get; }
@@ -107,7 +113,7 @@ internal sealed class GameSession : IDisposable
     public string DataFolder { get; }
     public Log Log { get; }
     public SceneRuntime Runtime { get; }
-    public FrameStatistics Stats { get; } = new();
+    public FrameStatistics Stats { get; }
 
     /// <summary>What the run came to, second by second; equal for equal seeds and input.</summary>
     public DeterminismHash Fingerprint { get; } = new();
@@ -128,6 +134,7 @@ internal sealed class GameSession : IDisposable
         if (FirstFrameMilliseconds != null) return;
         using var self = Process.GetCurrentProcess();
         FirstFrameMilliseconds = (DateTime.Now - self.StartTime).TotalMilliseconds;
+        CodeWarmUp.StartCompiling();
         Log.Info($"first frame {FirstFrameMilliseconds:F0} ms after process start");
     }
 
@@ -178,9 +185,16 @@ internal sealed class GameSession : IDisposable
         report.Set("levels", levels);
         report.Set("autoplay", Bot != null);
         report.Set("log_errors", Log.ErrorCount);
+        Memory.Take(Runtime.Time.UnscaledTimeAsDouble);
+        var memory = new JsonArray();
+        foreach (var m in Memory.Samples)
+            memory.Add(new JsonObject { ["game_seconds"] = m.GameSeconds, ["rss_mb"] = m.ResidentMb, ["threads"] = m.Threads, ["heap_mb"] = m.HeapMb });
+        report.Set("memory", memory);
         report.Set("determinism_hash", Fingerprint.Hex);
         report.Set("determinism_seconds", Fingerprint.Samples);
         AddAudio(report);
+        report.Set("warm_up_methods", CodeWarmUp.CompiledMethods);
+        report.Set("warm_up_done", CodeWarmUp.CompilingDone);
         report.AddProcess();
         return report;
     }

@@ -13,11 +13,12 @@ internal static class HeadlessHost
     {
         var options = session.Options;
         session.OpenAudio(deviceAllowed: false);
+        CodeWarmUp.FinishPhysics(session.Log);
         session.Start(options.WindowWidth > 0 ? options.WindowWidth : Width, options.WindowHeight > 0 ? options.WindowHeight : Height);
         var runtime = session.Runtime;
         long ticksPerMs = Stopwatch.Frequency / 1000;
         int sceneLoads = 0; // the first scene, built before the first frame, is seen in that frame
-        while (!session.StopRequested)
+        while (!session.StopRequested && !runtime.QuitRequested)
         {
             long allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
             long started = Stopwatch.GetTimestamp();

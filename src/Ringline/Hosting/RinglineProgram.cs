@@ -30,22 +30,30 @@ internal static class RinglineProgram
             output.WriteLine(CommandLineParser.UsageText);
             return ExitCodes.Done;
         }
+        if (options.Command == ProgramCommand.Version)
+        {
+            output.WriteLine($"ringline {ProgramVersion.Text}");
+            return ExitCodes.Done;
+        }
 
         string dataFolder = DataFolder.Resolve(options.DataDir, environment);
         switch (options.Command)
         {
             case ProgramCommand.ProgressShow:
+                // A reading command: it changes nothing in the folder, not even the log.
+                return ProgressCommands.Show(dataFolder, output);
             case ProgramCommand.ProgressReset:
-                using (var log = Log.ToFile(Path.Combine(dataFolder, LogFileName)))
+                if (!options.Confirmed) return ProgressCommands.Reset(dataFolder, confirmed: false, output, Log.InMemory());
+                return WithFolderLock(dataFolder, errors, () =>
                 {
-                    return options.Command == ProgramCommand.ProgressShow
-                        ? ProgressCommands.Show(dataFolder, output, log)
-                        : ProgressCommands.Reset(dataFolder, options.Confirmed, output, log);
-                }
+                    using var log = Log.ToFile(Path.Combine(dataFolder, LogFileName), options.Verbose);
+                    return ProgressCommands.Reset(dataFolder, confirmed: true, output, log);
+                });
             case ProgramCommand.AnalyticsShow:
                 return AnalyticsCommandHook.Run(["show"], dataFolder, output);
             case ProgramCommand.AnalyticsClear:
-                return AnalyticsCommandHook.Run(options.Confirmed ? ["clear", "--yes"] : ["clear"], dataFolder, output);
+                if (!options.Confirmed) return AnalyticsCommandHook.Run(["clear"], dataFolder, output);
+                return WithFolderLock(dataFolder, errors, () => AnalyticsCommandHook.Run(["clear", "--yes"], dataFolder, output));
         }
 
         // Opening a window with no display crashes inside the native window layer, so check first.
@@ -55,6 +63,8 @@ internal static class RinglineProgram
             return ExitCodes.Usage;
         }
 
+        // The physics code a fight first meets is compiled while the rest starts up.
+        CodeWarmUp.Start();
         // The sounds are made on a thread of their own while the rest starts up.
         var sounds = GameSounds.CreateBank();
         sounds.StartSynthesis();
@@ -65,10 +75,24 @@ internal static class RinglineProgram
             return ExitCodes.Usage;
         }
 
-        using var gameLog = Log.ToFile(Path.Combine(dataFolder, LogFileName));
-        gameLog.Info($"ringline starting: {string.Join(' ', args)}");
-        var storeForGame = StoreAccess.OpenStore(dataFolder, gameLog);
-        var outbox = AnalyticsOutbox.Open(dataFolder, gameLog, AnalyticsOptions.Load(dataFolder, gameLog, environment));
+        // One game per data folder: a second one would overwrite the first one's progress.
+        var lockOutcome = DataFolderLock.TryTake(dataFolder, out var folderLock, out string lockDetail);
+        if (lockOutcome == DataFolderLockOutcome.HeldByOther)
+        {
+            errors.WriteLine(BusyMessage(dataFolder, lockDetail));
+            return ExitCodes.Busy;
+        }
+        using var heldLock = folderLock;
+
+        using var gameLog = Log.ToFile(Path.Combine(dataFolder, LogFileName), options.Verbose);
+        gameLog.Info($"ringline {ProgramVersion.Text} starting: {string.Join(' ', args)}");
+        var storeForGame = StoreAccess.OpenStore(dataFolder, gameLog, writable: lockOutcome != DataFolderLockOutcome.ReadOnly);
+        ProgressRepair.Apply(storeForGame, gameLog);
+        var analyticsOptions = AnalyticsOptions.Load(dataFolder, gameLog, environment);
+        // A read-only folder cannot hold the outbox either: events wait in memory (and upload, if a collector is set).
+        var outbox = lockOutcome == DataFolderLockOutcome.ReadOnly
+            ? AnalyticsOutbox.InMemory(gameLog, analyticsOptions)
+            : AnalyticsOutbox.Open(dataFolder, gameLog, analyticsOptions);
         using var settings = SettingsFile.Open(Path.Combine(dataFolder, SettingsFile.FileName), gameLog);
         // With the bot playing, its scripted touches are the only input, in the window too.
         InputSource input = options.Headless || options.Autoplay ? new ScriptedInput() : new RaylibInputSource();
@@ -93,4 +117,19 @@ internal static class RinglineProgram
             settings.Flush();
         }
     }
+
+    /// <summary>Runs a writing command while holding the data folder, or refuses (exit 3) while a game holds it.</summary>
+    private static int WithFolderLock(string dataFolder, TextWriter errors, Func<int> command)
+    {
+        var outcome = DataFolderLock.TryTake(dataFolder, out var held, out string detail);
+        if (outcome == DataFolderLockOutcome.HeldByOther)
+        {
+            errors.WriteLine(BusyMessage(dataFolder, detail));
+            return ExitCodes.Busy;
+        }
+        using (held) return command();
+    }
+
+    private static string BusyMessage(string dataFolder, string holder) =>
+        $"ringline: another ringline ({holder}) is using the data folder {dataFolder}; close it first, or choose another folder with --data-dir";
 }

@@ -10,7 +10,7 @@ internal static class StoreAccess
     /// The key-value store in the data folder (SQLite, each write kept at once); a memory-only store, with one
     /// warning in the log, when the folder cannot hold it. Dispose it at exit when it is disposable.
     /// </summary>
-    public static IKeyValueStore OpenStore(string dataFolder, Log log) => KeyValueStoreOpener.Open(dataFolder, log);
+    public static IKeyValueStore OpenStore(string dataFolder, Log log, bool writable = true) => KeyValueStoreOpener.Open(dataFolder, log, writable);
 
     /// <summary>Deletes the stored progress of the data folder; refused while a running game holds it.</summary>
     public static ResetOutcome Reset(string dataFolder) => KeyValueStoreOpener.Reset(dataFolder);

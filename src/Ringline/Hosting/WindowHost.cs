@@ -1,13 +1,18 @@
 using System.Diagnostics;
 using Raylib_cs;
+using Ringline.Engine.Input;
+using Ringline.Input;
 using Ringline.Rendering;
 using static Raylib_cs.Raylib;
 
 namespace Ringline.Hosting;
 
 /// <summary>
-/// Runs the game in a resizable window: measure the frame, tick the scene, draw it. Esc leaves, F11 toggles
-/// full screen. No multisampling: with software GL it doubles the frame time.
+/// Runs the game in a resizable window: measure the frame, tick the scene, draw it. In a scene with a pause
+/// menu, Esc and losing the window's focus pause the game (the menu's Quit ends the run); elsewhere Esc leaves.
+/// F11 toggles full screen. Closing the window ends the run at once; the caller then writes every save.
+/// The display settings (full screen, vsync, frame cap, frame-time readout) apply at start and when changed.
+/// No multisampling: with software GL it doubles the frame time.
 /// </summary>
 internal static class WindowHost
 {
@@ -24,15 +29,20 @@ internal static class WindowHost
     public static int Run(GameSession session, TextWriter output)
     {
         var log = session.Log;
-        var flags = ConfigFlags.ResizableWindow;
+        var runtime = session.Runtime;
         // Benchmarks measure the frame itself, so they never wait for the display.
-        if (!session.Options.Bench) flags |= ConfigFlags.VSyncHint;
+        using var display = new DisplaySettings(runtime.Settings, session.Options.Bench);
         SetTraceLogLevel(TraceLogLevel.Warning);
-        SetConfigFlags(flags);
+        SetConfigFlags(ConfigFlags.ResizableWindow | display.WindowFlags);
         var options = session.Options;
         InitWindow(options.WindowWidth > 0 ? options.WindowWidth : Width, options.WindowHeight > 0 ? options.WindowHeight : Height, Title);
         SetExitKey(KeyboardKey.Null);
-        SetTargetFPS(0);
+        SetIcon();
+        display.Start();
+        // The player's own mouse and keys, or the bot's scripted touches (then the window's keys still leave).
+        bool playerInput = runtime.Input.Source is RaylibInputSource;
+        if (playerInput) MouseButtonHook.Install(log);
+        var readout = new FrameTimeReadout();
 
         int exitCode = ExitCodes.Done;
         RaylibRenderer? renderer = null;
@@ -40,18 +50,21 @@ internal static class WindowHost
         {
             renderer = new RaylibRenderer(Path.Combine(AppContext.BaseDirectory, "assets"), log);
             session.OpenAudio(deviceAllowed: true);
+            CodeWarmUp.FinishPhysics(log);
             session.Start(GetScreenWidth(), GetScreenHeight());
-            var runtime = session.Runtime;
             double msPerTick = 1000.0 / Stopwatch.Frequency;
             bool captured = false;
+            bool focused = IsWindowFocused();
             int sceneLoads = 0; // the first scene, built before the first frame, is seen in that frame
             session.Stats.SettleSeconds = WindowSettleSeconds;
             long frameStart = Stopwatch.GetTimestamp();
-            while (!WindowShouldClose() && !session.StopRequested)
+            while (!WindowShouldClose() && !session.StopRequested && !runtime.QuitRequested)
             {
                 long allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
-                if (IsKeyPressed(KeyboardKey.Escape)) break;
-                if (IsKeyPressed(KeyboardKey.F11)) ToggleBorderlessWindowed();
+                // A player who switches away finds the game waiting (the bot plays on).
+                bool nowFocused = IsWindowFocused();
+                if (focused && !nowFocused && playerInput && runtime.PauseAvailable) runtime.Pause();
+                focused = nowFocused;
 
                 float dt = Math.Clamp(GetFrameTime(), 0f, MaxFrameSeconds);
                 runtime.Screen.Width = GetScreenWidth();
@@ -61,10 +74,16 @@ internal static class WindowHost
                 runtime.Tick(dt);
                 session.AfterFrame();
                 bool last = session.TimeIsUp;
+                // Keys come from the frame's input, so a quick press is seen too.
+                bool escape = playerInput ? runtime.Input.IsKeyPressed(GameKey.Escape) : IsKeyPressed(KeyboardKey.Escape);
+                bool fullscreen = playerInput ? runtime.Input.IsKeyPressed(GameKey.F11) : IsKeyPressed(KeyboardKey.F11);
+                if (escape && (!runtime.PauseAvailable || !playerInput)) break;
+                if (fullscreen) display.ToggleFullscreen();
 
                 long submitStart = Stopwatch.GetTimestamp();
                 BeginDrawing();
                 renderer.Draw(runtime);
+                if (display.ShowFrameTime) readout.Draw();
                 if (last && session.Options.Screenshot is string path)
                 {
                     captured = true;
@@ -81,12 +100,14 @@ internal static class WindowHost
                     session.Stats.SceneLoaded(runtime.CurrentSceneIndex, runtime.LastSceneLoadMilliseconds, runtime.LastSceneLoadAllocatedBytes);
                 }
                 // The screenshot's read-back is not part of a game frame, so that frame is left out.
+                double frameMs = (now - frameStart) * msPerTick;
                 if (!captured)
                 {
-                    session.Stats.Record((now - frameStart) * msPerTick, allocated);
+                    session.Stats.Record(frameMs, allocated);
                     session.Stats.RecordSplit((submitStart - tickStart) * msPerTick, (presentStart - submitStart) * msPerTick,
                         (now - presentStart) * msPerTick, renderer.DrawCalls, renderer.Triangles);
                 }
+                readout.Record(frameMs);
                 frameStart = now;
                 session.Fingerprint.AfterFrame(runtime);
                 session.MarkFirstFrame();
@@ -117,6 +138,18 @@ internal static class WindowHost
             output.WriteLine(report.ToJson());
         }
         return exitCode;
+    }
+
+    /// <summary>The window's icon (task bar, window list), drawn by the game's own code.</summary>
+    private static unsafe void SetIcon()
+    {
+        const int size = 64;
+        byte[] rgba = AppIcon.Draw(size);
+        fixed (byte* pixels = rgba)
+        {
+            // The window system copies the pixels.
+            SetWindowIcon(new Image { Data = pixels, Width = size, Height = size, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 });
+        }
     }
 
     /// <summary>Writes what has been drawn so far this frame to a PNG at an absolute path.</summary>

@@ -9,6 +9,9 @@ internal sealed class InstanceBatch
 {
     public Mesh Mesh;
     public RlMaterial? Look;
+
+    /// <summary>Drawn with the cheaper shading of flat, nearly matte faces.</summary>
+    public bool Flat;
     public Matrix4x4[] Transforms = new Matrix4x4[16];
     public int Count;
 

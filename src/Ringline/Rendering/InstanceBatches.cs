@@ -34,9 +34,9 @@ internal sealed class InstanceBatches
     }
 
     /// <summary>Adds a shape at a raylib transform (its last row must be the usual 0, 0, 0, 1).</summary>
-    public void Add(Mesh mesh, int meshId, RlMaterial? look, in Matrix4x4 transform, Vector3 color, float specular)
+    public void Add(Mesh mesh, int meshId, RlMaterial? look, bool flat, in Matrix4x4 transform, Vector3 color, float specular)
     {
-        long key = ((long)meshId << 32) | (uint)LookIndex(look);
+        long key = ((long)meshId << 33) | (flat ? 1L << 32 : 0L) | (uint)LookIndex(look);
         if (!_byKey.TryGetValue(key, out int index))
         {
             index = _count++;
@@ -44,6 +44,7 @@ internal sealed class InstanceBatches
             var fresh = _batches[index];
             fresh.Mesh = mesh;
             fresh.Look = look;
+            fresh.Flat = flat;
             _byKey[key] = index;
         }
         _batches[index].Add(Pack(transform, color, specular));

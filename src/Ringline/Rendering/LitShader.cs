@@ -25,15 +25,17 @@ internal sealed unsafe class LitShader : IDisposable
     private Vector3 _lastRim = new(float.NaN), _lastEmission = new(float.NaN);
     private Vector2 _lastSurface = new(float.NaN);
 
-    public LitShader(bool instanced = false)
+    public LitShader(bool instanced = false, bool flat = false)
     {
-        Instanced = instanced;
-        _shader = instanced
+        Instanced = instanced || flat;
+        _shader = flat
+            ? LoadShaderFromMemory(LitShaderSource.InstancedFlatVertex, LitShaderSource.InstancedFlatFragment)
+            : instanced
             ? LoadShaderFromMemory(LitShaderSource.InstancedVertex, LitShaderSource.InstancedFragment)
             : LoadShaderFromMemory(LitShaderSource.Vertex, LitShaderSource.Fragment);
         if (!IsShaderValid(_shader)) throw new InvalidOperationException("the lit shader did not compile (see the raylib log)");
         // raylib feeds the instances' matrices to the attribute named by the model-matrix slot.
-        if (instanced) _shader.Locs[(int)ShaderLocationIndex.MatrixModel] = GetShaderLocationAttrib(_shader, "instanceTransform");
+        if (Instanced) _shader.Locs[(int)ShaderLocationIndex.MatrixModel] = GetShaderLocationAttrib(_shader, "instanceTransform");
         _viewPos = GetShaderLocation(_shader, "viewPos");
         _lightDir = GetShaderLocation(_shader, "lightDir");
         _lightColor = GetShaderLocation(_shader, "lightColor");

@@ -106,4 +106,69 @@ internal static class LitShaderSource
     /// <summary>The surface shading of <see cref="Fragment"/> with the colour and highlight of each instance.</summary>
     public const string InstancedFragment =
         "#version 330\n#define SPECULAR tint.a\n#define ALPHA 1.0\n" + Shading;
+
+    /// <summary>
+    /// A cheaper form for flat, nearly matte faces (boxes and planes whose highlight is at most
+    /// <see cref="RaylibRenderer.FlatShadingMaxSpecular"/>): a face's normal is the same all over it, so its light
+    /// (ambient, sun, emission) is worked out once per vertex; only the silhouette glow and the fog, which change
+    /// with the view across a face, are left to each pixel. Such faces show no highlight.
+    /// </summary>
+    public const string InstancedFlatVertex =
+        """
+        #version 330
+        in vec3 vertexPosition;
+        in vec3 vertexNormal;
+        in mat4 instanceTransform;
+        uniform mat4 mvp;
+        uniform vec3 lightDir;
+        uniform vec3 lightColor;
+        uniform vec3 ambientSky;
+        uniform vec3 ambientGround;
+        uniform vec3 emission;
+        uniform vec2 surface;
+        out vec3 worldPos;
+        flat out vec3 faceNormal;
+        flat out vec3 faceColor;
+        void main()
+        {
+            mat4 model = instanceTransform;
+            vec3 tint = vec3(model[0][3], model[1][3], model[2][3]);
+            model[0][3] = 0.0; model[1][3] = 0.0; model[2][3] = 0.0; model[3][3] = 1.0;
+            worldPos = (model * vec4(vertexPosition, 1.0)).xyz;
+            mat3 a = mat3(model);
+            mat3 cofactor = mat3(cross(a[1], a[2]), cross(a[2], a[0]), cross(a[0], a[1]));
+            float handedness = dot(a[0], cofactor[0]) < 0.0 ? -1.0 : 1.0;
+            vec3 n = normalize(cofactor * vertexNormal) * handedness;
+            faceNormal = n;
+            vec3 ambient = mix(ambientGround, ambientSky, n.y * 0.5 + 0.5);
+            faceColor = surface.y > 0.5 ? tint : tint * (ambient + lightColor * max(dot(n, -lightDir), 0.0)) + emission;
+            gl_Position = mvp * vec4(worldPos, 1.0);
+        }
+        """;
+
+    /// <summary>The per-pixel part of <see cref="InstancedFlatVertex"/>: silhouette glow and fog.</summary>
+    public const string InstancedFlatFragment =
+        """
+        #version 330
+        in vec3 worldPos;
+        flat in vec3 faceNormal;
+        flat in vec3 faceColor;
+        uniform vec3 viewPos;
+        uniform vec3 rimGlow;
+        uniform vec2 surface;
+        uniform vec4 fog;
+        uniform vec3 fogColor;
+        out vec4 finalColor;
+        void main()
+        {
+            if (surface.y > 0.5) { finalColor = vec4(faceColor, 1.0); return; }
+            vec3 toEye = viewPos - worldPos;
+            float distSquared = max(dot(toEye, toEye), 1e-8);
+            float invDist = inversesqrt(distSquared);
+            float rim = 1.0 - max(dot(faceNormal, toEye) * invDist, 0.0);
+            vec3 color = faceColor + rimGlow * (rim * rim * rim);
+            float f = clamp((distSquared * invDist - fog.x) * fog.y, 0.0, 1.0) * fog.z;
+            finalColor = vec4(mix(color, fogColor, f), 1.0);
+        }
+        """;
 }

@@ -28,6 +28,10 @@ internal sealed class RaylibRenderer : IDisposable
     private readonly PrimitiveMeshes _meshes = new();
     private readonly LitShader _lit = new();
     private readonly LitShader _instanced = new(instanced: true);
+    private readonly LitShader _flat = new(flat: true);
+
+    /// <summary>Boxes and planes whose highlight is at most this take the cheaper flat shading (see LitShaderSource).</summary>
+    public const float FlatShadingMaxSpecular = 0.1f;
     private readonly InstanceBatches _batches = new();
     private RenderTexture2D _scaled;
     private SettingsFile? _settings;
@@ -149,6 +153,7 @@ internal sealed class RaylibRenderer : IDisposable
         Vector3 eye = camera.Transform.Position;
         _lit.BeginFrame(WorldMirror.Point(eye), WorldMirror.Point(lightDirection), lightColor, world.Lighting);
         _instanced.BeginFrame(WorldMirror.Point(eye), WorldMirror.Point(lightDirection), lightColor, world.Lighting);
+        _flat.BeginFrame(WorldMirror.Point(eye), WorldMirror.Point(lightDirection), lightColor, world.Lighting);
         // Pixels per world unit at a distance of one unit in front of the camera.
         float pixelsPerUnit = pictureHeight * 0.5f / MathF.Tan(camera.FieldOfView * 0.5f * MathF.PI / 180f);
         float errorPixels = OutlineErrorPixels;
@@ -180,7 +185,7 @@ internal sealed class RaylibRenderer : IDisposable
             for (int i = 0; i < _batches.Count; i++)
             {
                 var batch = _batches[i];
-                _instanced.DrawInstanced(batch.Mesh, batch.Look, batch.Transforms, batch.Count);
+                (batch.Flat ? _flat : _instanced).DrawInstanced(batch.Mesh, batch.Look, batch.Transforms, batch.Count);
                 DrawCalls++;
                 Triangles += batch.Mesh.TriangleCount * batch.Count;
             }
@@ -217,7 +222,9 @@ internal sealed class RaylibRenderer : IDisposable
     {
         Mesh mesh = MeshOf(r, eye, pixelsPerUnit, errorPixels, out int meshId, out Matrix4x4 transform);
         Vector4 color = r.Material?.Color ?? LitShader.DefaultColor;
-        _batches.Add(mesh, meshId, r.Material, transform, new Vector3(color.X, color.Y, color.Z), r.Material?.Specular ?? LitShader.DefaultSpecular);
+        float specular = r.Material?.Specular ?? LitShader.DefaultSpecular;
+        bool flat = r.Shape is PrimitiveShape.Box or PrimitiveShape.Plane && specular <= FlatShadingMaxSpecular;
+        _batches.Add(mesh, meshId, r.Material, flat, transform, new Vector3(color.X, color.Y, color.Z), specular);
         DrawnMeshes++;
     }
 
@@ -306,6 +313,7 @@ internal sealed class RaylibRenderer : IDisposable
         _text.Dispose();
         _lit.Dispose();
         _instanced.Dispose();
+        _flat.Dispose();
         _meshes.Dispose();
         if (_hasScaled) UnloadRenderTexture(_scaled);
     }

@@ -36,7 +36,22 @@ internal sealed class UiPainter : IDisposable
             if (item.Color.W <= 0.002f && item.EffectColor.W <= 0.002f) continue;
             if (item.Kind == UiDrawKind.Image && item.Image != null) DrawImage(in item, item.Image);
             else if (item.Kind == UiDrawKind.Label && item.Label != null) DrawLabel(in item, item.Label);
+            else if (item.Kind == UiDrawKind.Focus) DrawFocus(in item);
         }
+    }
+
+    /// <summary>A rounded ring just outside the focused control, thick enough to see at a glance.</summary>
+    private static void DrawFocus(in UiDrawItem item)
+    {
+        float unit = MathF.Max(0.5f, MathF.Min(item.PixelsPerUnit.X, item.PixelsPerUnit.Y));
+        float thickness = MathF.Max(2f, 6f * unit);
+        float gap = MathF.Max(2f, 6f * unit);
+        UiScreenRect r = item.ScreenRect;
+        var ring = new Rectangle(r.X - gap, r.Y - gap, r.Width + 2 * gap, r.Height + 2 * gap);
+        if (ring.Width <= 0 || ring.Height <= 0) return;
+        float radius = MathF.Min(18f * unit + gap, MathF.Min(ring.Width, ring.Height) * 0.5f);
+        float roundness = Math.Clamp(2f * radius / MathF.Min(ring.Width, ring.Height), 0f, 1f);
+        DrawRectangleRoundedLinesEx(ring, roundness, 8, thickness, RaylibColors.From(item.Color));
     }
 
     // ----- images -----

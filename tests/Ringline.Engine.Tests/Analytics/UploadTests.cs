@@ -1,5 +1,6 @@
 using Ringline.Engine.Analytics;
 using Ringline.Engine.Logging;
+using Ringline.Tests.Shared;
 
 namespace Ringline.Engine.Tests.Analytics;
 

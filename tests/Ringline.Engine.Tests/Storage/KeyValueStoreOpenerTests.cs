@@ -12,7 +12,8 @@ public sealed class KeyValueStoreOpenerTests : IDisposable
 
     private string DatabasePath => _folder.Combine("progress.db");
 
-    public static TheoryData<string> DamagedDatabases => new() { "not-a-database", "wrong-columns", "unknown-type", "text-in-value", "truncated" };
+    // A file that is not a sound progress table; a sound one with bad cells keeps its good keys (ProgressSalvageTests).
+    public static TheoryData<string> DamagedDatabases => new() { "not-a-database", "wrong-columns", "truncated", "a-view" };
 
     [Theory]
     [MemberData(nameof(DamagedDatabases))]
@@ -114,10 +115,7 @@ public sealed class KeyValueStoreOpenerTests : IDisposable
         }
         string table = damage == "wrong-columns"
             ? "CREATE TABLE progress (name TEXT, amount INTEGER); INSERT INTO progress VALUES ('_Money', 5);"
-            : "CREATE TABLE progress (key TEXT PRIMARY KEY, type TEXT, int_value INTEGER, float_bits INTEGER);" +
-              (damage == "unknown-type"
-                  ? "INSERT INTO progress VALUES ('_Money', 'text', 5, NULL);"
-                  : "INSERT INTO progress VALUES ('_Money', 'int', 'five', NULL);");
+            : "CREATE TABLE money (amount INTEGER); INSERT INTO money VALUES (5); CREATE VIEW progress AS SELECT amount FROM money;";
         using var connection = new SqliteConnection($"Data Source={DatabasePath};Pooling=False");
         connection.Open();
         using var command = connection.CreateCommand();

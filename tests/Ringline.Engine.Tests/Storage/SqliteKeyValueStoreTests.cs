@@ -80,6 +80,29 @@ public sealed class SqliteKeyValueStoreTests : IDisposable
     }
 
     [Fact]
+    public void DeletingAllForgetsEverySavedKeyAndKeepsWhatIsWrittenAfterwards()
+    {
+        using (var store = Open())
+        {
+            store.SetInt("_Money", 500);
+            store.SetInt("_onLevel", 4);
+        }
+        using (var store = Open())
+        {
+            store.SetFloat("_totalInkPresent", 3f); // queued, then deleted with the rest
+            store.DeleteAll();
+            Assert.Equal(10, store.GetInt("_Money", 10));
+            Assert.Empty(store.Entries());
+            store.SetInt("_onLevel", 1);
+        }
+        using var reopened = Open();
+        Assert.Equal(10, reopened.GetInt("_Money", 10));
+        Assert.Equal(-1f, reopened.GetFloat("_totalInkPresent", -1f));
+        Assert.Equal(1, reopened.GetInt("_onLevel", 0));
+        Assert.Single(reopened.Entries());
+    }
+
+    [Fact]
     public void KeysReadFromTheFileAreSavedAgainWhenTheyChange()
     {
         using (var store = Open())

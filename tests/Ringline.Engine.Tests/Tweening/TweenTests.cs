@@ -103,4 +103,38 @@ public class TweenTests
         Assert.Equal(1, rt.ExceptionCount);
         Assert.Equal(0, rt.Tweens.RunningCount);
     }
+
+    // A tween whose state is part of a scene (a behaviour, an object, a transform) ends quietly with that object;
+    // one on plain state runs on.
+    [Theory]
+    [InlineData("behaviour")]
+    [InlineData("object")]
+    [InlineData("transform")]
+    public void A_tween_on_a_scene_s_state_stops_quietly_when_its_object_is_destroyed(string state)
+    {
+        var rt = new SceneRuntime();
+        var obj = rt.Create("glider");
+        var probe = obj.AddBehaviour<Core.Probe>();
+        int writes = 0, plainWrites = 0;
+        var counter = new int[1];
+        switch (state)
+        {
+            case "behaviour": rt.Tweens.Float(probe, 0f, 1f, 1f, (_, _) => writes++); break;
+            case "object": rt.Tweens.Float(obj, 0f, 1f, 1f, (_, _) => writes++); break;
+            default: rt.Tweens.Vector(obj.Transform, Vector4.Zero, Vector4.One, 1f, (_, _) => writes++); break;
+        }
+        rt.Tweens.Float(counter, 0f, 1f, 1f, (_, _) => plainWrites++);
+        rt.Tick(Frame);
+        Assert.Equal(1, writes);
+
+        rt.Destroy(obj);
+        rt.Tick(Frame);
+        rt.Tick(Frame);
+
+        Assert.Equal(1, writes);
+        Assert.Equal(3, plainWrites);
+        Assert.Equal(1, rt.Tweens.RunningCount);
+        Assert.Equal(0, rt.ExceptionCount);
+        Assert.Equal(0, rt.Log.ErrorCount);
+    }
 }

@@ -69,7 +69,8 @@ internal sealed class FightFixture : IDisposable
         if (Setup.MoveTutorialSeen) Store.SetInt("dragToMoveTut", 1);
         if (Setup.CollectTutorialSeen) Store.SetInt("dragToCollectTut", 1);
 
-        Runtime = new SceneRuntime(new RuntimeOptions { Input = Input, Store = Store, Seed = Setup.Seed });
+        // Verbose: some fight tests still look for the game's diagnostic lines.
+        Runtime = new SceneRuntime(new RuntimeOptions { Input = Input, Store = Store, Seed = Setup.Seed, Log = Log.InMemory(verbose: true) });
         Runtime.Screen.Width = 1280;
         Runtime.Screen.Height = 720;
         Runtime.BeginBuild();
@@ -407,7 +408,7 @@ internal sealed class FightFixture : IDisposable
 
     /// <summary>
     /// The block: tagged "Power" on the block layer, a body that spins and falls, two coloured body parts under
-    /// child 0, three numbered faces, and a trail at child 4.
+    /// child 0 (sharing the template's one material), three numbered faces, and a trail at child 4.
     /// </summary>
     private Template BlockTemplate()
     {
@@ -415,6 +416,9 @@ internal sealed class FightFixture : IDisposable
         var green = Effect("Pickup Green");
         var red = Effect("Pickup Red");
         int value = Setup.BlockValue;
+        // One material for the body parts of every block, as a designer's template points at one material
+        // asset: each block must colour a copy of its own.
+        var shared = new Material("block", Vector4.One);
         return new Template("Power Block", rt =>
         {
             var root = rt.Create("Power Block");
@@ -425,7 +429,6 @@ internal sealed class FightFixture : IDisposable
             root.AddBehaviour(new RigidBody { Mass = 4f });
             root.AddBehaviour(new BoxCollider { Size = new Vector3(0.4f, 0.4f, 0.4f) });
             var bodyParts = rt.Create("Body", root);
-            var shared = new Material("block", Vector4.One);
             rt.Create("Top", bodyParts).AddBehaviour(new MeshRenderer { Material = shared });
             rt.Create("Bottom", bodyParts).AddBehaviour(new MeshRenderer { Material = shared });
             var faces = new WorldText[3];

@@ -5,7 +5,7 @@ using Ringline.Game.Content;
 
 namespace Ringline.Game.Tests.Analytics;
 
-/// <summary>The two analytics controllers: one of each for the whole run, and the events and log lines of their operations.</summary>
+/// <summary>The two analytics controllers: one of each for the whole run, and the events of their operations.</summary>
 public class AnalyticsControllerTests : IDisposable
 {
     public AnalyticsControllerTests() => TouchPlayedLevel.ResetControllers();
@@ -44,7 +44,7 @@ public class AnalyticsControllerTests : IDisposable
         first.Tick(1f / 60f);
 
         // A later copy, built as a scene builds it, in a runtime whose client nobody has initialised yet.
-        var log = Log.InMemory();
+        var log = Log.InMemory(verbose: true);
         using var outbox = AnalyticsOutbox.InMemory(log);
         using var second = new SceneRuntime(new RuntimeOptions { Log = log, Analytics = outbox });
         second.BeginBuild();
@@ -75,22 +75,19 @@ public class AnalyticsControllerTests : IDisposable
         Assert.Same(attribution, AppsFlyerController.Instance);
     }
 
-    public static TheoryData<string, int, string[], string[]> Operations => new()
+    public static TheoryData<string, int, string[]> Operations => new()
     {
-        {
-            "start", 12,
-            ["progression start Level12", "attribution LevelStart LevelStart=12"],
-            ["GA level start track", "appsflyer level start track"]
-        },
-        { "complete", 3, ["progression complete Level3", "attribution LevelComplete LevelComplete=3"], [] },
-        { "fail", 5, ["progression fail Level5", "attribution LevelFail LevelFail=5"], [] },
+        { "start", 12, ["progression start Level12", "attribution LevelStart LevelStart=12"] },
+        { "complete", 3, ["progression complete Level3", "attribution LevelComplete LevelComplete=3"] },
+        { "fail", 5, ["progression fail Level5", "attribution LevelFail LevelFail=5"] },
     };
 
+    // What reaches the outbox, in the order sent; the start's diagnostic lines are not part of it.
     [Theory]
     [MemberData(nameof(Operations))]
-    public void Each_operation_sends_its_event_to_both_clients_and_only_the_start_is_logged(string operation, int level, string[] events, string[] logLines)
+    public void Each_operation_sends_its_event_to_both_clients_in_order(string operation, int level, string[] events)
     {
-        var log = Log.InMemory();
+        var log = Log.InMemory(verbose: true);
         using var outbox = AnalyticsOutbox.InMemory(log);
         using var rt = new SceneRuntime(new RuntimeOptions { Log = log, Analytics = outbox });
         var analytics = rt.Create("Analytics");
@@ -116,8 +113,6 @@ public class AnalyticsControllerTests : IDisposable
 
         Assert.True(outbox.Flush(TimeSpan.FromSeconds(10)));
         Assert.Equal(events, outbox.ReadEntries().Select(TouchPlayedLevel.Describe));
-        foreach (string line in new[] { "GA level start track", "appsflyer level start track" })
-            Assert.Equal(logLines.Contains(line) ? 1 : 0, log.Count(line));
     }
 
     [Theory]

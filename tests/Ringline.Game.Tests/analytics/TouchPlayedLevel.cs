@@ -32,7 +32,7 @@ internal sealed class TouchPlayedLevel : IDisposable
     /// <summary>How far from the ring's middle the finger draws, inside the ropes.</summary>
     private const float Reach = FightRing.DrawHalfSize - 0.4f;
 
-    public readonly Log Log = Log.InMemory();
+    public readonly Log Log = Log.InMemory(verbose: true);
     public readonly AnalyticsOutbox Outbox;
     public readonly MemoryKeyValueStore Store = new();
     public readonly ScriptedInput Input = new();

@@ -153,40 +153,73 @@ public class BlockTests
         Assert.Equal(expectedTrail, TrailColour(block));
     }
 
+    // The template's body parts share one material; two blocks in the ring at once, one green and one red,
+    // each keep their own colour.
     [Fact]
     public void Each_block_colours_its_own_copy_of_the_material()
     {
         using var f = new FightFixture(new FightSetup { BlockValue = -2 });
-        f.AreaSpawner.center = new Vector3(-3f, 0.3f, 3f);
-        f.AreaSpawner.Spawn();
-        var green = f.AreaSpawner.inGamePower[0];
+        var template = f.Spawner.power;
+        var green = template.Clone(f.Runtime, new Vector3(-3f, 0.3f, 3f), Quaternion.Identity);
         f.Step();
-        f.Game.setEnemyScore(5, false);
-        f.AreaSpawner.Spawn();
-        var red = f.AreaSpawner.inGamePower[0];
+        f.Game.setEnemyScore(5, false); // now the player is behind: a new block shows red
+        var red = template.Clone(f.Runtime, new Vector3(-3f, 0.3f, -3f), Quaternion.Identity);
         f.Step();
 
-        Assert.False(SceneObject.Exists(green));
-        Assert.NotEqual(BodyColour(red), PowerOf(red).Greencolor);
+        Assert.True(SceneObject.Exists(green) && SceneObject.Exists(red));
+        foreach (var (block, colour) in new[] { (green, PowerOf(green).Greencolor), (red, PowerOf(red).Redcolor) })
+            for (int part = 0; part < 2; part++)
+                Assert.Equal(colour, block.Transform.GetChild(0).GetChild(part).SceneObject.GetBehaviour<MeshRenderer>()!.Material!.Color);
     }
 
-    [Fact]
-    public void A_red_block_takes_its_number_from_the_taker_down_to_0()
+    public enum Side { Player, Opponent }
+
+    // Out of an exchange, power at 0 is only a number: the fighter walks on, the bout goes on.
+    [Theory]
+    [InlineData(Side.Player)]
+    [InlineData(Side.Opponent)]
+    public void A_red_block_takes_its_number_from_the_taker_down_to_0_and_knocks_nobody_out(Side taker)
     {
-        using var f = new FightFixture(new FightSetup { BlockValue = -5, InitialPlayerScore = -7 });
-        f.Game.setEnemyScore(5, false);
-        Assert.Equal(3, f.Game.playerScore);
-        // Dropped onto the player's head.
-        f.AreaSpawner.center = f.Player.Transform.Position + new Vector3(0f, 2.3f, 0f);
+        bool player = taker == Side.Player;
+        var rounds = new RoundSystemSO();
+        using var f = new FightFixture(new FightSetup
+        {
+            BlockValue = -5,
+            // The player behind, so the block stays red: 3 to 10, or 1 to 3.
+            InitialPlayerScore = player ? -7 : -9,
+            InitialEnemyScore = player ? 0 : -7,
+            Rounds = rounds,
+        });
+        var fighter = player ? f.Player : f.Enemy;
+        var label = player ? f.Game.playerText : f.Game.enemyText;
+        int Power() => player ? f.Game.playerScore : f.Game.enemyScore;
+        Assert.Equal(3, Power());
+        Assert.NotEqual(playerState.pState.attack, f.PlayerState.PlayerState);
+        Assert.NotEqual(enemyManager.eStates.attack, f.Opponent.enemyStates);
+
+        // Dropped onto the fighter's head.
+        f.AreaSpawner.center = fighter.Transform.Position + new Vector3(0f, 2.3f, 0f);
+        f.AreaSpawner.size = Vector3.Zero;
         f.AreaSpawner.Spawn();
         var block = f.AreaSpawner.inGamePower[0];
-
         Assert.True(f.StepUntil(() => !SceneObject.Exists(block), 60));
 
-        Assert.Equal(0, f.Game.playerScore);
+        Assert.Equal(0, Power());
+        Assert.Equal("0", label.Text);
         Assert.Equal(1, f.Count("Pickup Red"));
         Assert.Equal(1, f.Count("Loss Effect"));
+
+        // Nobody is down: the power is still shown, time runs at full speed, no round is booked and the
+        // bodies stay up.
+        f.StepGameSeconds(1.0f);
         Assert.False(f.Game.EndGame);
+        Assert.True(label.SceneObject.ActiveSelf);
+        Assert.Equal(1f, f.Time.TimeScale);
+        Assert.False(rounds.rounds[0].player || rounds.rounds[0].Enemy);
+        Assert.False(f.Hud.Banners.KO.ActiveSelf || f.Hud.Banners.Defeat.ActiveSelf);
+        Assert.Equal(Ringline.Engine.Puppet.PuppetState.Alive, f.PuppetOf(fighter).State);
+        Assert.NotEqual(playerState.pState.result, f.PlayerState.PlayerState);
+        Assert.NotEqual(enemyManager.eStates.result, f.Opponent.enemyStates);
     }
 
     [Theory]
@@ -201,7 +234,7 @@ public class BlockTests
         Assert.Equal(shown, f.CollectTutorial.ActiveSelf);
         Assert.Equal(1, f.Store.GetInt("dragToCollectTut", 0));
         Assert.Equal(1, f.Game.dragToCollectTutInt);
-        Assert.True(f.Log.Contains("Floor"));
+        Assert.Equal(1, f.Count("Drop Effect")); // the landing on the floor is the block's first contact
     }
 
     [Fact]

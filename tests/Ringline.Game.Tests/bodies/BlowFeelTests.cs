@@ -29,11 +29,11 @@ public class BlowFeelTests
         var peaks = new List<float>(); // the strongest shake in the moment after each blow
         int lastPlayer = -1, lastEnemy = -1;
         double holdStart = -1;
-        play.AfterEachFrame = () =>
+        play.AfterFrame = () =>
         {
             var m = play.Match;
             double now = play.Time.UnscaledTimeAsDouble;
-            bool held = playerAnim.Speed == 0f && enemyAnim.Speed == 0f;
+            bool held = playerAnim.HoldPose && enemyAnim.HoldPose;
             if (holdStart >= 0 && !held)
             {
                 holds.Add(now - holdStart);
@@ -92,9 +92,9 @@ public class BlowFeelTests
         var skins = new[] { play.Match.player, play.Match.enemy }.Select(f => f.GetBehaviour<changeMaterial>()!.MainMaterial).ToList();
         var popGroups = play.Runtime.Objects.Where(o => o.Name == "Blow Pop-up").Select(o => o.GetBehaviour<UiGroup>()!).ToList();
         int blows = 0, pops = 0, last = -1;
-        play.AfterEachFrame = () =>
+        play.AfterFrame = () =>
         {
-            Assert.True(play.Match.playerAnim.Speed > 0f && play.Match.EnemyAnim.Speed > 0f, "no hold");
+            Assert.False(play.Match.playerAnim.HoldPose || play.Match.EnemyAnim.HoldPose, "no hold");
             Assert.Equal(Vector3.Zero, view.ShakeOffset);
             Assert.All(skins, s => Assert.Equal(0f, s.EmissionColor.X));
             int total = play.Match.playerScore + play.Match.enemyScore;

@@ -31,7 +31,7 @@ public class ExchangeSpacingTests
         int frames = 0, exchanges = 0;
         bool inExchange = false;
         float closestGlove = float.MaxValue;
-        play.AfterEachFrame = () =>
+        play.AfterFrame = () =>
         {
             bool now = ShowLook.InExchange(play) && !play.Match.EndGame;
             if (now && !inExchange) exchanges++;

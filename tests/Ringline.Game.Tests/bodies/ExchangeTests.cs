@@ -9,25 +9,44 @@ public class ExchangeTests
     // The opponent stands 0.2 in front of the player: they meet on the first frame.
     private static readonly Vector3 Together = new(0f, 0f, -1.8f);
 
-    [Fact]
-    public void An_exchange_takes_one_power_per_blow_from_the_weaker_fighter_and_the_gate_reopens_3_s_after_it_ends()
+    // Three blows in the exchange, each taking exactly one point from the weaker fighter, whichever side it is.
+    [Theory]
+    [InlineData(Side.Player)]
+    [InlineData(Side.Opponent)]
+    public void An_exchange_takes_one_power_per_blow_from_the_weaker_fighter(Side weaker)
     {
-        using var f = new FightFixture(new FightSetup { EnemyStart = Together, InitialEnemyScore = 5 });
+        bool playerWeaker = weaker == Side.Player;
+        using var f = new FightFixture(new FightSetup
+        {
+            EnemyStart = Together,
+            InitialEnemyScore = playerWeaker ? 5 : 0,
+            InitialPlayerScore = playerWeaker ? 0 : 5,
+        });
         Assert.True(f.Game.fightDown);
         Assert.Equal(playerState.pState.attack, f.PlayerState.PlayerState);
         Assert.Equal(enemyManager.eStates.attack, f.Opponent.enemyStates);
-        Assert.True(f.PlayerAnim.GetBool("takeHit") && f.EnemyAnim.GetBool("takeHit"));
+        string landing = playerWeaker ? "takeHit" : "hit";
+        Assert.True(f.PlayerAnim.GetBool(landing) && f.EnemyAnim.GetBool(landing));
         Assert.Same(f.FightingOverride, f.EnemyAnim.Controller);
 
-        // Three blows land on the player (the weaker); leaving the fighting state ends the exchange.
+        // Leaving the fighting state ends the exchange.
+        Assert.True(f.StepUntil(() => f.PlayerState.PlayerState == playerState.pState.idle, 300));
+        Assert.Equal(playerWeaker ? (7, 15) : (15, 7), (f.Game.playerScore, f.Game.enemyScore));
+        Assert.Equal((playerWeaker ? "7" : "15", playerWeaker ? "15" : "7"), (f.Game.playerText.Text, f.Game.enemyText.Text));
+        Assert.Equal(3, f.Count("Blow Effect"));
+        Assert.Equal(enemyManager.eStates.idle, f.Opponent.enemyStates);
+        Assert.False(f.PlayerAnim.GetBool(landing));
+        Assert.True(f.Game.fightDown);
+        Assert.False(f.Game.EndGame);
+    }
+
+    [Fact]
+    public void The_gate_reopens_3_s_after_an_exchange_ends_and_fighters_still_together_fight_again()
+    {
+        using var f = new FightFixture(new FightSetup { EnemyStart = Together, InitialEnemyScore = 5 });
         Assert.True(f.StepUntil(() => f.PlayerState.PlayerState == playerState.pState.idle, 300));
         double ended = f.Time.TimeAsDouble;
         Assert.Equal(7, f.Game.playerScore);
-        Assert.Equal(15, f.Game.enemyScore);
-        Assert.Equal(3, f.Count("Blow Effect"));
-        Assert.Equal(enemyManager.eStates.idle, f.Opponent.enemyStates);
-        Assert.False(f.PlayerAnim.GetBool("takeHit"));
-        Assert.True(f.Game.fightDown);
 
         // Still together, they fight again only once the gate has reopened.
         Assert.True(f.StepUntil(() => f.Opponent.enemyStates == enemyManager.eStates.attack, 600));
@@ -66,47 +85,71 @@ public class ExchangeTests
         Assert.False(f.PlayerAnim.GetBool("hit"));
     }
 
-    [Fact]
-    public void A_player_at_0_in_the_exchange_is_knocked_out_time_slows_and_the_round_goes_to_the_opponent()
+    public enum Side { Player, Opponent }
+
+    // The weaker fighter goes down to 0 in the exchange and is knocked out: time slows, the banner says who won,
+    // the round is booked for the other side, the body collapses 0.8 s later and the winner celebrates at 2 s.
+    [Theory]
+    [InlineData(Side.Player)]
+    [InlineData(Side.Opponent)]
+    public void A_fighter_at_0_in_the_exchange_is_knocked_out_time_slows_and_the_round_goes_to_the_other(Side loser)
     {
+        bool playerLoses = loser == Side.Player;
         var rounds = new RoundSystemSO();
-        using var f = new FightFixture(new FightSetup { EnemyStart = Together, InitialPlayerScore = -8, Rounds = rounds });
-        Assert.Equal(2, f.Game.playerScore);
+        using var f = new FightFixture(new FightSetup
+        {
+            EnemyStart = Together,
+            InitialPlayerScore = playerLoses ? -8 : -4,
+            InitialEnemyScore = playerLoses ? 0 : -8,
+            Rounds = rounds,
+        });
+        Assert.Equal(playerLoses ? (2, 10) : (6, 2), (f.Game.playerScore, f.Game.enemyScore));
+        var (down, up) = playerLoses ? (f.Player, f.Enemy) : (f.Enemy, f.Player);
+        var (downAnim, upAnim) = playerLoses ? (f.PlayerAnim, f.EnemyAnim) : (f.EnemyAnim, f.PlayerAnim);
 
         Assert.True(f.StepUntil(() => f.Game.EndGame, 300));
-        double down = f.Time.TimeAsDouble;
-        Assert.Equal(0, f.Game.playerScore);
+        double at = f.Time.TimeAsDouble;
+        Assert.Equal(0, playerLoses ? f.Game.playerScore : f.Game.enemyScore);
         Assert.Equal(0.2f, f.Time.TimeScale);
-        Assert.True(f.Log.Contains("ppppppppp"));
-        Assert.True(rounds.rounds[0].Enemy);
-        Assert.False(rounds.rounds[0].player);
-        Assert.False(rounds.rounds[1].Enemy);
-        Assert.Equal(1, f.RoundManager.enemyWin);
-        Assert.True(f.RoundManager.enemyTicks[0].ActiveSelf);
-        Assert.True(f.Hud.Banners.Defeat.ActiveSelf);
-        Assert.False(f.Game.playerText.SceneObject.ActiveSelf);
-        Assert.Equal(enemyManager.eStates.result, f.Opponent.enemyStates);
-        Assert.False(f.EnemyAnim.GetBool("takeHit"));
-        Assert.True(f.PlayerAnim.ApplyRootMotion);
+        Assert.Equal((!playerLoses, playerLoses), (rounds.rounds[0].player, rounds.rounds[0].Enemy));
+        Assert.False(rounds.rounds[1].player || rounds.rounds[1].Enemy);
+        Assert.Equal(playerLoses ? (0, 1) : (1, 0), (f.RoundManager.playerWin, f.RoundManager.enemyWin));
+        Assert.True((playerLoses ? f.RoundManager.enemyTicks : f.RoundManager.playerTicks)[0].ActiveSelf);
+        Assert.True((playerLoses ? f.Hud.Banners.Defeat : f.Hud.Banners.KO).ActiveSelf);
+        Assert.False((playerLoses ? f.Hud.Banners.KO : f.Hud.Banners.Defeat).ActiveSelf);
+        Assert.False((playerLoses ? f.Game.playerText : f.Game.enemyText).SceneObject.ActiveSelf);
+        Assert.True((playerLoses ? f.Game.enemyText : f.Game.playerText).SceneObject.ActiveSelf);
+        if (playerLoses) Assert.Equal(enemyManager.eStates.result, f.Opponent.enemyStates);
+        else Assert.Equal(playerState.pState.result, f.PlayerState.PlayerState);
+        Assert.False(upAnim.GetBool(playerLoses ? "takeHit" : "hit"));
+        Assert.True(downAnim.ApplyRootMotion);
 
         f.Step();
-        Assert.True(f.PlayerAnim.NextState(0).IsName("Knocked Out") || f.PlayerAnim.CurrentState(0).IsName("Knocked Out"));
+        Assert.True(downAnim.NextState(0).IsName("Knocked Out") || downAnim.CurrentState(0).IsName("Knocked Out"));
 
         // The body is handed to physics 0.8 s of game time after the knock-out.
         f.StepGameSeconds(0.75f);
-        Assert.Equal(PuppetState.Alive, f.PuppetOf(f.Player).State);
-        Assert.True(f.BodyOf(f.Player).IsKinematic);
-        Assert.True(f.StepUntil(() => f.Time.TimeAsDouble >= down + 0.8 + 1e-6, 60));
-        Assert.Equal(PuppetState.Dead, f.PuppetOf(f.Player).State);
-        Assert.False(f.BodyOf(f.Player).IsKinematic);
-        Assert.False(f.PlayerAnim.Enabled);
+        Assert.Equal(PuppetState.Alive, f.PuppetOf(down).State);
+        Assert.True(f.BodyOf(down).IsKinematic);
+        Assert.True(f.StepUntil(() => f.Time.TimeAsDouble >= at + 0.8 + 1e-6, 60));
+        Assert.Equal(PuppetState.Dead, f.PuppetOf(down).State);
+        Assert.False(f.BodyOf(down).IsKinematic);
+        Assert.False(downAnim.Enabled);
+        Assert.Equal(PuppetState.Alive, f.PuppetOf(up).State);
 
-        // Two seconds after the knock-out the winner celebrates; time is back to normal by then.
-        Assert.True(f.StepUntil(() => f.Time.TimeAsDouble >= down + 2.05, 2000));
+        // Two seconds after the knock-out the winner celebrates (confetti for the player); time is back to normal.
+        Assert.False(f.Confetti.ActiveSelf);
+        Assert.True(f.StepUntil(() => f.Time.TimeAsDouble >= at + 2.05, 2000));
         Assert.Equal(1f, f.Time.TimeScale);
         Assert.Same(f.FighterController, f.EnemyAnim.Controller);
-        Assert.True(f.EnemyAnim.CurrentState(0).IsName("Victory"));
-        Assert.Equal(0f, f.EnemyAnim.GetLayerWeight(1));
+        Assert.True(upAnim.CurrentState(0).IsName("Victory"));
+        Assert.Equal(0f, upAnim.GetLayerWeight(1));
+        Assert.Equal(!playerLoses, f.Confetti.ActiveSelf);
+
+        // The round is decided: no more strokes.
+        f.StartPlay();
+        f.Press(new Vector3(1f, 0f, -1f));
+        Assert.False(f.Draw.isLineStarted);
         Assert.Equal(0, f.Runtime.ExceptionCount);
     }
 
@@ -124,44 +167,6 @@ public class ExchangeTests
             return f.Time.TimeScale == 1f;
         }, 1000));
         Assert.True(f.Time.UnscaledTimeAsDouble - real > 1.5);
-    }
-
-    [Fact]
-    public void An_opponent_at_0_in_the_exchange_is_knocked_out_and_the_player_wins_the_round()
-    {
-        var rounds = new RoundSystemSO();
-        using var f = new FightFixture(new FightSetup { EnemyStart = Together, InitialEnemyScore = -8, InitialPlayerScore = -4, Rounds = rounds });
-        Assert.Equal((6, 2), (f.Game.playerScore, f.Game.enemyScore));
-
-        Assert.True(f.StepUntil(() => f.Game.EndGame, 300));
-        double down = f.Time.TimeAsDouble;
-        Assert.Equal(0, f.Game.enemyScore);
-        Assert.Equal(0.2f, f.Time.TimeScale);
-        Assert.True(f.Log.Contains("eeeeeeeee"));
-        Assert.True(rounds.rounds[0].player);
-        Assert.False(rounds.rounds[0].Enemy);
-        Assert.Equal(1, f.RoundManager.playerWin);
-        Assert.True(f.Hud.Banners.KO.ActiveSelf);
-        Assert.Equal(playerState.pState.result, f.PlayerState.PlayerState);
-        Assert.Same(f.FighterController, f.EnemyAnim.Controller);
-        Assert.False(f.Game.enemyText.SceneObject.ActiveSelf);
-        Assert.False(f.PlayerAnim.GetBool("hit"));
-        Assert.True(f.EnemyAnim.ApplyRootMotion);
-
-        Assert.True(f.StepUntil(() => f.Time.TimeAsDouble >= down + 0.8 + 1e-6, 600));
-        Assert.Equal(PuppetState.Dead, f.PuppetOf(f.Enemy).State);
-        Assert.Equal(PuppetState.Alive, f.PuppetOf(f.Player).State);
-
-        Assert.False(f.Confetti.ActiveSelf);
-        Assert.True(f.StepUntil(() => f.Time.TimeAsDouble >= down + 2.05, 2000));
-        Assert.True(f.Confetti.ActiveSelf);
-        Assert.True(f.PlayerAnim.CurrentState(0).IsName("Victory"));
-        Assert.Equal(0f, f.PlayerAnim.GetLayerWeight(1));
-
-        // The round is decided: no more strokes.
-        f.StartPlay();
-        f.Press(new Vector3(1f, 0f, -1f));
-        Assert.False(f.Draw.isLineStarted);
     }
 
     [Fact]

@@ -1,3 +1,4 @@
+using Ringline.Engine.Storage;
 using System.Numerics;
 using Ringline.Engine.Core;
 using Ringline.Engine.Rendering;
@@ -43,6 +44,20 @@ public class EffectsTests
         clone.Transform.SetParent(boxer.Transform, keepWorld: true);
         clone.Transform.LocalScale = new Vector3(4f);
         return clone;
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void With_reduced_motion_an_impact_shows_its_sparks_without_the_flash(bool reduced)
+    {
+        var rt = new SceneRuntime();
+        rt.Settings.SetBool(SettingKeys.ReducedMotion, reduced);
+        var spark = Effects.BlowSpark.Clone(rt, new Vector3(0, 1.5f, 0), Quaternion.Identity);
+        for (int i = 0; i < 3; i++) rt.Tick(Frame);
+        var flash = spark.Transform.Find("Flash")!.SceneObject.GetBehaviour<ParticleSystem>()!;
+        Assert.Equal(reduced, flash.ParticleCount == 0);
+        Assert.True(spark.GetBehaviour<ParticleSystem>()!.ParticleCount > 0, "the sparks fly either way");
     }
 
     [Theory]

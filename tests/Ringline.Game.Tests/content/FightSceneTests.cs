@@ -100,8 +100,13 @@ public class FightSceneTests
         play.StartPlay();
         float inkBefore = play.Store.GetFloat("_totalInkPresent", 0f);
         var target = new Vector3(-2.5f, FightRing.DrawHeight, -2.5f);
+        Vector3 from = play.Match.player.Transform.Position;
+        from.Y = target.Y;
+        // The stroke drags about half a unit a frame: each drag lays one paid vertex; the press's two are free.
+        int drags = (int)MathF.Ceiling(Vector3.Distance(from, target) / 0.5f);
         play.StrokeTo(target);
-        Assert.True(play.Store.GetFloat("_totalInkPresent", 0f) < inkBefore);
+        Assert.Equal(2 + drags, DrawLine.instance!.Line.PositionCount);
+        Assert.Equal(inkBefore - drags * inkManager.InkPerVertex, play.Store.GetFloat("_totalInkPresent", 0f), 3);
         Assert.True(play.StepUntil(() => play.Match.player.GetBehaviour<playerState>()!.PlayerState == playerState.pState.idle, 5));
         Assert.True(Vector3.Distance(play.Match.player.Transform.Position, target) < 0.2f, $"{play.Match.player.Transform.Position}");
     }
@@ -112,21 +117,24 @@ public class FightSceneTests
         using var play = new FightScenePlay(1);
         play.StartPlay();
         play.PlayerKnocksOutOpponent();
+        double down = play.Time.TimeAsDouble;
         Assert.True(play.Time.TimeScale < 0.5f);
         Assert.True(play.Banners.KO.ActiveSelf);
         Assert.True(play.Rounds.rounds[0].player);
 
-        // The banner pops at full speed though time is slowed.
-        play.Step(31);
+        // The banner pops in 0.5 s of real time though game time is slowed to a fifth.
+        double real = play.Time.UnscaledTimeAsDouble;
+        play.StepUntil(() => play.Time.UnscaledTimeAsDouble >= real + 0.5 + FightScenePlay.Frame, 2);
+        Assert.True(play.Time.TimeAsDouble - down < 0.3, "game time has barely moved");
         Assert.Equal(Vector3.One, play.Banners.KO.Transform.LocalScale);
 
-        // The close-up is raised to the game view's priority 1; being raised last, it is the one shown.
-        play.StepGameSeconds(2.1 - 31 * FightScenePlay.Frame * 0.2);
+        // 2 s of game time after the knock-out the close-up is raised to the game view's priority 1; being
+        // raised last, it is the one shown.
+        play.StepUntil(() => play.Time.TimeAsDouble >= down + 2.1, 20);
         Assert.Equal(1, play.Cameras.gameCam.Priority);
         Assert.Equal(1, play.Cameras.playerFront.Priority);
         Assert.Same(play.Match.player.Transform, play.Cameras.playerFront.LookAt);
-        play.Step(2);
-        Assert.True(play.Cameras.playerFront.IsLive);
+        Assert.True(play.StepUntil(() => play.Cameras.playerFront.IsLive, 0.05), "the close-up is shown at once");
         Assert.False(play.Hud.playerPointImage.ActiveSelf);
 
         play.StepGameSeconds(3.7);
@@ -270,7 +278,7 @@ public class FightSceneFrameTests
         play.StartPlay();
         int exchanges = 0;
         bool before = false;
-        play.AfterEachFrame = () =>
+        play.AfterFrame = () =>
         {
             bool now = Ringline.Game.Tests.ui.ShowLook.InExchange(play) && !play.Match.EndGame;
             if (now && !before) exchanges++;
@@ -279,7 +287,7 @@ public class FightSceneFrameTests
         // The first exchange warms every path up; the second is measured in windows of half a second, each with a
         // blow in it. (A block landing meanwhile writes its diagnostic line, so the quietest window counts.)
         play.PlayerKnocksOutOpponent(until: () => exchanges >= 2 && before);
-        play.AfterEachFrame = null;
+        play.AfterFrame = null;
         long quietest = long.MaxValue;
         int windows = 0;
         while (Ringline.Game.Tests.ui.ShowLook.InExchange(play) && !play.Match.EndGame && windows < 20)

@@ -7,9 +7,10 @@ using Ringline.Game.Tests.ui;
 namespace Ringline.Game.Tests.content;
 
 /// <summary>
-/// Seeded random fingers on the game's own scenes, as a hostile tester plays them: presses, taps, drags of 2 to
-/// 60 frames, stray releases, up to three fingers with ids 0 to 6, presses at the exact screen edges and far off
-/// screen, and taps on whatever controls are drawn. Nothing they do may throw or write an error line.
+/// Seeded random fingers on the game's own scenes, as a hostile tester plays them: presses, taps (some quicker
+/// than a frame), drags of 2 to 60 frames, stray releases, up to three fingers with ids 0 to 6, presses at the
+/// exact screen edges and far off screen, and taps on whatever controls are drawn. Nothing they do may throw or
+/// write an error line.
 /// </summary>
 public class FuzzedFingersTests
 {
@@ -33,12 +34,12 @@ public class FuzzedFingersTests
             fingers.BeforeFrame();
             play.Step();
             if (play.Runtime.ExceptionCount > 0 || play.Runtime.Log.ErrorCount > 0)
-                Assert.Fail($"frame {frame} of scene {scene} (now {play.Runtime.CurrentSceneIndex}): {string.Join(" | ", ErrorLines(play))}");
+                Assert.Fail($"frame {frame} of scene {scene} (now {play.Runtime.CurrentSceneIndex}): {string.Join(" | ", LastLogLines(play))}");
         }
         Assert.True(fingers.Presses > Frames / 50, $"only {fingers.Presses} presses");
     }
 
-    private static IEnumerable<string> ErrorLines(FightScenePlay play) => play.Runtime.Log.Lines.TakeLast(3);
+    private static IEnumerable<string> LastLogLines(FightScenePlay play) => play.Runtime.Log.Lines.TakeLast(3);
 
     /// <summary>The fingers' script, drawn from its own generator so the game's random numbers are left alone.</summary>
     private sealed class RandomFingers
@@ -84,6 +85,7 @@ public class FuzzedFingersTests
             double roll = _random.NextDouble();
             if (roll < 0.08 && _down.Count < 3) Press(Next(0, 1) < 0.15f ? 1 : _random.Next(2, 61));
             else if (roll < 0.09) input.Release(_random.Next(0, 7)); // a stray release, or an early one
+            else if (roll < 0.10) input.Tap(_random.Next(0, 7), Where()); // a tap quicker than a frame
         }
 
         private void Press(int frames)

@@ -16,10 +16,10 @@ public class GameManagerTests
         Assert.Equal(30, f.Game.enemyScore);
         Assert.Equal("32", f.Game.playerText.Text);
         Assert.Equal("30", f.Game.enemyText.Text);
-        var lines = f.Log.Lines.ToList();
-        int ga = lines.IndexOf("GA level start track");
-        int af = lines.IndexOf("appsflyer level start track");
-        Assert.True(ga >= 0 && af > ga, "game analytics first, attribution second");
+        // Both reports of the level's start, in the order sent: game analytics first, attribution second.
+        var outbox = f.Runtime.Analytics.Outbox;
+        Assert.True(outbox.Flush(TimeSpan.FromSeconds(10)));
+        Assert.Equal(Analytics.TouchPlayedLevel.StartEvents(3), outbox.ReadEntries().Select(Analytics.TouchPlayedLevel.Describe));
         Assert.False(f.Game.startGame);
         Assert.False(f.Game.EndGame);
     }
@@ -30,9 +30,10 @@ public class GameManagerTests
     [InlineData(5, 50)]
     [InlineData(0, 10)]
     [InlineData(-4, 10)]
-    [InlineData(214748364, 2147483640)]
-    [InlineData(214748365, int.MaxValue)]
-    [InlineData(int.MaxValue, int.MaxValue)]
+    [InlineData(ProgressRepair.HighestLevel, ProgressRepair.HighestLevel * 10)]
+    [InlineData(ProgressRepair.HighestLevel + 1, ProgressRepair.HighestLevel * 10)]
+    [InlineData(214748365, ProgressRepair.HighestLevel * 10)]
+    [InlineData(int.MaxValue, ProgressRepair.HighestLevel * 10)]
     public void Starting_power_is_ten_times_the_level_and_never_wraps(int level, int power)
     {
         using var f = new FightFixture(new FightSetup { Level = level });
@@ -82,7 +83,6 @@ public class GameManagerTests
         Assert.InRange(shownAt["Ready"], 1.5, 1.5 + 2 * FightFixture.Frame);
         Assert.InRange(shownAt["Fight"], 2.5, 2.5 + 2 * FightFixture.Frame);
         Assert.InRange(started, 3.5, 3.5 + 2 * FightFixture.Frame);
-        Assert.True(f.Log.Contains("3"));
         Assert.Equal(0f, f.Game.currCountdownValue);
 
         // Play: every banner hidden, the markers shown, the tutorial gone for good, the first block on its way.
@@ -110,23 +110,23 @@ public class GameManagerTests
 
     public enum Side { Player, Enemy }
 
-    // The colour stages: thresholds 10 apart from the base, one step per change at most, wrapping at the
+    // The colour stage shown: thresholds 10 apart from the base, one step per change at most, wrapping at the
     // last colour, floored at stage 0; landing exactly on the upper threshold goes up and straight down again.
     [Theory]
-    [InlineData(Side.Player, 2, 4, new int[0], 20, 1, 20, 10)]
-    [InlineData(Side.Player, 2, 4, new[] { 1 }, 21, 2, 30, 20)]
-    [InlineData(Side.Player, 2, 4, new[] { 1, -1 }, 20, 1, 20, 10)]
-    [InlineData(Side.Player, 1, 4, new int[0], 10, 0, 10, 0)]
-    [InlineData(Side.Player, 1, 4, new[] { 25 }, 35, 1, 20, 10)]
-    [InlineData(Side.Player, 1, 4, new[] { 25, 0 }, 35, 2, 30, 20)]
-    [InlineData(Side.Player, 1, 4, new[] { 11, 10, 10, 10 }, 51, 0, 50, 40)]
-    [InlineData(Side.Player, 1, 4, new[] { 11, 10, 10, 10, -11 }, 40, 0, 40, 30)]
-    [InlineData(Side.Player, 1, 4, new[] { -15 }, 0, 0, 0, -10)]
-    [InlineData(Side.Player, 1, 1, new[] { 11, 10 }, 31, 0, 30, 20)]
-    [InlineData(Side.Enemy, 1, 2, new int[0], 10, 0, 10, 0)]
-    [InlineData(Side.Enemy, 1, 4, new int[0], 10, 1, 10, 0)]
-    [InlineData(Side.Enemy, 2, 4, new[] { -3 }, 17, 2, 20, 10)]
-    public void The_stage_thresholds_walk(Side side, int level, int colours, int[] changes, int power, int stage, int upper, int lower)
+    [InlineData(Side.Player, 2, 4, new int[0], 20, 1)]
+    [InlineData(Side.Player, 2, 4, new[] { 1 }, 21, 2)]
+    [InlineData(Side.Player, 2, 4, new[] { 1, -1 }, 20, 1)]
+    [InlineData(Side.Player, 1, 4, new int[0], 10, 0)]
+    [InlineData(Side.Player, 1, 4, new[] { 25 }, 35, 1)]
+    [InlineData(Side.Player, 1, 4, new[] { 25, 0 }, 35, 2)]
+    [InlineData(Side.Player, 1, 4, new[] { 11, 10, 10, 10 }, 51, 0)]
+    [InlineData(Side.Player, 1, 4, new[] { 11, 10, 10, 10, -11 }, 40, 0)]
+    [InlineData(Side.Player, 1, 4, new[] { -15 }, 0, 0)]
+    [InlineData(Side.Player, 1, 1, new[] { 11, 10 }, 31, 0)]
+    [InlineData(Side.Enemy, 1, 2, new int[0], 10, 0)]
+    [InlineData(Side.Enemy, 1, 4, new int[0], 10, 1)]
+    [InlineData(Side.Enemy, 2, 4, new[] { -3 }, 17, 2)]
+    public void The_stage_thresholds_walk(Side side, int level, int colours, int[] changes, int power, int stage)
     {
         var setup = side == Side.Player ? new FightSetup { Level = level, PlayerColours = colours } : new FightSetup { Level = level, EnemyColours = colours };
         using var f = new FightFixture(setup);
@@ -137,10 +137,8 @@ public class GameManagerTests
             else g.setEnemyScore(s, true);
         }
 
-        var got = side == Side.Player
-            ? (g.playerScore, g.currentTextureIntPlayer, g.targetToChangePlayerBig, g.lastChangeForPlayerBig, g.targetToChangePlayerSmall, g.lastChangeForPlayerSmall)
-            : (g.enemyScore, g.currentTextureIntEnemy, g.targetToChangeEnemyBig, g.lastChangeForEnemyBig, g.targetToChangeEnemySmall, g.lastChangeForEnemySmall);
-        Assert.Equal((power, stage, upper, upper, lower, lower), got);
+        Assert.Equal(power, side == Side.Player ? g.playerScore : g.enemyScore);
+        Assert.Equal(power.ToString(System.Globalization.CultureInfo.InvariantCulture), (side == Side.Player ? g.playerText : g.enemyText).Text);
 
         // The last colour tween started is the final stage's, so that is the colour the fighter ends with.
         f.StepGameSeconds(0.6f);
@@ -251,15 +249,20 @@ public class GameManagerTests
         Assert.False(f.CollectTutorial.ActiveSelf);
     }
 
+    // The gate, closed, keeps fighters who stand together apart; asked to reopen, it lets them fight 3 s later.
     [Fact]
     public void The_gate_reopens_3_s_after_it_is_asked_to()
     {
         using var f = new FightFixture();
+        f.Opponent.enemyMode = enemyManager.eMode.Chase;
         f.Game.fightDown = true;
+        f.Enemy.Transform.Position = f.Player.Transform.Position + new Vector3(0f, 0f, 0.2f);
+        f.Step();
+        double asked = f.Time.TimeAsDouble;
         f.Game.falseFightDown();
-        f.StepGameSeconds(2.95f);
-        Assert.True(f.Game.fightDown);
-        f.StepGameSeconds(0.1f);
-        Assert.False(f.Game.fightDown);
+
+        Assert.True(f.StepUntil(() => f.Opponent.enemyStates == enemyManager.eStates.attack, 600));
+        Assert.InRange(f.Time.TimeAsDouble - asked, 3.0, 3.0 + 2 * FightFixture.Frame);
+        Assert.Equal(playerState.pState.attack, f.PlayerState.PlayerState);
     }
 }

@@ -1,4 +1,5 @@
 using Ringline.Engine.Core;
+using Ringline.Engine.Logging;
 
 namespace Ringline.Game.Tests.match;
 
@@ -14,7 +15,7 @@ public class RoundManagerTests
     // One load of a fight scene: a round manager with two tick markers per side on the HUD and the panel.
     private static Hud LoadScene(RoundSystemSO data)
     {
-        var hud = new Hud { Runtime = new SceneRuntime() };
+        var hud = new Hud { Runtime = new SceneRuntime(new RuntimeOptions { Log = Log.InMemory(verbose: true) }) };
         var rt = hud.Runtime;
         rt.BeginBuild();
         SceneObject[] Ticks(string name)
@@ -56,7 +57,6 @@ public class RoundManagerTests
         Assert.Equal(1, hud.Manager.Round);
         Assert.True(data.rounds[0].Round);
         Assert.False(data.rounds[1].Round);
-        Assert.True(hud.Runtime.Log.Contains("0"));
         Assert.Equal(0, Shown(hud.PlayerTicks) + Shown(hud.EnemyTicks) + Shown(hud.PlayerPanel) + Shown(hud.EnemyPanel));
         Assert.Equal((0, 0), (hud.Manager.playerWin, hud.Manager.enemyWin));
         Assert.False(hud.Manager.checkSomeOneWin());

@@ -8,9 +8,11 @@ public sealed class PathHookCounter : Behaviour
 {
     public int Started;
     public int Completed;
+    public int Tapped;
 
     public void PathStarted() => Started++;
     public void PathComplete() => Completed++;
+    public void PathFollowerTapped() => Tapped++;
 }
 
 /// <summary>The sandbox's followers given nodes directly: walking, arrival, the line, off-screen nodes.</summary>
@@ -28,7 +30,6 @@ public class PathFollowerTests
         Assert.True(follower.hasPath);
         Assert.Equal(1, hooks.Started);
         Assert.True(follower.pathLine!.Enabled);
-        Assert.Equal(1, s.Runtime.Log.Count("Blue Follower: Path started!"));
 
         Assert.True(s.StepUntil(() => !follower.hasPath, 300));
         Assert.Equal(1, hooks.Completed);
@@ -36,7 +37,6 @@ public class PathFollowerTests
         Assert.Equal(0, follower.currentNode);
         Assert.False(follower.pathLine.Enabled);
         Assert.True(VectorXZ.Distance(s.Blue.Transform.Position, node) < 1e-3f);
-        Assert.Equal(1, s.Runtime.Log.Count("Blue Follower: Path complete!"));
         Assert.Equal(0, s.Runtime.ExceptionCount);
     }
 
@@ -69,7 +69,7 @@ public class PathFollowerTests
         Assert.Equal(2, line.PositionCount);
         Assert.Equal(p + new Vector3(1f, 0.1f, 0), line.GetPosition(0));
         Assert.Equal(p + new Vector3(1f, 0.1f, 0.5f), line.GetPosition(1));
-        Assert.Equal(1, s.Runtime.Log.Count("Path started!"));
+        Assert.Equal(1, s.Hooks(h => h.Started));
         Assert.True(s.StepUntil(() => !follower.hasPath, 300));
         Assert.True(VectorXZ.Distance(s.Blue.Transform.Position, p + new Vector3(1f, 0, 0.5f)) < 1e-3f);
     }
@@ -88,7 +88,7 @@ public class PathFollowerTests
         s.Step(60);
         Assert.Equal(0, s.Runtime.ExceptionCount);
         Assert.Empty(follower.currentPath);
-        Assert.Equal(0, s.Runtime.Log.Count("Path complete!"));
+        Assert.Equal(0, s.Hooks(h => h.Completed));
     }
 
     public static TheoryData<float, float> OffScreen => new()

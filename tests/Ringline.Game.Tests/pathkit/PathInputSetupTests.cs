@@ -1,5 +1,6 @@
 using System.Numerics;
 using Ringline.Engine.Core;
+using Ringline.Engine.Logging;
 using Ringline.Engine.Rendering;
 using Ringline.Game.Content;
 
@@ -26,7 +27,7 @@ public class PathInputSetupTests
     public void Each_missing_setting_logs_its_line_and_the_manager_keeps_running(Setup setup, string[] expected)
     {
         var input = new Ringline.Engine.Input.ScriptedInput();
-        using var withFingers = new SceneRuntime(new RuntimeOptions { Input = input });
+        using var withFingers = new SceneRuntime(new RuntimeOptions { Input = input, Log = Log.InMemory(verbose: true) });
         var camera = withFingers.Create("Camera");
         camera.Transform.Position = new Vector3(0, 5, -5);
         camera.Transform.LookAt(Vector3.Zero);

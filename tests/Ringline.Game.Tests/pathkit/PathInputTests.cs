@@ -8,7 +8,6 @@ namespace Ringline.Game.Tests.pathkit;
 /// <summary>Fingers on the sandbox: taps, drags, markers, several fingers at once.</summary>
 public class PathInputTests
 {
-    private const string Tapped = "Path Follower was tapped, path not modified";
     private static readonly Vector4 PureBlue = new(0, 0, 1, 1);
     private static readonly Vector4 PureGreen = new(0, 1, 0, 1);
 
@@ -19,7 +18,7 @@ public class PathInputTests
         s.Fingers.Press(finger, s.ScreenOfBody(follower));
         s.Step(3);
         s.Fingers.Release(finger);
-        s.Step();
+        s.Step(2); // the release frame still holds the slot; it is up, and the tap told, in the next
     }
 
     [Fact]
@@ -27,12 +26,12 @@ public class PathInputTests
     {
         using var s = new Sandbox();
         Tap(s, 0, s.Blue);
-        Assert.Equal(1, s.Runtime.Log.Count(Tapped));
+        Assert.Equal(1, s.Hooks(h => h.Tapped));
         Assert.Equal(PureGreen, ColourOf(s.Blue));
         Assert.False(Sandbox.FollowerOf(s.Blue).hasPath);
 
         s.Step(10);
-        Assert.Equal(1, s.Runtime.Log.Count(Tapped));
+        Assert.Equal(1, s.Hooks(h => h.Tapped));
 
         Tap(s, 0, s.Blue);
         Assert.Equal(PureBlue, ColourOf(s.Blue));
@@ -40,7 +39,7 @@ public class PathInputTests
         // Any other colour becomes blue first.
         Tap(s, 0, s.Orange);
         Assert.Equal(PureBlue, ColourOf(s.Orange));
-        Assert.Equal(3, s.Runtime.Log.Count(Tapped));
+        Assert.Equal(3, s.Hooks(h => h.Tapped));
     }
 
     [Theory]
@@ -55,8 +54,44 @@ public class PathInputTests
         s.Drag(0, at, at + new Vector2(movePixels, 0f), frames);
         s.Fingers.Release(0);
         s.Step(3);
-        Assert.Equal(0, s.Runtime.Log.Count(Tapped));
+        Assert.Equal(0, s.Hooks(h => h.Tapped));
         Assert.Equal(PureBlue, ColourOf(s.Blue));
+    }
+
+    // The frame a finger comes up in still counts where it came up: a drag that ends with a flick lays its last
+    // node there, as the finger's earlier frames would have.
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_drag_ends_at_the_point_where_the_finger_came_up(bool movedInTheLastFrame)
+    {
+        using var s = new Sandbox();
+        var follower = Sandbox.FollowerOf(s.Blue);
+        Vector3 start = s.Blue.Transform.Position;
+        Vector3 before = start + new Vector3(-1.5f, 0f, 0f);
+        Vector3 lifted = before + new Vector3(-0.6f, 0f, 0.3f);
+        s.Fingers.Press(0, s.ScreenOfBody(s.Blue));
+        s.Step();
+        s.Drag(0, s.ScreenOf(start), s.ScreenOf(before), 30);
+        int nodes = follower.currentPath.Count;
+
+        if (movedInTheLastFrame) s.Fingers.Release(0, s.ScreenOf(lifted));
+        else s.Fingers.Release(0);
+        s.Step();
+
+        Vector3 last = follower.currentPath[^1];
+        if (movedInTheLastFrame)
+        {
+            Assert.Equal(nodes + 1, follower.currentPath.Count);
+            Assert.True(VectorXZ.Distance(last, lifted) < 0.05f, $"last node {last}, lifted at {lifted}");
+        }
+        else
+        {
+            Assert.Equal(nodes, follower.currentPath.Count);
+            Assert.True(VectorXZ.Distance(last, before) < 0.25f);
+        }
+        s.Step();
+        Assert.Null(s.Input.objectOnPath[0]); // up from the frame after the release
     }
 
     [Fact]
@@ -68,14 +103,14 @@ public class PathInputTests
         s.Fingers.Press(0, s.ScreenOf(start));
         s.Step(20);
         var follower = Sandbox.FollowerOf(s.Blue);
-        Assert.Equal(1, s.Runtime.Log.Count("Blue Follower: Path started!"));
-        Assert.Equal(1, s.Runtime.Log.Count("Blue Follower: Path complete!"));
+        Assert.Equal(1, s.HooksOf(s.Blue).Started);
+        Assert.Equal(1, s.HooksOf(s.Blue).Completed);
         Assert.False(follower.hasPath);
         Assert.False(SceneObject.Exists(follower.destObject));
         Assert.True(VectorXZ.Distance(start, s.Blue.Transform.Position) < 1e-3f);
         s.Fingers.Release(0);
         s.Step();
-        Assert.Equal(0, s.Runtime.Log.Count(Tapped));
+        Assert.Equal(0, s.Hooks(h => h.Tapped));
     }
 
     [Fact]
@@ -115,8 +150,8 @@ public class PathInputTests
         Assert.True(VectorXZ.Distance(s.Blue.Transform.Position, last) < 0.01f);
         Assert.False(SceneObject.Exists(marker));
         Assert.False(line.Enabled);
-        Assert.Equal(1, s.Runtime.Log.Count("Blue Follower: Path complete!"));
-        Assert.Equal(0, s.Runtime.Log.Count(Tapped));
+        Assert.Equal(1, s.HooksOf(s.Blue).Completed);
+        Assert.Equal(0, s.Hooks(h => h.Tapped));
     }
 
     [Fact]
@@ -190,7 +225,7 @@ public class PathInputTests
         Assert.Same(marker, follower.destObject);
         Assert.True(follower.currentPath.Count > firstPart.Count + 5);
         for (int k = 0; k < firstPart.Count; k++) Assert.Equal(firstPart[k], follower.currentPath[k]);
-        Assert.Equal(1, s.Runtime.Log.Count("Blue Follower: Path started!"));
+        Assert.Equal(1, s.HooksOf(s.Blue).Started);
 
         Vector3 last = follower.currentPath[^1];
         Assert.True(VectorXZ.Distance(last, end) < 0.25f);
@@ -240,8 +275,8 @@ public class PathInputTests
         Tap(s, finger, s.Blue);
         Assert.Null(follower.destObject);
         Assert.Empty(follower.currentPath);
-        Assert.Equal(0, s.Runtime.Log.Count(Tapped));
-        Assert.Equal(0, s.Runtime.Log.Count("Path started!"));
+        Assert.Equal(0, s.Hooks(h => h.Tapped));
+        Assert.Equal(0, s.Hooks(h => h.Started));
     }
 
     [Fact]

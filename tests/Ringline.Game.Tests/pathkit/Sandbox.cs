@@ -1,6 +1,7 @@
 using System.Numerics;
 using Ringline.Engine.Core;
 using Ringline.Engine.Input;
+using Ringline.Engine.Logging;
 using Ringline.Game.Content;
 
 namespace Ringline.Game.Tests.pathkit;
@@ -12,10 +13,20 @@ internal sealed class Sandbox : IDisposable
 
     public Sandbox()
     {
-        Runtime = new SceneRuntime(new RuntimeOptions { Input = Fingers, Scenes = GameScenes.Build() });
+        Runtime = new SceneRuntime(new RuntimeOptions { Input = Fingers, Scenes = GameScenes.Build(), Log = Log.InMemory(verbose: true) });
         Runtime.LoadSceneNow(PathKitSandbox.BuildIndex);
+        // Each follower counts the kit's messages to it: paths started and completed, taps.
+        foreach (var follower in new[] { Blue, Orange, Purple }) _hooks.Add(follower.AddBehaviour<PathHookCounter>());
         Step(2);
     }
+
+    private readonly List<PathHookCounter> _hooks = new();
+
+    /// <summary>The message counter on one follower.</summary>
+    public PathHookCounter HooksOf(SceneObject follower) => _hooks.Find(h => h.SceneObject == follower)!;
+
+    /// <summary>A message count summed over every follower.</summary>
+    public int Hooks(Func<PathHookCounter, int> count) => _hooks.Sum(count);
 
     public ScriptedInput Fingers { get; } = new();
     public SceneRuntime Runtime { get; }

@@ -10,9 +10,12 @@ namespace Ringline.Game.Tests.player;
 /// </summary>
 public class StrokeSequenceTests
 {
-    // A script is a row of steps, each one frame: "P0a" presses finger 0 at floor point a, "P1x" presses finger 1
-    // where the floor is missed, "D0b" drags finger 0 to b, "U0" lifts finger 0, "PU0a" presses and lifts finger 0 at a
-    // before the frame sees it, "F" the opponent reaches the player (the exchange begins), "E" the exchange ends.
+    // A script is a row of steps, each one frame:
+    //   "P0a" presses finger 0 at floor point a; "P1x" presses finger 1 where the floor is missed;
+    //   "D0b" drags finger 0 to b; "U0" lifts finger 0;
+    //   "PU0a" presses and lifts finger 0 at a before the frame sees it;
+    //   "T0a" taps finger 0 at a quicker than a frame; "." is a frame with no change;
+    //   "F" the opponent reaches the player (the exchange begins); "E" the exchange ends.
     private static readonly Dictionary<char, Vector3> Points = new()
     {
         ['a'] = new(0f, 0f, -1f),
@@ -33,6 +36,9 @@ public class StrokeSequenceTests
     [InlineData("P0a D0b F U0 E P1x D1c U1", Outcome.Ready, 0)]
     // Press and release within one frame: the frame never sees the finger.
     [InlineData("PU0a", Outcome.Ready, 0)]
+    // A tap quicker than a frame (the desktop's button hook reports it): down for one frame, then up.
+    [InlineData("T0a .", Outcome.Walking, 2)]
+    [InlineData("P0a D0b F U0 E T0x", Outcome.Ready, 0)]
     // The release of a finger that was never down, before and after a stroke.
     [InlineData("U3 P0a D0b U3 U0", Outcome.Walking, 3)]
     // A press off the floor with no stroke open, then drags over the floor and a release.
@@ -56,6 +62,8 @@ public class StrokeSequenceTests
         {
             switch (step[0])
             {
+                case '.':
+                    break;
                 case 'F':
                     f.PlayerState.PlayerState = playerState.pState.attack;
                     f.Draw.whenBothStop();
@@ -65,6 +73,9 @@ public class StrokeSequenceTests
                     break;
                 case 'U':
                     f.Input.Release(step[1] - '0');
+                    break;
+                case 'T':
+                    f.Input.Tap(step[1] - '0', At(step[2]));
                     break;
                 case 'P' when step[1] == 'U':
                     f.Input.Press(step[2] - '0', At(step[3]));

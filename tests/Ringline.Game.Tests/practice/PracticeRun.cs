@@ -56,8 +56,19 @@ internal sealed class PracticeRun : IDisposable
     {
         Input.Press(0, at);
         Runtime.Tick(Frame);
+        LastTapAt = Runtime.Time.TimeAsDouble;
         Input.Release(0);
         Runtime.Tick(Frame);
+    }
+
+    /// <summary>Game time of the frame the last tap went down in.</summary>
+    public double LastTapAt { get; private set; } = double.NaN;
+
+    /// <summary>Steps until <paramref name="seconds"/> of game time have passed since the last tap went down.</summary>
+    public void UntilAfterLastTap(double seconds)
+    {
+        double end = LastTapAt + seconds;
+        while (Runtime.Time.TimeAsDouble < end - 1e-6) Runtime.Tick(Frame);
     }
 
     public void Tap() => Tap(OpenFloor);

@@ -63,13 +63,13 @@ public class StaminaTests
         using var run = AtStaminaLevel(1);
         TapSteadily(run, taps);
         float left = 10f - 0.5f * taps;
-        // The last tap was 10 frames ago; nothing comes back until 2 s after it.
-        run.Frames(108);
+        // Nothing comes back until 2 s after the last tap (0.5 s at the bag, then 1.5 s of rest).
+        run.UntilAfterLastTap(1.95);
         Assert.Equal(left, run.Stamina.totalStamina);
         Assert.Equal(Boxer.mode.Idle, run.Boxer.BoxerMode);
-        run.Frames(12);
-        // About 0.2 s into the rest: four or five points back.
-        Assert.InRange(run.Stamina.totalStamina, left + 3f, left + 5f);
+        // About 0.2 s into the regain, a point every 0.05 s: four or five points back.
+        run.UntilAfterLastTap(2.2);
+        Assert.InRange(run.Stamina.totalStamina, left + 4f, left + 5f);
         run.Seconds(1f);
         Assert.Equal(ends, run.Stamina.totalStamina);
         Assert.Equal(1f, run.Hud.staminaFill.FillAmount);
@@ -80,9 +80,10 @@ public class StaminaTests
     {
         using var run = AtStaminaLevel(1);
         TapSteadily(run, 10);
-        run.Frames(114);
+        // Just after the regain began, 2 s after the last tap: a point or two back.
+        run.UntilAfterLastTap(2.07);
         float before = run.Stamina.totalStamina;
-        Assert.InRange(before, 6f, 8f);
+        Assert.InRange(before, 6f, 7f);
         run.Tap();
         float after = run.Stamina.totalStamina;
         run.Seconds(0.4f);
@@ -121,8 +122,10 @@ public class StaminaTests
         using var run = AtStaminaLevel(1);
         TapSteadily(run, 19);
         Assert.Equal(255, run.Stamina.RimAlpha);
-        run.Frames(118);
-        // Back above a third: no more sweat, and the glow fades by 50 a step.
+        // 0.15 s into the regain, three or four points back: above a third again. No more sweat, and the glow
+        // fades by 50 a step.
+        run.UntilAfterLastTap(2.15);
+        Assert.InRange(run.Stamina.totalStamina, 3.5f, 4.5f);
         Assert.False(run.Stamina.sweatEffect.IsPlaying);
         Assert.InRange(run.Stamina.RimAlpha, 1, 254);
         run.Seconds(1f);

@@ -21,7 +21,8 @@ internal sealed class FightScenePlay : IDisposable
     public readonly SceneRuntime Runtime;
 
     public FightScenePlay(int scene = 1, float? ink = 300f, int? level = null, int? money = null, int seed = 1,
-        int width = 1280, int height = 720, RoundSystemSO? rounds = null, bool tutorialsSeen = true, SettingsFile? settings = null)
+        int width = 1280, int height = 720, RoundSystemSO? rounds = null, bool tutorialsSeen = true, Ringline.Engine.Audio.SoundBank? sounds = null,
+        SettingsFile? settings = null)
     {
         GameAnalyticsController.Instance = null;
         AppsFlyerController.Instance = null;
@@ -38,7 +39,7 @@ internal sealed class FightScenePlay : IDisposable
             Store.SetInt("dragToCollectTut", 1);
         }
         Rounds = rounds ?? new RoundSystemSO();
-        Runtime = new SceneRuntime(new RuntimeOptions { Input = Input, Store = Store, Seed = seed, Scenes = GameScenes.Build(Rounds), Settings = settings });
+        Runtime = new SceneRuntime(new RuntimeOptions { Input = Input, Store = Store, Seed = seed, Scenes = GameScenes.Build(Rounds), Sounds = sounds, Settings = settings });
         Runtime.Screen.Width = width;
         Runtime.Screen.Height = height;
         Runtime.LoadSceneNow(scene);
@@ -51,15 +52,15 @@ internal sealed class FightScenePlay : IDisposable
     public cameraManagerr Cameras => cameraManagerr.Instance!;
     public GameTime Time => Runtime.Time;
 
-    /// <summary>Runs after every frame this driver steps (checks of what each frame shows).</summary>
-    public Action? AfterEachFrame;
+    /// <summary>Runs after every frame this driver steps (a test that watches the scene frame by frame).</summary>
+    public Action? AfterFrame { get; set; }
 
     public void Step(int frames = 1)
     {
         for (int i = 0; i < frames; i++)
         {
             Runtime.Tick(Frame);
-            AfterEachFrame?.Invoke();
+            AfterFrame?.Invoke();
         }
     }
 

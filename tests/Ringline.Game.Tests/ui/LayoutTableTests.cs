@@ -25,7 +25,8 @@ public sealed class LayoutTableTests
         "fight countdown", "ready banner", "fight banner", "final round banner", "drawing", "exchange at the far rope", "knock-out banner",
         "round panel", "win panel", "reward panel", "out of ink", "loss panel",
         "path kit sandbox", "rig viewer", "ring showcase", "effects showcase",
-        "upgrade refused", "start without ink", "round panel out of ink",
+        "upgrade refused", "start without ink", "round panel out of ink", "practice mid-level",
+        "fight paused", "practice paused", "settings", "reset confirmation",
     };
 
     [Theory]
@@ -114,6 +115,21 @@ public sealed class LayoutTableTests
                     run.Frames(6);
                 }
                 return new Reached(run.Runtime, run);
+            }
+            case "fight paused":
+            case "practice paused":
+            case "settings":
+            case "reset confirmation":
+            {
+                var play = new FightScenePlay(state == "practice paused" ? PracticeScene.BuildIndex : 1);
+                var menu = play.Runtime.FindBehaviour<PauseMenu>()!;
+                menu.Pause();
+                if (state is "settings" or "reset confirmation") menu.OpenSettings();
+                if (state == "reset confirmation") menu.AskReset();
+                // With the focus ring showing, as after a key.
+                play.Input.TapKey(GameKey.Down);
+                play.Step(2);
+                return new Reached(play.Runtime, play);
             }
             case "fight countdown":
             {
@@ -235,6 +251,19 @@ public sealed class LayoutTableTests
                 run.Press(run.Hud.stamina);
                 run.Frames(20);
                 Assert.True(run.Hud.stamina.GetBehaviour<UpgradeRefusal>()!.note.ActiveInHierarchy);
+                return new Reached(run.Runtime, run);
+            }
+            case "practice mid-level":
+            {
+                var store = new MemoryKeyValueStore();
+                store.SetInt("tapTut", 1);
+                store.SetInt("_onLevel", 12);
+                var rounds = new RoundSystemSO();
+                rounds.rounds[0].Round = true;
+                rounds.rounds[0].Enemy = true;
+                var run = new PracticeRun(store, rounds: rounds);
+                run.Frames(2);
+                Assert.Equal("LEVEL 12, ROUND 2", run.Runtime.Find("Level Label")!.GetBehaviour<UiLabel>()!.Text);
                 return new Reached(run.Runtime, run);
             }
             case "start without ink":

@@ -23,7 +23,7 @@ public class ShowViewTests
         var enemy = play.Match.enemy;
         int frames = 0, exchanges = 0;
         bool before = false, blendedBack = false;
-        play.AfterEachFrame = () =>
+        play.AfterFrame = () =>
         {
             bool now = ShowLook.InExchange(play) && !play.Match.EndGame;
             if (now && !before) exchanges++;
@@ -76,7 +76,7 @@ public class ShowViewTests
         var loser = playerWins ? play.Match.enemy : play.Match.player;
         var bodies = ShowLook.Bodies(loser);
         int downFrames = 0;
-        play.AfterEachFrame = () =>
+        play.AfterFrame = () =>
         {
             if (!play.Match.EndGame || play.Runtime.Cameras.Live != exchangeCam) return;
             downFrames++;

@@ -32,13 +32,14 @@ public class FightBotTests
     }
 
     [Fact]
-    public void Rounds_last_roughly_twenty_to_ninety_seconds_for_the_bot()
+    public void The_bot_s_rounds_last_fifteen_to_ninety_seconds_at_the_median()
     {
         var seconds = new List<double>();
         for (int seed = 1; seed <= 6; seed++)
         {
             using var run = new BotRun(2, seed, level: 2);
-            run.RunUntil(() => run.Tally.LevelsWon + run.Tally.LevelsLost == 1, 900);
+            Assert.True(run.RunUntil(() => run.Tally.LevelsWon + run.Tally.LevelsLost == 1, 900), $"seed {seed}: level 2 undecided after {run.Tally.RoundsPlayed} rounds");
+            Assert.InRange(run.Tally.RoundsPlayed, 2, 3);
             seconds.AddRange(run.Tally.RoundSeconds);
         }
         seconds.Sort();
@@ -46,7 +47,11 @@ public class FightBotTests
         Assert.InRange(median, 15, 90);
         Assert.All(seconds, s => Assert.InRange(s, 5, 300));
     }
+}
 
+/// <summary>The fight report of a headless autoplay run of the built program (a child process: runs beside the others).</summary>
+public class FightBotBenchTests
+{
     [Fact]
     public void A_headless_autoplay_bench_reports_the_rounds_their_winners_and_the_levels()
     {
@@ -77,5 +82,15 @@ public class FightBotTests
         Assert.Equal(0, reward % LevelReward.Coins(1, 1));
         Assert.True(level.GetProperty("money").GetInt32() >= reward);
         Assert.True(level.GetProperty("ink").GetDouble() > 0);
+
+        // The second round reloaded the fight; what that reload cost is reported, and so are the collections.
+        Assert.True(root.GetProperty("reloads").GetInt32() >= 1);
+        Assert.True(root.GetProperty("scene_loads").GetInt32() > root.GetProperty("reloads").GetInt32());
+        Assert.True(root.GetProperty("reload_max_ms").GetDouble() > 0);
+        Assert.True(root.GetProperty("reload_max_alloc_bytes").GetInt64() > 0);
+        int gen0 = root.GetProperty("gc_gen0").GetInt32(), gen1 = root.GetProperty("gc_gen1").GetInt32(), gen2 = root.GetProperty("gc_gen2").GetInt32();
+        Assert.True(gen0 >= gen1 && gen1 >= gen2 && gen2 >= 0, $"gen0 {gen0} gen1 {gen1} gen2 {gen2}");
+        Assert.Equal(OperatingSystem.IsLinux(), root.GetProperty("malloc_tuned").GetBoolean());
+        Assert.False(root.TryGetProperty("draw_calls_per_frame", out _), "a run without a window draws nothing");
     }
 }
