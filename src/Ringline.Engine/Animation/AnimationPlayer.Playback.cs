@@ -40,6 +40,7 @@ public sealed partial class AnimationPlayer
         }
 
         EndRootMotion();
+        if (HoldPose) return;
         EvaluatePose();
         WritePose();
     }
