@@ -119,15 +119,16 @@ public sealed class AnimationClip : AnimationMotion
     /// Calls <paramref name="method"/> on the animated object's behaviours each time the playhead crosses
     /// <paramref name="time"/> (seconds, 0 to <see cref="Length"/>), with <paramref name="argument"/> when the method takes one.
     /// </summary>
-    public AnimationClip AddEvent(float time, string method, object? argument = null)
+    public AnimationClip AddEvent(float time, string method, object? argument = null, int times = 1)
     {
+        ArgumentOutOfRangeException.ThrowIfLessThan(times, 1);
         ThrowIfFrozen();
         ArgumentException.ThrowIfNullOrEmpty(method);
         if (!float.IsFinite(time) || time < 0f || time > Length)
             throw new ArgumentOutOfRangeException(nameof(time), time, $"clip '{Name}': event '{method}' at {time} s lies outside the clip's 0 to {Length} s");
         int at = _events.Count;
         while (at > 0 && _events[at - 1].Time > time) at--;
-        _events.Insert(at, new ClipEvent(time, method, argument));
+        _events.Insert(at, new ClipEvent(time, method, argument, times));
         return this;
     }
 

@@ -40,6 +40,7 @@ public sealed partial class AnimationPlayer
         }
 
         EndRootMotion();
+        if (HoldPose) return;
         EvaluatePose();
         WritePose();
     }
@@ -113,8 +114,9 @@ public sealed partial class AnimationPlayer
     /// Fires each event of the state's heaviest clip once for every time the playhead passed it, in order:
     /// from just after <paramref name="from"/> up to and including <paramref name="to"/> (including
     /// <paramref name="from"/> itself on the state's first step, so that an event at the start fires too).
-    /// An event that asks its layer to play or fade to another state ends the frame's events on that layer:
-    /// several events at one moment (a blow that lands many times) stop at the one that knocks the fighter out.
+    /// An event fired several times over (a blow that lands many times) fires its calls one after another. An
+    /// event call that asks its layer to play or fade to another state ends the frame's events on that layer:
+    /// the hits of a blow stop at the one that knocks the fighter out.
     /// </summary>
     private bool FireEvents(LayerRuntime layer, BoundState state, float[] weights, double from, double to, bool includeStart)
     {
@@ -131,9 +133,12 @@ public sealed partial class AnimationPlayer
                 if (p > to) break;
                 if (p > from || (includeStart && p >= from))
                 {
-                    Fire(clip, i);
-                    if (!StillRunning) return false;
-                    if (layer.Request != LayerRequest.None) return true;
+                    for (int n = clip.Events[i].Times; n > 0; n--)
+                    {
+                        Fire(clip, i);
+                        if (!StillRunning) return false;
+                        if (layer.Request != LayerRequest.None) return true;
+                    }
                 }
             }
             return true;
@@ -149,9 +154,12 @@ public sealed partial class AnimationPlayer
                 if (p > to) break;
                 if (p > from || (includeStart && p >= from))
                 {
-                    Fire(clip, i);
-                    if (!StillRunning) return false;
-                    if (layer.Request != LayerRequest.None) return true;
+                    for (int n = clip.Events[i].Times; n > 0; n--)
+                    {
+                        Fire(clip, i);
+                        if (!StillRunning) return false;
+                        if (layer.Request != LayerRequest.None) return true;
+                    }
                 }
             }
         }

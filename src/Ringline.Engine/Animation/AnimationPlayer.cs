@@ -63,6 +63,13 @@ public sealed partial class AnimationPlayer : Behaviour
         set => _speed = float.IsFinite(value) && value > 0f ? value : 0f;
     }
 
+    /// <summary>
+    /// Keeps playing (time, transitions, events, hooks, root motion) but leaves the bones where they are: the figure
+    /// holds its pose, and shows the pose of the moment again when this is switched off (a held frame, as at a
+    /// blow that lands, that leaves every event on time).
+    /// </summary>
+    public bool HoldPose { get; set; }
+
     /// <summary>Runs on real time instead of scaled time (interface animations that must not slow down).</summary>
     public bool IgnoreTimeScale { get; set; }
 

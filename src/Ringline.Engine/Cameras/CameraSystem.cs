@@ -8,7 +8,8 @@ namespace Ringline.Engine.Cameras;
 /// Picks the live virtual camera, blends toward it and places the rendering camera, once a frame after the late
 /// ticks. The live camera is the enabled virtual camera of highest priority, among equals the one whose priority
 /// changed last. A switch blends position, rotation and field of view from what was shown to the new camera over
-/// <see cref="DefaultBlend"/> seconds (or the camera's own <see cref="VirtualCamera.BlendInTime"/>), eased in and
+/// <see cref="DefaultBlend"/> seconds (or the old camera's <see cref="VirtualCamera.BlendOutTime"/>, else the new
+/// camera's own <see cref="VirtualCamera.BlendInTime"/>), eased in and
 /// out, and ends exactly on it; the first camera of a scene is cut to. Blends and camera damping run on scaled
 /// time, like the rest of the game, unless <see cref="IgnoreTimeScale"/> is set: in slow motion a blend then keeps
 /// its real-time length (with time scale 0 and scaled time a blend holds still).
@@ -122,7 +123,8 @@ public sealed class CameraSystem
     {
         var previous = _live;
         _live = next;
-        float duration = next.BlendInTime >= 0f ? next.BlendInTime : DefaultBlend;
+        float duration = previous != null && !previous.IsDestroyed && previous.BlendOutTime >= 0f ? previous.BlendOutTime
+            : next.BlendInTime >= 0f ? next.BlendInTime : DefaultBlend;
         if (!_shown || !(duration > 0f))
         {
             _blending = false;

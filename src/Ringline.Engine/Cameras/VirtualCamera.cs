@@ -54,6 +54,12 @@ public sealed class VirtualCamera : Behaviour
     /// <summary>Seconds of the blend into this camera when it goes live; below 0 uses the camera facility's default.</summary>
     public float BlendInTime = -1f;
 
+    /// <summary>
+    /// Seconds of the blend away from this camera when another goes live; it wins over the other camera's
+    /// <see cref="BlendInTime"/> (a quick look that hands back quickly). Below 0 leaves the choice to the other camera.
+    /// </summary>
+    public float BlendOutTime = -1f;
+
     /// <summary>Whether the camera facility showed this camera in the last frame.</summary>
     public bool IsLive => Runtime.Cameras.Live == this;
 

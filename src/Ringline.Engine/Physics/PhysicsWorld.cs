@@ -219,6 +219,23 @@ public sealed partial class PhysicsWorld : IDisposable
         return n;
     }
 
+    /// <summary>
+    /// Whether two colliders' shapes overlap where the last step left their bodies (touching counts); false for a
+    /// collider not in the world.
+    /// </summary>
+    public bool Overlaps(Collider a, Collider b)
+    {
+        EnsureSynced();
+        var sa = a.Shape;
+        var sb = b.Shape;
+        if (sa == null || sb == null || !IsLive(a) || !IsLive(b)) return false;
+        var ba = sa.RigidBody;
+        var bb = sb.RigidBody;
+        JQuaternion ra = ba.Orientation, rb = bb.Orientation;
+        JVector pa = ba.Position, pb = bb.Position;
+        return NarrowPhase.Overlap(sa, sb, ra, rb, pa, pb);
+    }
+
     // ----- the step -----
 
     /// <summary>One fixed step: kinematic bodies take their transforms, the world steps, dynamic bodies write back, contacts are delivered.</summary>

@@ -75,6 +75,24 @@ public sealed class LineRenderer : Behaviour
     /// <summary>The colour at a fraction 0..1 of the way along the line (by point index).</summary>
     public Vector4 ColorAt(float t) => Vector4.Lerp(StartColor, EndColor, Math.Clamp(t, 0f, 1f));
 
+    /// <summary>
+    /// Point index (fractions allowed) the line has been used up to: points behind it fade out over
+    /// <see cref="FadeSpan"/> points, so a path being walked disappears behind the walker. 0 fades nothing.
+    /// </summary>
+    public float FadedUntil;
+
+    /// <summary>How many points behind <see cref="FadedUntil"/> the line takes to fade out completely.</summary>
+    public float FadeSpan = 6f;
+
+    /// <summary>The colour drawn at point <paramref name="index"/>: along-the-line colour, faded where the line is used up.</summary>
+    public Vector4 ColorAtPoint(int index)
+    {
+        Vector4 c = ColorAt(_count <= 1 ? 0f : (float)index / (_count - 1));
+        float behind = FadedUntil - index;
+        if (behind > 0f) c.W *= MathF.Max(0f, 1f - behind / MathF.Max(FadeSpan, 1e-3f));
+        return c;
+    }
+
     /// <summary>Whether the camera draws this line now: two points at least, shown, live, its layer in the culling mask.</summary>
     public bool IsDrawnBy(Camera camera) => _count >= 2 && Visible && IsActiveAndEnabled && camera.DrawsLayer(SceneObject.Layer);
 

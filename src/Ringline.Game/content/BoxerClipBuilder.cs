@@ -16,7 +16,7 @@ public sealed class BoxerClipBuilder
     private readonly float _length;
     private readonly bool _loop;
     private readonly List<(float Time, BoxerPose Pose)> _keys = new();
-    private readonly List<(float Time, string Method)> _events = new();
+    private readonly List<(float Time, string Method, int Times)> _events = new();
     private string[] _bones = BoxerRig.Bones;
     private KeyInterpolation _interpolation = KeyInterpolation.Smooth;
     private VectorKey[]? _root;
@@ -49,9 +49,10 @@ public sealed class BoxerClipBuilder
         return this;
     }
 
-    public BoxerClipBuilder Event(float time, string method)
+    /// <summary>An event at <paramref name="time"/>, fired <paramref name="times"/> times over when the playhead crosses it.</summary>
+    public BoxerClipBuilder Event(float time, string method, int times = 1)
     {
-        _events.Add((time, method));
+        _events.Add((time, method, times));
         return this;
     }
 
@@ -89,7 +90,7 @@ public sealed class BoxerClipBuilder
             for (int i = 0; i < track.Length; i++) track[i] = new VectorKey(keys[i].Time, stand + keys[i].Pose.HipsOffset);
             clip.AddPositionTrack(BoxerRig.Hips, _interpolation, track);
         }
-        foreach (var (time, method) in _events) clip.AddEvent(time, method);
+        foreach (var (time, method, times) in _events) clip.AddEvent(time, method, times: times);
         if (_root != null) clip.SetRootMotion(_root);
         return clip;
     }

@@ -209,7 +209,7 @@ public sealed class BoxerClips
             b.Key(blow.Time - 0.04f, BoxerPose.Lerp(BoxerPoses.Guard, BoxerPoses.GuardLow, 0.5f));
             b.Key(blow.Time + 0.07f, blow.Recoil);
             b.Key(blow.Time + 0.24f, BoxerPose.Lerp(blow.Recoil, BoxerPoses.Guard, 0.55f));
-            for (int h = 0; h < blow.Hits; h++) b.Event(blow.Time, BlowEvent);
+            b.Event(blow.Time, BlowEvent, blow.Hits);
         }
         return b.Key(length, BoxerPoses.Guard).Build();
     }

@@ -101,8 +101,31 @@ public static class FightHud
         // Power markers: they follow the fighters' heads once play starts, kept below the top row (a fighter at the
         // far rope would have his marker up there) and apart from each other; under everything else.
         var markers = Rect(rt, "Power Markers", root, Vector2.Zero, Vector2.One, Vector2.Zero, Vector2.Zero).SceneObject;
-        var playerMarker = Marker(rt, markers, "Player Power Marker", PlayerBlue, out var playerText);
-        var enemyMarker = Marker(rt, markers, "Enemy Power Marker", look.OpponentAccent, out var enemyText);
+        var playerMarker = Marker(rt, markers, "Player Power Marker", PlayerBlue, out var playerText, out var playerStanding);
+        var enemyMarker = Marker(rt, markers, "Enemy Power Marker", look.OpponentAccent, out var enemyText, out var enemyStanding);
+
+        // Who is stronger, over the player's boxer the first few times the two close in; and the "-1"s of blows.
+        var powerHint = Rect(rt, "Power Hint", markers, Vector2.Zero, Vector2.Zero, Vector2.Zero, new Vector2(330, 52), new Vector2(0.5f, 0));
+        powerHint.WorldAnchored = true;
+        Image(powerHint, Dark, UiImageShape.RoundedRectangle, 26);
+        var powerHintLabel = Label(rt, "Power Hint Label", powerHint.SceneObject, PowerStanding.StrongerHint, 28, Cream);
+        powerHintLabel.ShrinkToFit = true;
+        powerHintLabel.Outline = true;
+        powerHintLabel.EffectColor = Outline;
+        powerHint.SceneObject.SetActive(false);
+        var popSlots = new UiRect[6];
+        var popGroups = new UiGroup[popSlots.Length];
+        for (int i = 0; i < popSlots.Length; i++)
+        {
+            popSlots[i] = Rect(rt, "Blow Pop-up", markers, Vector2.Zero, Vector2.Zero, Vector2.Zero, new Vector2(90, 60), new Vector2(0.5f, 0));
+            popSlots[i].WorldAnchored = true;
+            popGroups[i] = popSlots[i].SceneObject.AddBehaviour(new UiGroup { BlocksPointer = false });
+            var pop = Label(rt, "Blow Pop-up Label", popSlots[i].SceneObject, "-1", 48, new Vector4(1f, 0.32f, 0.24f, 1f));
+            pop.Outline = true;
+            pop.EffectColor = Outline;
+            pop.EffectDistance = 3f;
+        }
+        var popups = markers.AddBehaviour(new BlowPopups { slots = popSlots, groups = popGroups });
 
         // Tutorials.
         var moveTutorial = MoveTutorial(rt, root);
@@ -297,6 +320,11 @@ public static class FightHud
             EnemyInkFill = enemyFill,
             InkBarAnimator = inkAnimator,
             InkReadout = readout,
+            PlayerStanding = playerStanding,
+            EnemyStanding = enemyStanding,
+            PowerHint = powerHint,
+            PowerHintLabel = powerHintLabel,
+            BlowPopups = popups,
             MoveTutorial = moveTutorial,
             CollectTutorial = collectTutorial.SceneObject,
             PlayerTicks = playerTicks,
@@ -307,11 +335,18 @@ public static class FightHud
     }
 
     // A fighter's power: a pill in the fighter's colour with a pointer toward the head below it.
-    private static UiRect Marker(SceneRuntime rt, SceneObject parent, string name, Vector4 color, out UiLabel text)
+    private static UiRect Marker(SceneRuntime rt, SceneObject parent, string name, Vector4 color, out UiLabel text, out UiImage standing)
     {
         var marker = Rect(rt, name, parent, Vector2.Zero, Vector2.Zero, Vector2.Zero, new Vector2(82, 46), new Vector2(0.5f, 0));
         marker.WorldAnchored = true;
+        marker.DrawnAsOne = true; // the standing frame, the pill and its pointer make one badge
         // The number sits on the pill's own object, so hiding the label (a fighter down) hides the whole pill.
+        // Behind the pill, a frame in the colour of ahead, level or behind when the boxers close in.
+        // A dark gap keeps the frame apart from a pill of the same hue.
+        var frame = Rect(rt, "Standing", marker.SceneObject, Vector2.Zero, Vector2.One, new Vector2(0, 8), new Vector2(18, 10));
+        standing = Image(frame, PowerStanding.LevelColor, UiImageShape.RoundedRectangle, 30);
+        Image(Rect(rt, "Gap", frame.SceneObject, Vector2.Zero, Vector2.One, Vector2.Zero, new Vector2(-10, -10)), Outline, UiImageShape.RoundedRectangle, 25);
+        frame.SceneObject.SetActive(false);
         var pill = Rect(rt, "Power", marker.SceneObject, Vector2.Zero, Vector2.One, new Vector2(0, 8), new Vector2(0, -8));
         var pointer = Rect(rt, "Pointer", pill.SceneObject, new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(0, -8), new Vector2(16, 16), new Vector2(0.5f, 0));
         Image(pointer, color, UiImageShape.Ellipse);

@@ -39,6 +39,13 @@ public sealed class FightHudParts
     public required AnimationPlayer InkBarAnimator { get; init; }
     public required InkReadout InkReadout { get; init; }
 
+    /// <summary>The frames behind the power badges that show ahead, level or behind.</summary>
+    public required UiImage PlayerStanding { get; init; }
+    public required UiImage EnemyStanding { get; init; }
+    public required UiRect PowerHint { get; init; }
+    public required UiLabel PowerHintLabel { get; init; }
+    public required BlowPopups BlowPopups { get; init; }
+
     public required SceneObject MoveTutorial { get; init; }
     public required SceneObject CollectTutorial { get; init; }
 

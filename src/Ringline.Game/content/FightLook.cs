@@ -41,8 +41,10 @@ public sealed record FightLook
     /// <summary>The opponent's body colours (the skin is the stage colour at the start).</summary>
     public required BoxerLook Opponent { get; init; }
 
-    /// <summary>The player's colour stages, stage 0 first.</summary>
-    public required RGBA8[] PlayerStages { get; init; }
+    /// <summary>The player's colour stages, stage 0 first: none of them near any of the opponent's.</summary>
+    public RGBA8[] PlayerStages => _playerStages ??= StagePalettes.PlayerAgainst(OpponentStages);
+
+    private RGBA8[]? _playerStages;
 
     /// <summary>The opponent's colour stages; the opponent starts at stage 1.</summary>
     public required RGBA8[] OpponentStages { get; init; }

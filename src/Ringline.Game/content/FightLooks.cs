@@ -3,16 +3,11 @@ using System.Numerics;
 namespace Ringline.Game.Content;
 
 /// <summary>
-/// The five fight levels' looks, from a bright community gym to the championship night. The player's stages
-/// are the same everywhere (natural skin warming to gold and fire as power grows); each opponent has its own.
+/// The five fight levels' looks, from a bright community gym to the championship night. Each opponent has
+/// its own colour stages; the player's are picked against them (<see cref="StagePalettes"/>).
 /// </summary>
 public static class FightLooks
 {
-    private static readonly RGBA8[] PlayerStages =
-    [
-        new(222, 164, 124), new(238, 196, 112), new(246, 206, 64), new(248, 146, 58), new(232, 84, 70),
-    ];
-
     private static readonly Vector4 Shoes = new(0.12f, 0.12f, 0.14f, 1f);
 
     public static readonly FightLook[] All =
@@ -39,7 +34,6 @@ public static class FightLooks
             SunDirection = new(-0.30f, -1f, 0.45f),
             Opponent = new("rookie", Skin: new(0.80f, 0.60f, 0.46f, 1f), Trunks: new(0.20f, 0.62f, 0.30f, 1f),
                 Gloves: new(0.22f, 0.70f, 0.34f, 1f), Shoes: Shoes, Trim: new(0.95f, 0.94f, 0.90f, 1f), Hair: new(0.55f, 0.36f, 0.16f, 1f)),
-            PlayerStages = PlayerStages,
             OpponentStages = [new(196, 150, 118), new(204, 154, 118), new(150, 200, 120), new(90, 190, 110)],
             OpponentAccent = new(0.22f, 0.66f, 0.34f, 1f),
         },
@@ -65,7 +59,6 @@ public static class FightLooks
             SunDirection = new(0.35f, -1f, 0.40f),
             Opponent = new("brawler", Skin: new(0.62f, 0.42f, 0.30f, 1f), Trunks: new(0.95f, 0.72f, 0.14f, 1f),
                 Gloves: new(0.96f, 0.78f, 0.16f, 1f), Shoes: new(0.95f, 0.93f, 0.9f, 1f), Trim: new(0.12f, 0.12f, 0.14f, 1f), Hair: new(0.07f, 0.06f, 0.06f, 1f)),
-            PlayerStages = PlayerStages,
             OpponentStages = [new(150, 104, 78), new(158, 107, 76), new(220, 170, 60), new(240, 120, 40)],
             OpponentAccent = new(0.96f, 0.72f, 0.14f, 1f),
         },
@@ -91,7 +84,6 @@ public static class FightLooks
             SunDirection = new(-0.45f, -1f, 0.25f),
             Opponent = new("tank", Skin: new(0.86f, 0.66f, 0.52f, 1f), Trunks: new(0.22f, 0.22f, 0.24f, 1f),
                 Gloves: new(0.80f, 0.38f, 0.12f, 1f), Shoes: Shoes, Trim: new(0.80f, 0.38f, 0.12f, 1f), Hair: new(0.85f, 0.70f, 0.40f, 1f)),
-            PlayerStages = PlayerStages,
             OpponentStages = [new(206, 160, 128), new(214, 162, 126), new(200, 120, 80), new(170, 70, 50)],
             OpponentAccent = new(0.86f, 0.42f, 0.14f, 1f),
         },
@@ -117,7 +109,6 @@ public static class FightLooks
             SunDirection = new(0.25f, -1f, 0.50f),
             Opponent = new("viper", Skin: new(0.70f, 0.52f, 0.40f, 1f), Trunks: new(0.60f, 0.18f, 0.80f, 1f),
                 Gloves: new(0.20f, 0.88f, 0.82f, 1f), Shoes: Shoes, Trim: new(0.20f, 0.88f, 0.82f, 1f), Hair: new(0.62f, 0.22f, 0.85f, 1f)),
-            PlayerStages = PlayerStages,
             OpponentStages = [new(170, 126, 100), new(178, 132, 102), new(150, 90, 210), new(60, 210, 200)],
             OpponentAccent = new(0.70f, 0.26f, 0.92f, 1f),
         },
@@ -143,7 +134,6 @@ public static class FightLooks
             SunDirection = new(-0.20f, -1f, 0.55f),
             Opponent = new("champ", Skin: new(0.50f, 0.33f, 0.24f, 1f), Trunks: new(0.85f, 0.10f, 0.09f, 1f),
                 Gloves: new(0.92f, 0.10f, 0.08f, 1f), Shoes: new(0.95f, 0.93f, 0.9f, 1f), Trim: new(0.98f, 0.80f, 0.20f, 1f), Hair: new(0.06f, 0.05f, 0.05f, 1f)),
-            PlayerStages = PlayerStages,
             OpponentStages = [new(120, 80, 60), new(128, 84, 61), new(220, 60, 50), new(250, 200, 60)],
             OpponentAccent = new(0.88f, 0.14f, 0.12f, 1f),
         },

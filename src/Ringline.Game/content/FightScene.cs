@@ -2,7 +2,9 @@ using System.Numerics;
 using System.Runtime.CompilerServices;
 using Ringline.Engine.Animation;
 using Ringline.Engine.Core;
+using Ringline.Engine.Cameras;
 using Ringline.Engine.Navigation;
+using Ringline.Engine.Physics;
 using Ringline.Engine.Rendering;
 
 namespace Ringline.Game.Content;
@@ -101,7 +103,7 @@ public static class FightScene
         Fighter(player, isPlayer: true);
         Fighter(enemy, isPlayer: false);
         var playerStateBehaviour = player.Root.AddBehaviour(new playerState { PlayerState = playerState.pState.idle });
-        _ = playerStateBehaviour;
+        PlayerMarker(rt, player);
 
         var agent = enemy.Root.AddBehaviour(new NavigationAgent
         {
@@ -131,9 +133,30 @@ public static class FightScene
             blockLM = FightLayers.BlockMask,
             enemyMode = enemyManager.eMode.Run,
         });
-        _ = opponent;
+        var spacing = matchObject.AddBehaviour(new ExchangeSpacing
+        {
+            player = player.Root,
+            enemy = enemy.Root,
+            playerModel = player.Model,
+            enemyModel = enemy.Model,
+            stance = ExchangeStance,
+        });
 
-        var hud = FightHud.Build(rt, look, level, PowerPoint(rt, player), PowerPoint(rt, enemy));
+        var playerPoint = PowerPoint(rt, player);
+        var hud = FightHud.Build(rt, look, level, playerPoint, PowerPoint(rt, enemy));
+        var exchangeView = ExchangeViewFor(rt, cameras, spacing, playerStateBehaviour, opponent, player, enemy);
+        BlowFeelOn(player, enemy, exchangeView, hud.BlowPopups);
+        BlowFeelOn(enemy, player, exchangeView, hud.BlowPopups);
+        hud.Canvas.SceneObject.AddBehaviour(new PowerStanding
+        {
+            playerFrame = hud.PlayerStanding,
+            enemyFrame = hud.EnemyStanding,
+            hint = hud.PowerHint,
+            hintLabel = hud.PowerHintLabel,
+            hintAnchor = playerPoint,
+            playerStatus = playerStateBehaviour,
+            opponent = opponent,
+        });
         var ink = hud.InkBarAnimator.SceneObject.AddBehaviour(new inkManager { inkFill = hud.PlayerInkFill, inkBarAnimator = hud.InkBarAnimator });
         hud.InkReadout.ink = ink;
         enemy.Root.AddBehaviour(new EnemyInkManager { inkFill = hud.EnemyInkFill, inkTotalCapacity = 1f, rate = 0.0006f });
@@ -213,6 +236,7 @@ public static class FightScene
         draw.t = aim;
         draw.TrailYPos = 0.12f;
         draw.inkManager = ink;
+        line.SceneObject.AddBehaviour(new WalkedPathFade { line = line, draw = draw, walker = player.Root.Transform });
 
         cameras.resultCam.Follow = player.Root.Transform;
         cameras.resultCam.LookAt = player.Root.Transform;
@@ -236,6 +260,65 @@ public static class FightScene
         hud.InkOffer.ink = ink;
         var pause = PauseScreens.Build(rt, inFight: true, PracticeScene.BuildIndex);
         hud.PauseButton.AddListener(pause.Pause);
+    }
+
+    /// <summary>How far apart the boxers' feet stand in an exchange: every blow reaches, no two bodies touch.</summary>
+    public const float ExchangeStance = 0.95f;
+
+    // The exchange view on the camera rig, wired to the boxers it films.
+    private static ExchangeView ExchangeViewFor(SceneRuntime rt, cameraManagerr cameras, ExchangeSpacing spacing, playerState playerStatus,
+        enemyManager opponent, BoxerParts player, BoxerParts enemy)
+    {
+        var viewObject = rt.Create("Exchange Camera", cameras.SceneObject);
+        viewObject.Transform.Position = FightCameras.GamePosition;
+        // Cut in (the pair must be framed from the first blow on); the play view blends back in at the end.
+        var cam = viewObject.AddBehaviour(new VirtualCamera { FieldOfView = 38f, BlendInTime = 0f });
+        return viewObject.AddBehaviour(new ExchangeView
+        {
+            cam = cam,
+            spacing = spacing,
+            playerStatus = playerStatus,
+            opponent = opponent,
+            playerHead = player.HeadPosition,
+            enemyHead = enemy.HeadPosition,
+            playerBodies = ToArray(player.Bodies),
+            enemyBodies = ToArray(enemy.Bodies),
+            sight = Sight(),
+        });
+    }
+
+    /// <summary>The ring's ropes and posts, for the views' lines of sight.</summary>
+    public static RingSight Sight() => new() { halfSize = FightRing.HalfSize, ropeHeights = FightRing.RopeHeights };
+
+    private static RigidBody[] ToArray(IReadOnlyList<RigidBody> bodies)
+    {
+        var array = new RigidBody[bodies.Count];
+        for (int i = 0; i < array.Length; i++) array[i] = bodies[i];
+        return array;
+    }
+
+    private static void BlowFeelOn(BoxerParts struck, BoxerParts other, ExchangeView view, BlowPopups popups)
+    {
+        var from = struck.Root.Runtime.Create("Blow Pop Point", struck.Bones.Head);
+        from.Transform.LocalPosition = new Vector3(0f, 0.55f, 0f);
+        struck.Model.AddBehaviour(new BlowFeel
+        {
+            anim = struck.Animation,
+            otherAnim = other.Animation,
+            popFrom = from,
+            otherHead = other.Bones.Head,
+            flashMaterials = [struck.Skin, struck.Trunks],
+            view = view,
+            popups = popups,
+        });
+    }
+
+    // A ring in the player's colour around his feet, so he is told apart at a glance whatever his colour stage.
+    // It rides on the model, so it stays under him when an exchange draws him back to arm's length.
+    private static void PlayerMarker(SceneRuntime rt, BoxerParts player)
+    {
+        var ring = new Material("player ring", new Vector4(0.18f, 0.52f, 1f, 0.8f)) { Unlit = true };
+        ScenePieces.Shape(rt, "Player Ring", player.Model, PrimitiveShape.Cylinder, new Vector3(1.35f, 0.004f, 1.35f), new Vector3(0f, 0.024f, 0f), ring);
     }
 
     /// <summary>
@@ -275,7 +358,7 @@ public static class FightScene
     private static SceneObject PowerPoint(SceneRuntime rt, BoxerParts boxer)
     {
         var point = rt.Create("Power Point", boxer.Root);
-        point.Transform.LocalPosition = new Vector3(-0.7f, 2.3f, 0f);
+        point.Transform.LocalPosition = new Vector3(-0.7f, 2.55f, 0f);
         return point;
     }
 

@@ -238,6 +238,9 @@ public sealed class gameManager : Behaviour
     public const int SplashesAtOnce = 3;
 
     private long _bloodFrame = -1;
+    private long _effectFrame = -1;
+    private SceneObject? _effectFighter;
+    private int _effects;
     private Vector3 _bloodAt;
     private int _splashes;
 
@@ -474,9 +477,17 @@ public sealed class gameManager : Behaviour
         fighter.GetBehaviour<changeMaterial>()!.changeMaterialColorToThis(mats[k]);
     }
 
+    // Like the blow effect: a blow that lands many times at once shows a few loss effects, not one per hit.
     private void PowerEffect(SceneObject fighter, int s)
     {
         if (s == 0) return;
+        if (Time.FrameCount != _effectFrame || !ReferenceEquals(fighter, _effectFighter))
+        {
+            _effectFrame = Time.FrameCount;
+            _effectFighter = fighter;
+            _effects = 0;
+        }
+        if (++_effects > SplashesAtOnce) return;
         Vector3 at = fighter.Transform.Position;
         SceneObject effect = s > 0
             ? PlayEffect(greenEffect, at, Rotations.Euler(-90f, 0f, 0f), fighter.Transform, PowerEffectSeconds)

@@ -22,7 +22,7 @@ public static class ProgressRepair
     /// <summary>The lowest price an upgrade can have: prices start at 10 and only grow.</summary>
     public const int LowestPrice = 10;
 
-    /// <summary>Every stored value of the thirteen keys that needs repair, and what it should be, in the keys' order.</summary>
+    /// <summary>Every stored value of the game's keys that needs repair, and what it should be, in the keys' order.</summary>
     public static List<ProgressFix> Find(IReadOnlyList<StoredValue> entries)
     {
         var byKey = new Dictionary<string, StoredValue>(StringComparer.Ordinal);
@@ -72,6 +72,8 @@ public static class ProgressRepair
             return v is 0 or 1 ? null : Int(key, stored, $"is {shown}; a tutorial flag is 0 or 1, and anything else counts as shown", 1);
         if (key == SavedProgress.CurrentInkLevel || key == SavedProgress.CurrentMoneyLevel || key == SavedProgress.CurrentStaminaLevel)
             return v < 1 ? Int(key, stored, $"is {shown}; upgrade levels start at 1", 1) : null;
+        if (key == SavedProgress.PowerHintShown)
+            return v < 0 ? Int(key, stored, $"is {shown}; a count of hints shown never goes below 0", 0) : null;
         // The three prices.
         return v < LowestPrice ? Int(key, stored, $"is {shown}; prices start at {LowestPrice} and only grow", LowestPrice) : null;
     }

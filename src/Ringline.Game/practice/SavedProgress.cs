@@ -47,11 +47,15 @@ public static class SavedProgress
     /// <summary>Price of the next stamina upgrade.</summary>
     public static readonly StoredKey UpgradeStaminaPrice = Int("_upgradeStaminaPrice", 10);
 
-    /// <summary>All thirteen keys, in the order the progress listing shows them.</summary>
+    /// <summary>How many times the fight's who-is-stronger hint has been shown (it shows the first few times).</summary>
+    public static readonly StoredKey PowerHintShown = Int("powerHintShown", 0);
+
+    /// <summary>All fourteen keys, in the order the progress listing shows them.</summary>
     public static readonly IReadOnlyList<StoredKey> All = new[]
     {
         OnLevel, Money, TapTut, DragToMoveTut, DragToCollectTut, InkTotalCapacity, TotalInkPresent,
         CurrentInkLevel, UpgradeInkPrice, CurrentMoneyLevel, UpgradeMoneyPrice, CurrentStaminaLevel, UpgradeStaminaPrice,
+        PowerHintShown,
     };
 
     /// <summary>The entry for a key's text, or null for a key the game does not keep.</summary>

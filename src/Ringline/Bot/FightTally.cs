@@ -34,6 +34,9 @@ internal sealed class FightTally
     /// </summary>
     public IReadOnlyList<double> BlowSeconds => _blows;
 
+    /// <summary>Blows kept for <see cref="BlowSeconds"/>: the first ones of a run, so that a day of play does not keep them all.</summary>
+    public const int MaxBlowsKept = 4096;
+
     public int LevelsWon { get; private set; }
     public int LevelsLost { get; private set; }
 
@@ -57,7 +60,8 @@ internal sealed class FightTally
         }
         double now = runtime.Time.UnscaledTimeAsDouble;
         bool exchange = match.fightDown && _lastPlayerPower >= 0;
-        if (exchange && (match.playerScore < _lastPlayerPower || match.enemyScore < _lastEnemyPower)) _blows.Add(Math.Round(now, 4));
+        if (exchange && _blows.Count < MaxBlowsKept && (match.playerScore < _lastPlayerPower || match.enemyScore < _lastEnemyPower))
+            _blows.Add(Math.Round(now, 4));
         _lastPlayerPower = match.playerScore;
         _lastEnemyPower = match.enemyScore;
         if (_playStartedAt < 0 && match.startGame) _playStartedAt = now;

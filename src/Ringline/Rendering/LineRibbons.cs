@@ -42,7 +42,7 @@ internal static class LineRibbons
             across = Vector3.Normalize(across) * (line.WidthAt(t) * 0.5f);
             Vector3 left = WorldMirror.Point(p + lift - across);
             Vector3 right = WorldMirror.Point(p + lift + across);
-            Color color = RaylibColors.From(line.ColorAt(t));
+            Color color = RaylibColors.From(line.ColorAtPoint(i));
             if (havePrevious)
             {
                 Rlgl.CheckRenderBatchLimit(6);

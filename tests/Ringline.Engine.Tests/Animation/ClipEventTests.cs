@@ -45,6 +45,24 @@ public class ClipEventTests
     }
 
     [Fact]
+    public void A_held_pose_keeps_the_bones_still_while_time_and_events_run_on_and_shows_the_pose_of_the_moment_after()
+    {
+        var clip = Clips.Sweep("sweep", 1f, false, "Hips", 0f, 90f).AddEvent(0.5f, "Middle");
+        var (rt, f) = Setup(clip);
+        rt.Tick(0.3f);
+        float before = f.Yaw("Hips");
+        Assert.InRange(before, 20f, 34f);
+        f.Player.HoldPose = true;
+        rt.Tick(0.1f);
+        rt.Tick(0.2f); // the event at 0.5 fires on time though nothing moves
+        Assert.Equal(before, f.Yaw("Hips"));
+        Assert.Equal(new[] { "middle" }, f.Receiver.Journal);
+        f.Player.HoldPose = false;
+        rt.Tick(0.1f);
+        Assert.InRange(f.Yaw("Hips"), 52f, 64f); // the sweep at 0.7 s, not where it was held
+    }
+
+    [Fact]
     public void Passes_within_one_long_frame_fire_in_playhead_order()
     {
         var (rt, f) = Setup(Marked(loop: true));
@@ -120,9 +138,9 @@ public class ClipEventTests
         var c = new AnimationController("flurry");
         var layer = c.AddLayer("base");
         // One blow that lands five times at once, then another later on.
-        var flurry = Clips.Hold("flurry", 2f, false, 0f, "Hips");
-        for (int i = 0; i < 5; i++) flurry.AddEvent(0.2f, "Knock");
-        flurry.AddEvent(1.5f, "Knock");
+        var flurry = Clips.Hold("flurry", 2f, false, 0f, "Hips")
+            .AddEvent(0.2f, "Knock", times: 5)
+            .AddEvent(1.5f, "Knock");
         layer.AddState("Taking", flurry);
         layer.AddState("Down", Clips.Hold("down", 1f, false, 90f, "Hips"));
         var f = new Figure(rt, c);

@@ -108,6 +108,34 @@ public class CameraSystemTests
         Assert.Equal(60f, main.FieldOfView);
     }
 
+    [Theory]
+    [InlineData(-1f, 1.4f)]
+    [InlineData(0.4f, 0.4f)]
+    [InlineData(0f, 0f)]
+    public void A_camera_that_hands_back_quickly_sets_the_blend_away_from_it_over_the_next_cameras_own(float blendOut, float expected)
+    {
+        var rt = new SceneRuntime();
+        var main = MainCamera(rt);
+        var game = View(rt, "game", new Vector3(0, 8, -8), 1);
+        game.BlendInTime = 1.4f;
+        var look = View(rt, "quick look", new Vector3(4, 2, 0), 0);
+        look.BlendInTime = 0f;
+        look.BlendOutTime = blendOut;
+        rt.Tick(Frame);
+        look.Priority = 2;
+        rt.Tick(Frame);
+        Assert.Equal(look.Transform.Position, main.Transform.Position); // cut in
+        look.Priority = 0;
+        int frames = 0;
+        do
+        {
+            rt.Tick(Frame);
+            frames++;
+        } while (rt.Cameras.IsBlending && frames < 200);
+        Assert.InRange(frames * Frame, expected - Frame * 1.5f, expected + Frame * 1.5f);
+        Assert.Equal(game.Transform.Position, main.Transform.Position);
+    }
+
     [Fact]
     public void A_switch_back_during_a_blend_carries_on_from_what_is_on_screen_without_a_jump()
     {

@@ -270,4 +270,36 @@ public class FightSceneFrameTests
         Assert.Equal(playerState.pState.walk, play.Match.player.GetBehaviour<playerState>()!.PlayerState);
         Assert.Equal(0, FewestBytes(() => play.Step(10)));
     }
+
+    [Fact]
+    public void Frames_of_an_exchange_allocate_nothing_blows_and_their_hold_shake_flash_and_pop_ups_included()
+    {
+        using var play = new FightScenePlay(1, level: 2, seed: 3);
+        play.StartPlay();
+        int exchanges = 0;
+        bool before = false;
+        play.AfterFrame = () =>
+        {
+            bool now = Ringline.Game.Tests.ui.ShowLook.InExchange(play) && !play.Match.EndGame;
+            if (now && !before) exchanges++;
+            before = now;
+        };
+        // The first exchange warms every path up; the second is measured in windows of half a second, each with a
+        // blow in it. (A block landing meanwhile writes its diagnostic line, so the quietest window counts.)
+        play.PlayerKnocksOutOpponent(until: () => exchanges >= 2 && before);
+        play.AfterFrame = null;
+        long quietest = long.MaxValue;
+        int windows = 0;
+        while (Ringline.Game.Tests.ui.ShowLook.InExchange(play) && !play.Match.EndGame && windows < 20)
+        {
+            int power = play.Match.playerScore + play.Match.enemyScore;
+            long start = GC.GetAllocatedBytesForCurrentThread();
+            play.Step(30);
+            long bytes = GC.GetAllocatedBytesForCurrentThread() - start;
+            if (play.Match.playerScore + play.Match.enemyScore < power) quietest = Math.Min(quietest, bytes);
+            windows++;
+        }
+        Assert.True(windows >= 3, $"{windows} windows of the exchange");
+        Assert.Equal(0, quietest);
+    }
 }

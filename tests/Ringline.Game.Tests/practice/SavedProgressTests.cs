@@ -79,10 +79,10 @@ public class SavedProgressTests
     }
 
     [Fact]
-    public void The_table_holds_thirteen_distinct_keys_and_refuses_the_wrong_type()
+    public void The_table_holds_fourteen_distinct_keys_and_refuses_the_wrong_type()
     {
-        Assert.Equal(13, SavedProgress.All.Count);
-        Assert.Equal(13, SavedProgress.All.Select(k => k.Name).Distinct(StringComparer.Ordinal).Count());
+        Assert.Equal(14, SavedProgress.All.Count);
+        Assert.Equal(14, SavedProgress.All.Select(k => k.Name).Distinct(StringComparer.Ordinal).Count());
         Assert.Equal(10, SavedProgress.All.Count(k => k.Name.StartsWith('_')));
         Assert.Same(SavedProgress.Money, SavedProgress.Find("_Money"));
         Assert.Null(SavedProgress.Find("_money"));

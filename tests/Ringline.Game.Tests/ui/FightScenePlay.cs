@@ -21,7 +21,8 @@ internal sealed class FightScenePlay : IDisposable
     public readonly SceneRuntime Runtime;
 
     public FightScenePlay(int scene = 1, float? ink = 300f, int? level = null, int? money = null, int seed = 1,
-        int width = 1280, int height = 720, RoundSystemSO? rounds = null, bool tutorialsSeen = true, Ringline.Engine.Audio.SoundBank? sounds = null)
+        int width = 1280, int height = 720, RoundSystemSO? rounds = null, bool tutorialsSeen = true, Ringline.Engine.Audio.SoundBank? sounds = null,
+        SettingsFile? settings = null)
     {
         GameAnalyticsController.Instance = null;
         AppsFlyerController.Instance = null;
@@ -38,7 +39,7 @@ internal sealed class FightScenePlay : IDisposable
             Store.SetInt("dragToCollectTut", 1);
         }
         Rounds = rounds ?? new RoundSystemSO();
-        Runtime = new SceneRuntime(new RuntimeOptions { Input = Input, Store = Store, Seed = seed, Scenes = GameScenes.Build(Rounds), Sounds = sounds });
+        Runtime = new SceneRuntime(new RuntimeOptions { Input = Input, Store = Store, Seed = seed, Scenes = GameScenes.Build(Rounds), Sounds = sounds, Settings = settings });
         Runtime.Screen.Width = width;
         Runtime.Screen.Height = height;
         Runtime.LoadSceneNow(scene);
@@ -138,11 +139,11 @@ internal sealed class FightScenePlay : IDisposable
 
     /// <summary>
     /// From the start of play: walk straight at the opponent (who backs into the far rope along that line) and
-    /// keep drawing at him until the round ends. Returns when a fighter is down.
+    /// keep drawing at him until the round ends. Returns when a fighter is down, or earlier once <paramref name="until"/> holds.
     /// </summary>
-    public void PlayerKnocksOutOpponent(double realSeconds = 90)
+    public void PlayerKnocksOutOpponent(double realSeconds = 90, Func<bool>? until = null)
     {
-        if (!ChaseOpponentUntil(() => Match.EndGame, realSeconds))
+        if (!ChaseOpponentUntil(() => Match.EndGame || (until != null && until()), realSeconds))
             throw new InvalidOperationException($"no knock-out: power {Match.playerScore} to {Match.enemyScore}");
     }
 

@@ -10,6 +10,7 @@ namespace Ringline.Tests.Saves;
 /// Every one of the thirteen saved keys with every absurd value a hand-edited or damaged file can hold, written with
 /// plain SQL, each followed by the bot playing the practice and the first fight in the built program.
 /// </summary>
+[Collection(WholeMachine.Name)]
 public class StoredValueTableTests
 {
     private static readonly string[] Values = ["absent", "0", "-1", "int max", "int min", "NaN", "+inf", "-inf", "wrong type"];
