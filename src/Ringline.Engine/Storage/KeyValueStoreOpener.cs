@@ -79,7 +79,7 @@ public static class KeyValueStoreOpener
     /// What the progress database of <paramref name="dataFolder"/> holds, read without writing, moving or
     /// creating anything, for the reading commands.
     /// </summary>
-    public static ProgressInspection Inspect(string dataFolder)
+    public static ProgressReading Inspect(string dataFolder)
     {
         string folder = Path.GetFullPath(dataFolder);
         string path = Path.Combine(folder, ProgressDatabase.FileName);
@@ -87,11 +87,11 @@ public static class KeyValueStoreOpener
         if (!File.Exists(path))
         {
             string problem = Directory.Exists(path) ? $"{path} is a folder" : "";
-            return new ProgressInspection(path, exists: problem != "", damaged: false, problem, [], [], writable);
+            return new ProgressReading(path, exists: problem != "", damaged: false, problem, [], [], writable);
         }
         var state = ProgressDatabase.TryRead(path, out var entries, out var badRows, out string readProblem);
         entries.Sort(static (a, b) => string.CompareOrdinal(a.Key, b.Key));
-        return new ProgressInspection(path, exists: true, damaged: state == ProgressDatabaseState.Damaged,
+        return new ProgressReading(path, exists: true, damaged: state == ProgressDatabaseState.Damaged,
             state == ProgressDatabaseState.Opened ? "" : readProblem, entries, badRows, writable);
     }
 

@@ -1,9 +1,9 @@
 namespace Ringline.Engine.Storage;
 
 /// <summary>What a reading command found in a data folder's progress database, found without changing anything.</summary>
-public sealed class ProgressInspection
+public sealed class ProgressReading
 {
-    internal ProgressInspection(string path, bool exists, bool damaged, string problem, IReadOnlyList<StoredValue> entries,
+    internal ProgressReading(string path, bool exists, bool damaged, string problem, IReadOnlyList<StoredValue> entries,
         IReadOnlyList<BadRow> badRows, bool writable)
     {
         DatabasePath = path;
