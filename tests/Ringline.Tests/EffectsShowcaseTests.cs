@@ -2,6 +2,7 @@ using System.Numerics;
 using System.Text.Json;
 using Ringline.Engine.Core;
 using Ringline.Game.Content;
+using Ringline.Game.Content.Tools;
 
 namespace Ringline.Tests;
 

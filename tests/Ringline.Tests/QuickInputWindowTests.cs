@@ -6,6 +6,7 @@ using Ringline.Engine.Logging;
 using Ringline.Engine.Storage;
 using Ringline.Engine.Ui;
 using Ringline.Game.Content;
+using Ringline.Game.Content.Practice;
 
 namespace Ringline.Tests;
 

@@ -4,7 +4,9 @@ using Ringline.Engine.Animation;
 using Ringline.Engine.Core;
 using Ringline.Engine.Navigation;
 using Ringline.Engine.Physics;
-using Ringline.Game.Content;
+using Ringline.Game.Content.Boxers;
+using Ringline.Game.Content.Fight;
+using Ringline.Game.Content.Shared;
 
 namespace Ringline.Bench.Fight;
 

@@ -1,4 +1,7 @@
 using Ringline.Engine.Core;
+using Ringline.Game.Content.Fight;
+using Ringline.Game.Content.Practice;
+using Ringline.Game.Content.Tools;
 
 namespace Ringline.Game.Content;
 

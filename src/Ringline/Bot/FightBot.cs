@@ -4,7 +4,7 @@ using Ringline.Engine.Input;
 using Ringline.Engine.Navigation;
 using Ringline.Engine.Ui;
 using Ringline.Game;
-using Ringline.Game.Content;
+using Ringline.Game.Content.Fight;
 
 namespace Ringline.Bot;
 

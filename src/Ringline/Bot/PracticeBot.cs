@@ -3,7 +3,7 @@ using Ringline.Engine.Core;
 using Ringline.Engine.Input;
 using Ringline.Engine.Ui;
 using Ringline.Game;
-using Ringline.Game.Content;
+using Ringline.Game.Content.Practice;
 
 namespace Ringline.Bot;
 

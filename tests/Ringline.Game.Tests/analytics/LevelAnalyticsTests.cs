@@ -1,4 +1,4 @@
-using Ringline.Game.Content;
+using Ringline.Game.Content.Practice;
 using static Ringline.Game.Tests.Analytics.TouchPlayedLevel;
 
 namespace Ringline.Game.Tests.Analytics;

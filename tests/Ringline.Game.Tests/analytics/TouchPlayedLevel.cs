@@ -7,6 +7,7 @@ using Ringline.Engine.Rendering;
 using Ringline.Engine.Storage;
 using Ringline.Engine.Ui;
 using Ringline.Game.Content;
+using Ringline.Game.Content.Fight;
 
 namespace Ringline.Game.Tests.Analytics;
 

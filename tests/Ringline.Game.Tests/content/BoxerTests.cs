@@ -3,7 +3,9 @@ using Ringline.Engine.Animation;
 using Ringline.Engine.Core;
 using Ringline.Engine.Physics;
 using Ringline.Engine.Puppet;
-using Ringline.Game.Content;
+using Ringline.Game.Content.Boxers;
+using Ringline.Game.Content.Fight;
+using Ringline.Game.Content.Shared;
 
 namespace Ringline.Game.Tests.content;
 

@@ -2,7 +2,7 @@ using Ringline.Engine.Storage;
 using System.Numerics;
 using Ringline.Engine.Core;
 using Ringline.Engine.Rendering;
-using Ringline.Game.Content;
+using Ringline.Game.Content.Particles;
 
 namespace Ringline.Game.Tests.content;
 

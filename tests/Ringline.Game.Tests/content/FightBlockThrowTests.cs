@@ -20,7 +20,7 @@ public class FightBlockThrowTests
             Assert.True(play.StepUntil(() => spawner.currentPower is { ActiveSelf: true }, 6), $"block {take} never thrown");
             var block = spawner.currentPower!;
             // Taken at the moment it leaves the hand: its thrower is still in its throwing state.
-            Assert.Contains(spawner.PlayerSideNPC, f => f.GetBehaviour<AnimationPlayer>()!.CurrentState(0).IsName(Content.SideFigureController.ThrowState));
+            Assert.Contains(spawner.PlayerSideNPC, f => f.GetBehaviour<AnimationPlayer>()!.CurrentState(0).IsName(Content.Boxers.SideFigureController.ThrowState));
             spawner.Spawn();
             play.Runtime.Destroy(block);
         }

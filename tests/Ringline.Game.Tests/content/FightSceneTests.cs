@@ -2,7 +2,7 @@ using System.Numerics;
 using Ringline.Engine.Cameras;
 using Ringline.Engine.Navigation;
 using Ringline.Engine.Rendering;
-using Ringline.Game.Content;
+using Ringline.Game.Content.Fight;
 using Ringline.Game.Tests.ui;
 
 namespace Ringline.Game.Tests.content;

@@ -1,7 +1,8 @@
 using System.Numerics;
 using Ringline.Engine.Animation;
 using Ringline.Engine.Core;
-using Ringline.Game.Content;
+using Ringline.Game.Content.Boxers;
+using Ringline.Game.Content.Shared;
 
 namespace Ringline.Game.Tests.content;
 

@@ -1,7 +1,8 @@
 using System.Numerics;
 using Ringline.Engine.Core;
 using Ringline.Engine.Ui;
-using Ringline.Game.Content;
+using Ringline.Game.Content.Practice;
+using Ringline.Game.Content.Tools;
 using Ringline.Game.Tests.ui;
 
 namespace Ringline.Game.Tests.content;

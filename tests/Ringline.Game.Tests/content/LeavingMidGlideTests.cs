@@ -1,5 +1,5 @@
 using System.Numerics;
-using Ringline.Game.Content;
+using Ringline.Game.Content.Practice;
 using Ringline.Game.Tests.ui;
 
 namespace Ringline.Game.Tests.content;

@@ -1,6 +1,6 @@
 using System.Numerics;
 using Ringline.Engine.Rendering;
-using Ringline.Game.Content;
+using Ringline.Game.Content.Boxers;
 using Ringline.Game.Tests.ui;
 
 namespace Ringline.Game.Tests.content;

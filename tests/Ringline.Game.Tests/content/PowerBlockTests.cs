@@ -2,7 +2,7 @@ using System.Numerics;
 using Ringline.Engine.Core;
 using Ringline.Engine.Physics;
 using Ringline.Engine.Rendering;
-using Ringline.Game.Content;
+using Ringline.Game.Content.Fight;
 
 namespace Ringline.Game.Tests.content;
 

@@ -2,6 +2,7 @@ using Ringline.Engine.Core;
 using Ringline.Engine.Input;
 using Ringline.Engine.Puppet;
 using Ringline.Game.Content;
+using Ringline.Game.Content.Tools;
 
 namespace Ringline.Game.Tests.content;
 

@@ -2,7 +2,9 @@ using System.Numerics;
 using Ringline.Engine.Animation;
 using Ringline.Engine.Core;
 using Ringline.Engine.Physics;
-using Ringline.Game.Content;
+using Ringline.Game.Content.Boxers;
+using Ringline.Game.Content.Fight;
+using Ringline.Game.Content.Shared;
 
 namespace Ringline.Game.Tests.content;
 

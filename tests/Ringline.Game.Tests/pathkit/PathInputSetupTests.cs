@@ -2,7 +2,7 @@ using System.Numerics;
 using Ringline.Engine.Core;
 using Ringline.Engine.Logging;
 using Ringline.Engine.Rendering;
-using Ringline.Game.Content;
+using Ringline.Game.Content.Tools;
 
 namespace Ringline.Game.Tests.pathkit;
 

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Ringline.Engine.Core;
 using Ringline.Engine.Physics;
-using Ringline.Game.Content;
+using Ringline.Game.Content.Tools;
 
 namespace Ringline.Game.Tests.pathkit;
 

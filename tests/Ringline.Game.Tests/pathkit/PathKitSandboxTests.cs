@@ -2,7 +2,7 @@ using Ringline.Engine.Input;
 using Ringline.Engine.Physics;
 using Ringline.Engine.Rendering;
 using Ringline.Engine.Ui;
-using Ringline.Game.Content;
+using Ringline.Game.Content.Tools;
 
 namespace Ringline.Game.Tests.pathkit;
 

@@ -3,6 +3,7 @@ using Ringline.Engine.Core;
 using Ringline.Engine.Input;
 using Ringline.Engine.Logging;
 using Ringline.Game.Content;
+using Ringline.Game.Content.Tools;
 
 namespace Ringline.Game.Tests.pathkit;
 

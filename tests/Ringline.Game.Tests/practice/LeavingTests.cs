@@ -1,6 +1,6 @@
 using Ringline.Engine.Storage;
 using Ringline.Engine.Ui;
-using Ringline.Game.Content;
+using Ringline.Game.Content.Practice;
 
 namespace Ringline.Game.Tests.practice;
 

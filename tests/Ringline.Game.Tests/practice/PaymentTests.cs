@@ -162,7 +162,7 @@ public class PaymentTests
         }
         run.Frames(1);
         string reaction = run.Boxer.punchingBag.NextState(0).Name;
-        Assert.Contains(reaction, Ringline.Game.Content.PunchingBag.LeftHits);
+        Assert.Contains(reaction, Ringline.Game.Content.Practice.PunchingBag.LeftHits);
         Assert.Equal(0, run.Runtime.ExceptionCount);
     }
 

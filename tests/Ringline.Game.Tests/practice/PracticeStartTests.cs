@@ -1,5 +1,4 @@
 using Ringline.Engine.Storage;
-using Ringline.Game.Content;
 
 namespace Ringline.Game.Tests.practice;
 

@@ -4,6 +4,7 @@ using Ringline.Engine.Input;
 using Ringline.Engine.Storage;
 using Ringline.Engine.Ui;
 using Ringline.Game.Content;
+using Ringline.Game.Content.Fight;
 
 namespace Ringline.Game.Tests.ui;
 

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Ringline.Engine.Core;
 using Ringline.Engine.Ui;
-using Ringline.Game.Content;
+using Ringline.Game.Content.Fight;
 
 namespace Ringline.Game.Tests.ui;
 

@@ -4,6 +4,9 @@ using Ringline.Engine.Input;
 using Ringline.Engine.Storage;
 using Ringline.Engine.Ui;
 using Ringline.Game.Content;
+using Ringline.Game.Content.Fight;
+using Ringline.Game.Content.Practice;
+using Ringline.Game.Content.Tools;
 using Ringline.Game.Tests.practice;
 
 namespace Ringline.Game.Tests.ui;

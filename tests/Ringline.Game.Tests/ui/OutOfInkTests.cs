@@ -1,6 +1,6 @@
 using System.Numerics;
 using Ringline.Engine.Ui;
-using Ringline.Game.Content;
+using Ringline.Game.Content.Practice;
 
 namespace Ringline.Game.Tests.ui;
 

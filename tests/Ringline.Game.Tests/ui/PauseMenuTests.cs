@@ -5,7 +5,9 @@ using Ringline.Engine.Input;
 using Ringline.Engine.Rendering;
 using Ringline.Engine.Storage;
 using Ringline.Engine.Ui;
-using Ringline.Game.Content;
+using Ringline.Game.Content.Fight;
+using Ringline.Game.Content.Practice;
+using Ringline.Game.Content.Shared;
 
 namespace Ringline.Game.Tests.ui;
 

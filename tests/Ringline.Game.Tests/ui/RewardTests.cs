@@ -1,6 +1,6 @@
 using System.Globalization;
 using Ringline.Engine.Ui;
-using Ringline.Game.Content;
+using Ringline.Game.Content.Practice;
 
 namespace Ringline.Game.Tests.ui;
 

@@ -3,7 +3,6 @@ using Ringline.Engine.Core;
 using Ringline.Engine.Physics;
 using Ringline.Engine.Rendering;
 using Ringline.Engine.Ui;
-using Ringline.Game.Content;
 
 namespace Ringline.Game.Tests.ui;
 

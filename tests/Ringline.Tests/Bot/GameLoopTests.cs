@@ -4,6 +4,7 @@ using Ringline.Engine.Input;
 using Ringline.Engine.Storage;
 using Ringline.Game;
 using Ringline.Game.Content;
+using Ringline.Game.Content.Practice;
 
 namespace Ringline.Tests.Bot;
 

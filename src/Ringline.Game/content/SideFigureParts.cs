@@ -1,7 +1,0 @@
-using Ringline.Engine.Animation;
-using Ringline.Engine.Core;
-
-namespace Ringline.Game.Content;
-
-/// <summary>What <see cref="SideFigure.Build"/> made (see the layout there).</summary>
-public sealed record SideFigureParts(SceneObject Root, AnimationPlayer Animation, SceneObject ThrowPoint, SceneObject RightHand, BoxerBones Bones);

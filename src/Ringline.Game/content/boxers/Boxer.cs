@@ -1,0 +1,221 @@
+using System.Numerics;
+using Ringline.Engine.Animation;
+using Ringline.Engine.Core;
+using Ringline.Engine.Physics;
+using Ringline.Engine.Puppet;
+using Ringline.Engine.Rendering;
+using static Ringline.Game.Content.Shared.ScenePieces;
+
+namespace Ringline.Game.Content.Boxers;
+
+/// <summary>
+/// A stylised boxer made of shapes on the shared skeleton (<see cref="BoxerRig"/>), with its knock-out ragdoll.
+/// <para>Contract of <see cref="Build"/> (scene builders and the fight's behaviours rely on it):</para>
+/// <code>
+/// Root "Player" / "Enemy"   stands on the floor at its origin, faces +z; no behaviours (the scene adds
+///  │                        changeMaterial, Manager, myRagdoll, getPower, playerState ... here)
+///  ├ 0 "Model"              AnimationPlayer (Rig = the boxer rig, Controller as given), the skeleton and meshes;
+///  │                        the fight's eventCall goes here (it receives Blood and Dec). Root motion, when
+///  │                        switched on, moves this object.
+///  ├ 1 "Puppet"             PuppetController; its children are the 11 body parts ("Hips Body", "Chest Body",
+///  │                        "Head Body", "UpperArm.L Body" ...), each a kinematic RigidBody on layer
+///  │                        <see cref="BodyLayer"/> with its colliders and (but the hips) a TargetRotationJoint.
+///  │                        These are the fighter's only rigid bodies: the Manager's and myRagdoll's "every rigid
+///  │                        body of the fighter" are exactly these.
+///  ├ 2 "Shadow"             a soft disc on the floor
+///  └ 3 "Label Anchor"       a point above the head for the power label
+/// </code>
+/// <see cref="BoxerParts.HeadPosition"/> sits on the face (for the blow effect), the gloves are
+/// <see cref="BoxerParts.LeftGlove"/> / <see cref="BoxerParts.RightGlove"/> (glove centres, moving with the
+/// hands), and <see cref="BoxerParts.Skin"/> is the material the colour stages tint (also the one whose
+/// "_RimColor" glows in the practice scene). Every boxer gets materials of its own.
+/// Alive, the body parts follow the animated bones (blocks touching them get contacts); set the puppet Dead
+/// (or make the bodies non-kinematic, turn the animation off and set it Dead, as the knock-out does) and the
+/// boxer collapses onto whatever floor collider is below; make the bodies kinematic and turn the animation back
+/// on to bring him back. The puppet drives the body parts' joints itself (limp, braking a little, when dead), so the
+/// parts need no copyLimb.
+/// </summary>
+public static class Boxer
+{
+    /// <summary>The physics layer of every boxer's body parts.</summary>
+    public const int BodyLayer = 8;
+
+    /// <summary>Child indices of the root.</summary>
+    public const int ModelIndex = 0, PuppetIndex = 1, ShadowIndex = 2, LabelIndex = 3;
+
+    /// <summary>Body part masses in kilograms (about 65 kg in all).</summary>
+    public const float HipsMass = 11f, ChestMass = 16f, HeadMass = 5f, UpperArmMass = 2.3f, ForearmMass = 1.8f, ThighMass = 8f, ShinMass = 4.5f;
+
+    public static BoxerParts Build(SceneRuntime rt, BoxerLook look, bool isPlayer, ControllerAsset? controller = null) =>
+        Build(rt, isPlayer ? "Player" : "Enemy", look, controller);
+
+    public static BoxerParts Build(SceneRuntime rt, string name, BoxerLook look, ControllerAsset? controller = null)
+    {
+        var skin = new Material($"{look.Name} skin", look.Skin) { Specular = 0.3f };
+        var trunks = new Material($"{look.Name} trunks", look.Trunks) { Specular = 0.45f };
+        var gloves = new Material($"{look.Name} gloves", look.Gloves) { Specular = 0.85f };
+        var shoes = new Material($"{look.Name} shoes", look.Shoes) { Specular = 0.4f };
+        var trim = new Material($"{look.Name} trim", look.Trim) { Specular = 0.3f };
+        var hair = new Material($"{look.Name} hair", look.Hair) { Specular = 0.15f };
+        var eyes = new Material($"{look.Name} eyes", new Vector4(0.06f, 0.05f, 0.05f, 1f)) { Specular = 0.9f };
+
+        var root = rt.Create(name);
+        var model = rt.Create("Model", root);
+        var bones = BoxerRig.BuildSkeleton(rt, model);
+        var dressed = Dress(rt, bones, skin, skin, trunks, skin, gloves, shoes, trim, hair, eyes, boxingGloves: true);
+        var animation = model.AddBehaviour(new AnimationPlayer { Rig = BoxerRig.CreateRig(), Controller = controller });
+
+        var puppetObject = rt.Create("Puppet", root);
+        var puppet = puppetObject.AddBehaviour<PuppetController>();
+        var bodies = BuildBody(rt, puppetObject, puppet, bones);
+
+        Shape(rt, "Shadow", root, PrimitiveShape.Cylinder, new Vector3(0.95f, 0.004f, 0.8f), new Vector3(0, SimpleFigure.ShadowHeight, 0.05f), SimpleFigure.ShadowMaterial());
+        var label = rt.Create("Label Anchor", root);
+        label.Transform.LocalPosition = new Vector3(0, 2.35f, 0);
+
+        return new BoxerParts(root, model, animation, puppetObject, puppet, bones, dressed.HeadPosition, dressed.LeftGlove, dressed.RightGlove,
+            label, skin, trunks, gloves, bodies);
+    }
+
+    /// <summary>The meshes on a skeleton: what the figure looks like. Side figures wear wraps instead of gloves.</summary>
+    /// <param name="shirt">The torso and shoulders (the skin for a boxer).</param>
+    /// <param name="trunks">The hips and the tops of the legs.</param>
+    /// <param name="trousers">The rest of the legs (the skin for a boxer).</param>
+    internal static (SceneObject HeadPosition, SceneObject LeftGlove, SceneObject RightGlove) Dress(SceneRuntime rt, BoxerBones b,
+        Material skin, Material shirt, Material trunks, Material trousers, Material hands, Material shoes, Material trim, Material hair, Material eyes, bool boxingGloves)
+    {
+        // Hips and trunks (or trousers' top for side figures).
+        Shape(rt, "Trunks", b.Hips, PrimitiveShape.Cylinder, new Vector3(0.46f, 0.30f, 0.32f), new Vector3(0, -0.03f, 0), trunks);
+        Shape(rt, "Belt", b.Hips, PrimitiveShape.Cylinder, new Vector3(0.47f, 0.075f, 0.33f), new Vector3(0, 0.11f, 0), trim);
+
+        // Torso, neck, head.
+        Shape(rt, "Waist", b.Chest, PrimitiveShape.Capsule, new Vector3(0.40f, 0.50f, 0.27f), new Vector3(0, 0.22f, 0), shirt);
+        Shape(rt, "Upper Chest", b.Chest, PrimitiveShape.Capsule, new Vector3(0.30f, 0.58f, 0.30f), new Vector3(0, 0.40f, 0.0f), shirt,
+            Quaternion.CreateFromAxisAngle(Vector3.UnitZ, MathF.PI / 2f));
+        Shape(rt, "Neck", b.Chest, PrimitiveShape.Capsule, new Vector3(0.14f, 0.18f, 0.14f), new Vector3(0, 0.55f, 0.0f), skin);
+        Shape(rt, "Face", b.Head, PrimitiveShape.Sphere, new Vector3(0.29f, 0.33f, 0.31f), new Vector3(0, 0.19f, 0.01f), skin);
+        Shape(rt, "Hair", b.Head, PrimitiveShape.Sphere, new Vector3(0.305f, 0.18f, 0.31f), new Vector3(0, 0.295f, -0.015f), hair);
+        Shape(rt, "Nose", b.Head, PrimitiveShape.Sphere, new Vector3(0.055f, 0.07f, 0.065f), new Vector3(0, 0.175f, 0.16f), skin);
+        for (int side = -1; side <= 1; side += 2)
+        {
+            Shape(rt, side < 0 ? "Eye.L" : "Eye.R", b.Head, PrimitiveShape.Sphere, new Vector3(0.048f, 0.055f, 0.03f), new Vector3(0.06f * side, 0.215f, 0.15f), eyes);
+            Shape(rt, side < 0 ? "Ear.L" : "Ear.R", b.Head, PrimitiveShape.Sphere, new Vector3(0.04f, 0.08f, 0.06f), new Vector3(0.147f * side, 0.19f, 0.0f), skin);
+        }
+        var headPosition = rt.Create("Head Position", b.Head);
+        headPosition.Transform.LocalPosition = new Vector3(0, 0.19f, 0.17f);
+
+        // Arms.
+        SceneObject leftGlove = null!, rightGlove = null!;
+        foreach (var (upper, fore, hand, left) in new[] { (b.UpperArmL, b.ForearmL, b.HandL, true), (b.UpperArmR, b.ForearmR, b.HandR, false) })
+        {
+            string s = left ? ".L" : ".R";
+            Limb(rt, "Upper Arm" + s, upper, Vector3.Zero, BoxerRig.ElbowOffset, 0.145f, skin);
+            Shape(rt, "Shoulder" + s, upper, PrimitiveShape.Sphere, new Vector3(0.17f, 0.17f, 0.17f), new Vector3(0, -0.02f, 0), shirt);
+            Limb(rt, "Forearm" + s, fore, Vector3.Zero, BoxerRig.WristOffset, 0.125f, skin);
+            var glove = rt.Create("Glove" + s, hand);
+            if (boxingGloves)
+            {
+                glove.Transform.LocalPosition = new Vector3(0, -0.09f, 0.01f);
+                Shape(rt, "Glove Shell" + s, glove, PrimitiveShape.Sphere, new Vector3(0.22f, 0.25f, 0.25f), Vector3.Zero, hands);
+                Shape(rt, "Thumb" + s, glove, PrimitiveShape.Sphere, new Vector3(0.08f, 0.12f, 0.08f), new Vector3(left ? 0.09f : -0.09f, 0.03f, 0.07f), hands);
+                Shape(rt, "Cuff" + s, hand, PrimitiveShape.Cylinder, new Vector3(0.16f, 0.07f, 0.16f), new Vector3(0, 0.01f, 0), trim);
+            }
+            else
+            {
+                glove.Transform.LocalPosition = new Vector3(0, -0.06f, 0.0f);
+                Shape(rt, "Hand Shell" + s, glove, PrimitiveShape.Sphere, new Vector3(0.11f, 0.14f, 0.11f), Vector3.Zero, hands);
+            }
+            if (left) leftGlove = glove; else rightGlove = glove;
+        }
+
+        // Legs.
+        foreach (var (thigh, shin, foot, left) in new[] { (b.ThighL, b.ShinL, b.FootL, true), (b.ThighR, b.ShinR, b.FootR, false) })
+        {
+            string s = left ? ".L" : ".R";
+            Limb(rt, "Thigh" + s, thigh, Vector3.Zero, BoxerRig.KneeOffset, 0.195f, trousers);
+            Shape(rt, "Trunk Leg" + s, thigh, PrimitiveShape.Cylinder, new Vector3(0.225f, 0.2f, 0.225f), new Vector3(0, -0.07f, 0), trunks);
+            Limb(rt, "Shin" + s, shin, Vector3.Zero, BoxerRig.AnkleOffset, 0.16f, trousers);
+            Shape(rt, "Sock" + s, shin, PrimitiveShape.Cylinder, new Vector3(0.15f, 0.09f, 0.15f), new Vector3(0, -0.34f, 0), trim);
+            Shape(rt, "Shoe" + s, foot, PrimitiveShape.Box, new Vector3(0.15f, 0.11f, 0.29f), new Vector3(0, -0.025f, 0.06f), shoes);
+            Shape(rt, "Shoe Top" + s, foot, PrimitiveShape.Cylinder, new Vector3(0.145f, 0.13f, 0.15f), new Vector3(0, 0.03f, 0), shoes);
+        }
+        return (headPosition, leftGlove, rightGlove);
+    }
+
+    /// <summary>The physical body: one part per main bone, joined with human limits, all kinematic to begin with.</summary>
+    private static IReadOnlyList<RigidBody> BuildBody(SceneRuntime rt, SceneObject puppetObject, PuppetController puppet, BoxerBones b)
+    {
+        var bodies = new List<RigidBody>(11);
+
+        RigidBody Part(SceneObject bone, Vector3 center, float mass, Action<SceneObject> shapes, RigidBody? parent, Action<TargetRotationJoint>? limits, float sag = 0f)
+        {
+            var part = rt.Create(bone.Name + " Body", puppetObject);
+            part.Layer = BodyLayer;
+            shapes(part);
+            var body = part.AddBehaviour(new RigidBody { Mass = mass, IsKinematic = true, Friction = 0.9f });
+            TargetRotationJoint? joint = null;
+            if (parent != null)
+            {
+                joint = new TargetRotationJoint { ConnectedBody = parent, Anchor = -center, MaximumTorque = 0f };
+                limits!(joint);
+                part.AddBehaviour(joint);
+            }
+            puppet.AddMuscle(bone.Transform, body, center, joint, sag);
+            bodies.Add(body);
+            return body;
+        }
+
+        static void Cone(TargetRotationJoint j, float swing, float twist)
+        {
+            j.Axis = Vector3.UnitY;
+            j.SwingLimit = swing;
+            j.LowTwistLimit = -twist;
+            j.HighTwistLimit = twist;
+        }
+
+        // A hinge about the bone's x axis: the twist range is the bend, the swing keeps the axis in line.
+        static void Hinge(TargetRotationJoint j, float low, float high)
+        {
+            j.Axis = Vector3.UnitX;
+            j.SwingLimit = 12f;
+            j.LowTwistLimit = low;
+            j.HighTwistLimit = high;
+        }
+
+        static void Child(SceneObject part, Vector3 at, Action<SceneObject> add)
+        {
+            var o = part.Runtime.Create(part.Name + " Extra", part);
+            o.Layer = BodyLayer;
+            o.Transform.LocalPosition = at;
+            add(o);
+        }
+
+        var hips = Part(b.Hips, new Vector3(0, -0.02f, 0), HipsMass,
+            p => p.AddBehaviour(new BoxCollider { Size = new Vector3(0.42f, 0.28f, 0.28f) }), null, null);
+        var chest = Part(b.Chest, new Vector3(0, 0.30f, 0), ChestMass,
+            p => p.AddBehaviour(new BoxCollider { Size = new Vector3(0.46f, 0.56f, 0.29f) }), hips, j => Cone(j, 30f, 25f));
+        Part(b.Head, new Vector3(0, 0.19f, 0.01f), HeadMass,
+            p => p.AddBehaviour(new SphereCollider { Radius = 0.15f }), chest, j => Cone(j, 40f, 50f));
+        foreach (var (upperBone, foreBone) in new[] { (b.UpperArmL, b.ForearmL), (b.UpperArmR, b.ForearmR) })
+        {
+            var upper = Part(upperBone, new Vector3(0, -0.145f, 0), UpperArmMass,
+                p => p.AddBehaviour(new CapsuleCollider { Radius = 0.07f, Height = 0.36f }), chest, j => Cone(j, 120f, 70f));
+            Part(foreBone, new Vector3(0, -0.13f, 0), ForearmMass, p =>
+            {
+                p.AddBehaviour(new CapsuleCollider { Radius = 0.06f, Height = 0.30f });
+                Child(p, new Vector3(0, -0.23f, 0.01f), g => g.AddBehaviour(new SphereCollider { Radius = 0.12f }));
+            }, upper, j => Hinge(j, -150f, 5f), sag: -20f); // the elbow bends the forearm forward only
+        }
+        foreach (var (thighBone, shinBone) in new[] { (b.ThighL, b.ShinL), (b.ThighR, b.ShinR) })
+        {
+            var thigh = Part(thighBone, new Vector3(0, -0.21f, 0), ThighMass,
+                p => p.AddBehaviour(new CapsuleCollider { Radius = 0.09f, Height = 0.44f }), hips, j => Cone(j, 80f, 35f));
+            Part(shinBone, new Vector3(0, -0.20f, 0), ShinMass, p =>
+            {
+                p.AddBehaviour(new CapsuleCollider { Radius = 0.075f, Height = 0.42f });
+                Child(p, new Vector3(0, -0.225f, 0.06f), f => f.AddBehaviour(new BoxCollider { Size = new Vector3(0.14f, 0.11f, 0.28f) }));
+            }, thigh, j => Hinge(j, -5f, 150f), sag: 20f); // the knee bends the shin back only
+        }
+        return bodies;
+    }
+}

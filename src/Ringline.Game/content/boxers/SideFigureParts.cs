@@ -1,0 +1,7 @@
+using Ringline.Engine.Animation;
+using Ringline.Engine.Core;
+
+namespace Ringline.Game.Content.Boxers;
+
+/// <summary>What <see cref="SideFigure.Build"/> made (see the layout there).</summary>
+public sealed record SideFigureParts(SceneObject Root, AnimationPlayer Animation, SceneObject ThrowPoint, SceneObject RightHand, BoxerBones Bones);
