@@ -48,15 +48,15 @@ public static class FightHud
 
         // The top row: level, the bars with the emblem, money.
         var levelPanel = Rect(rt, "Level Panel", root, new Vector2(0, 1), new Vector2(0, 1), new Vector2(20, -20), new Vector2(200, 64));
-        Image(levelPanel, Dark, UiImageShape.RoundedRectangle, 32);
+        Decor(levelPanel, Dark, UiImageShape.RoundedRectangle, 32);
         levelPanel.Band = UiBand.Top;
         var levelLabel = Label(rt, "Level Label", levelPanel.SceneObject, "LEVEL " + level, 32, Cream);
 
         var moneyPanel = Rect(rt, "Money Panel", root, new Vector2(1, 1), new Vector2(1, 1), new Vector2(-20, -20), new Vector2(200, 64));
-        Image(moneyPanel, Dark, UiImageShape.RoundedRectangle, 32);
+        Decor(moneyPanel, Dark, UiImageShape.RoundedRectangle, 32);
         moneyPanel.Band = UiBand.Top;
         var coin = Rect(rt, "Coin", moneyPanel.SceneObject, new Vector2(0, 0.5f), new Vector2(0, 0.5f), new Vector2(16, 0), new Vector2(40, 40), new Vector2(0, 0.5f));
-        Image(coin, Gold, UiImageShape.Ellipse);
+        Decor(coin, Gold, UiImageShape.Ellipse);
         var coinMark = Label(rt, "Coin Mark", coin.SceneObject, "$", 26, new Vector4(0.55f, 0.36f, 0.02f, 1f));
         coinMark.Bold = true;
         var moneyLabelRect = Rect(rt, "Money Label", moneyPanel.SceneObject, Vector2.Zero, Vector2.One, new Vector2(18, 0), new Vector2(-56, 0));
@@ -69,9 +69,9 @@ public static class FightHud
         playerBar.AnchoredPosition = new Vector2(-246, -52);
         enemyBar.AnchoredPosition = new Vector2(178, -52);
         var vs = Rect(rt, "VS", row.SceneObject, new Vector2(0.5f, 1), new Vector2(0.5f, 1), new Vector2(0, -52), new Vector2(78, 78), new Vector2(0.5f, 0.5f));
-        Image(vs, new Vector4(0.96f, 0.28f, 0.16f, 1f), UiImageShape.Ellipse);
+        Decor(vs, new Vector4(0.96f, 0.28f, 0.16f, 1f), UiImageShape.Ellipse);
         var vsRing = Rect(rt, "VS Ring", vs.SceneObject, Vector2.Zero, Vector2.One, Vector2.Zero, new Vector2(-10, -10));
-        Image(vsRing, new Vector4(0.75f, 0.10f, 0.06f, 1f), UiImageShape.Ellipse);
+        Decor(vsRing, new Vector4(0.75f, 0.10f, 0.06f, 1f), UiImageShape.Ellipse);
         var vsText = Label(rt, "VS Label", vs.SceneObject, "VS", 30, Cream);
         vsText.Outline = true;
         vsText.EffectColor = Outline;
@@ -107,7 +107,7 @@ public static class FightHud
         // Who is stronger, over the player's boxer the first few times the two close in; and the "-1"s of blows.
         var powerHint = Rect(rt, "Power Hint", markers, Vector2.Zero, Vector2.Zero, Vector2.Zero, new Vector2(330, 52), new Vector2(0.5f, 0));
         powerHint.WorldAnchored = true;
-        Image(powerHint, Dark, UiImageShape.RoundedRectangle, 26);
+        Decor(powerHint, Dark, UiImageShape.RoundedRectangle, 26);
         var powerHintLabel = Label(rt, "Power Hint Label", powerHint.SceneObject, PowerStanding.StrongerHint, 28, Cream);
         powerHintLabel.ShrinkToFit = true;
         powerHintLabel.Outline = true;
@@ -130,7 +130,7 @@ public static class FightHud
         // Tutorials.
         var moveTutorial = MoveTutorial(rt, root);
         var collectTutorial = Rect(rt, "Drag To Collect", root, new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(0, 150), new Vector2(640, 64), new Vector2(0.5f, 0));
-        Image(collectTutorial, new Vector4(0.05f, 0.25f, 0.08f, 0.82f), UiImageShape.RoundedRectangle, 32);
+        Decor(collectTutorial, new Vector4(0.05f, 0.25f, 0.08f, 0.82f), UiImageShape.RoundedRectangle, 32);
         collectTutorial.Band = UiBand.Bottom;
         Label(rt, "Collect Hint", collectTutorial.SceneObject, "DRAW THROUGH A BLOCK TO GRAB ITS POWER", 26, Cream);
         collectTutorial.SceneObject.SetActive(false);
@@ -155,7 +155,7 @@ public static class FightHud
         row.SceneObject.AddBehaviour(new RevealWithBanner { group = rowGroup, banner = fight });
 
         var continueRect = Rect(rt, "Round Over", banners, new Vector2(0.5f, 1), new Vector2(0.5f, 1), new Vector2(0, -142), new Vector2(300, 50), new Vector2(0.5f, 1));
-        Image(continueRect, Dark, UiImageShape.RoundedRectangle, 25);
+        Decor(continueRect, Dark, UiImageShape.RoundedRectangle, 25);
         Label(rt, "Round Over Label", continueRect.SceneObject, "ROUND OVER", 26, Cream);
         continueRect.SceneObject.SetActive(false);
         var getInk = ButtonRect(rt, "Get Ink", banners, new Vector2(0.5f, 1), new Vector2(0, -142), new Vector2(300, 72), "GET MORE INK", InkBlue, new Vector2(0.5f, 1));
@@ -170,7 +170,7 @@ public static class FightHud
         // Before the countdown of a round the ink cannot be drawn with: said over the start control, which it
         // leaves with.
         var startOffer = Rect(rt, "Start Ink Offer", startButton.SceneObject, new Vector2(0.5f, 1), new Vector2(0.5f, 1), new Vector2(0, 18), new Vector2(520, 190), new Vector2(0.5f, 0));
-        Image(startOffer, Dark, UiImageShape.RoundedRectangle, 30).RaycastTarget = true;
+        Decor(startOffer, Dark, UiImageShape.RoundedRectangle, 30).RaycastTarget = true;
         var startOfferTitle = Rect(rt, "Start Ink Offer Title", startOffer.SceneObject, new Vector2(0, 1), new Vector2(1, 1), new Vector2(0, -12), new Vector2(-30, 40), new Vector2(0.5f, 1));
         startOfferTitle.SceneObject.AddBehaviour(new UiLabel { Text = "NO INK TO DRAW WITH", FontSize = 30, Bold = true, Color = InkBlue, Outline = true, EffectColor = Outline });
         var startOfferText = Rect(rt, "Start Ink Offer Label", startOffer.SceneObject, new Vector2(0, 1), new Vector2(1, 1), new Vector2(0, -56), new Vector2(-30, 34), new Vector2(0.5f, 1));
@@ -180,7 +180,7 @@ public static class FightHud
 
         // Behind the panels, the ring dims by fading in (the lost panel itself grows in, so the dimming is apart).
         var dimmer = Rect(rt, "Panel Dimmer", root, Vector2.Zero, Vector2.One, Vector2.Zero, Vector2.Zero);
-        Image(dimmer, new Vector4(0f, 0f, 0f, 0.55f), UiImageShape.Rectangle);
+        Decor(dimmer, new Vector4(0f, 0f, 0f, 0.55f), UiImageShape.Rectangle);
         var dimmerGroup = dimmer.SceneObject.AddBehaviour(new UiGroup { Alpha = 0f, BlocksPointer = false });
 
         // Panels, over everything; each dims the ring and swallows presses.
@@ -194,7 +194,7 @@ public static class FightHud
 
         var winPanel = Panel(rt, root, "Win Panel", "YOU WIN!", "LEVEL COMPLETE", out var winCard);
         var trophy = Rect(rt, "Trophy", winCard, new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0, 10), new Vector2(96, 96));
-        Image(trophy, Gold, UiImageShape.Ellipse);
+        Decor(trophy, Gold, UiImageShape.Ellipse);
         Label(rt, "Trophy Star", trophy.SceneObject, "WIN", 34, new Vector4(0.62f, 0.40f, 0.02f, 1f));
         var winButton = ButtonRect(rt, "Win Button", winCard, new Vector2(0.5f, 0), new Vector2(0, 36), new Vector2(320, 84), "CONTINUE", ButtonGreen, new Vector2(0.5f, 0));
 
@@ -208,13 +208,13 @@ public static class FightHud
         // one of the five, so its build level says nothing).
         var rewardPanel = Panel(rt, root, "Reward Panel", "REWARD", "ROAD TO THE TITLE", out var rewardCard, out var roadLabel);
         var track = Rect(rt, "Title Progress", rewardCard, new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0, 30), new Vector2(420, 40));
-        Image(track, new Vector4(0.16f, 0.16f, 0.20f, 1f), UiImageShape.RoundedRectangle, 20);
+        Decor(track, new Vector4(0.16f, 0.16f, 0.20f, 1f), UiImageShape.RoundedRectangle, 20);
         var progressFill = Rect(rt, "Title Progress Fill", track.SceneObject, Vector2.Zero, Vector2.One, Vector2.Zero, new Vector2(-8, -8));
-        var progressImage = Image(progressFill, Gold, UiImageShape.RoundedRectangle, 16);
+        var progressImage = Decor(progressFill, Gold, UiImageShape.RoundedRectangle, 16);
         progressImage.FillMethod = UiFillMethod.Horizontal;
         var prize = Rect(rt, "Reward Coins", rewardCard, new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0, -50), new Vector2(360, 76));
         var prizeCoin = Rect(rt, "Reward Coin", prize.SceneObject, new Vector2(0, 0.5f), new Vector2(0, 0.5f), new Vector2(40, 0), new Vector2(56, 56), new Vector2(0, 0.5f));
-        Image(prizeCoin, Gold, UiImageShape.Ellipse);
+        Decor(prizeCoin, Gold, UiImageShape.Ellipse);
         Label(rt, "Reward Coin Mark", prizeCoin.SceneObject, "$", 34, new Vector4(0.55f, 0.36f, 0.02f, 1f));
         var prizeRect = Rect(rt, "Reward Amount", prize.SceneObject, Vector2.Zero, Vector2.One, new Vector2(34, 0), new Vector2(-68, 0));
         var prizeAmount = prizeRect.SceneObject.AddBehaviour(new UiLabel { Text = "+0", FontSize = 56, Bold = true, Color = Gold, Outline = true, EffectColor = Outline, EffectDistance = 3f });
@@ -232,8 +232,8 @@ public static class FightHud
         for (int i = 0; i < burst.Length; i++)
         {
             burst[i] = Rect(rt, $"Flying Coin {i + 1}", rewardPanel, new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(34, 34));
-            Image(burst[i], Gold, UiImageShape.Ellipse);
-            Image(Rect(rt, "Rim", burst[i].SceneObject, Vector2.Zero, Vector2.One, Vector2.Zero, new Vector2(-12, -12)), new Vector4(0.85f, 0.55f, 0.05f, 1f), UiImageShape.Ellipse);
+            Decor(burst[i], Gold, UiImageShape.Ellipse);
+            Decor(Rect(rt, "Rim", burst[i].SceneObject, Vector2.Zero, Vector2.One, Vector2.Zero, new Vector2(-12, -12)), new Vector4(0.85f, 0.55f, 0.05f, 1f), UiImageShape.Ellipse);
             burst[i].SceneObject.SetActive(false);
         }
 
@@ -344,13 +344,13 @@ public static class FightHud
         // Behind the pill, a frame in the colour of ahead, level or behind when the boxers close in.
         // A dark gap keeps the frame apart from a pill of the same hue.
         var frame = Rect(rt, "Standing", marker.SceneObject, Vector2.Zero, Vector2.One, new Vector2(0, 8), new Vector2(18, 10));
-        standing = Image(frame, PowerStanding.LevelColor, UiImageShape.RoundedRectangle, 30);
-        Image(Rect(rt, "Gap", frame.SceneObject, Vector2.Zero, Vector2.One, Vector2.Zero, new Vector2(-10, -10)), Outline, UiImageShape.RoundedRectangle, 25);
+        standing = Decor(frame, PowerStanding.LevelColor, UiImageShape.RoundedRectangle, 30);
+        Decor(Rect(rt, "Gap", frame.SceneObject, Vector2.Zero, Vector2.One, Vector2.Zero, new Vector2(-10, -10)), Outline, UiImageShape.RoundedRectangle, 25);
         frame.SceneObject.SetActive(false);
         var pill = Rect(rt, "Power", marker.SceneObject, Vector2.Zero, Vector2.One, new Vector2(0, 8), new Vector2(0, -8));
         var pointer = Rect(rt, "Pointer", pill.SceneObject, new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(0, -8), new Vector2(16, 16), new Vector2(0.5f, 0));
-        Image(pointer, color, UiImageShape.Ellipse);
-        Image(pill, color, UiImageShape.RoundedRectangle, 22);
+        Decor(pointer, color, UiImageShape.Ellipse);
+        Decor(pill, color, UiImageShape.RoundedRectangle, 22);
         text = pill.SceneObject.AddBehaviour(new UiLabel { Text = "0", FontSize = 30, Bold = true, Color = Cream });
         text.Outline = true;
         text.EffectColor = Outline;
@@ -366,9 +366,9 @@ public static class FightHud
         // Anchored by the edge toward the emblem's far side: the bar starts tucked behind the emblem and slides out.
         var pivot = new Vector2(left ? 0f : 1f, 0.5f);
         var bar = Rect(rt, name, row, new Vector2(0.5f, 1), new Vector2(0.5f, 1), Vector2.Zero, new Vector2(BarWidth, 78), pivot);
-        Image(bar, Dark, UiImageShape.RoundedRectangle, 18);
+        Decor(bar, Dark, UiImageShape.RoundedRectangle, 18);
         var stripe = Rect(rt, "Stripe", bar.SceneObject, new Vector2(left ? 0 : 1, 0), new Vector2(left ? 0 : 1, 1), Vector2.Zero, new Vector2(10, -12), new Vector2(left ? 0 : 1, 0.5f));
-        Image(stripe, accent, UiImageShape.RoundedRectangle, 5);
+        Decor(stripe, accent, UiImageShape.RoundedRectangle, 5);
         var titleRect = Rect(rt, "Name", bar.SceneObject, new Vector2(0, 1), new Vector2(1, 1), new Vector2(0, -4), new Vector2(-40, 28), new Vector2(0.5f, 1));
         titleRect.SceneObject.AddBehaviour(new UiLabel
         {
@@ -376,9 +376,9 @@ public static class FightHud
             HorizontalAlign = left ? UiHorizontalAlign.Left : UiHorizontalAlign.Right,
         });
         var trackRect = Rect(rt, "Ink Track", bar.SceneObject, new Vector2(0, 0), new Vector2(1, 0), new Vector2(0, 8), new Vector2(-40, 34), new Vector2(0.5f, 0));
-        Image(trackRect, new Vector4(0.14f, 0.15f, 0.19f, 1f), UiImageShape.RoundedRectangle, 10);
+        Decor(trackRect, new Vector4(0.14f, 0.15f, 0.19f, 1f), UiImageShape.RoundedRectangle, 10);
         var fillRect = Rect(rt, "Ink Fill", trackRect.SceneObject, Vector2.Zero, Vector2.One, Vector2.Zero, new Vector2(-6, -6));
-        fill = Image(fillRect, fillColor, UiImageShape.RoundedRectangle, 8);
+        fill = Decor(fillRect, fillColor, UiImageShape.RoundedRectangle, 8);
         fill.FillMethod = UiFillMethod.Horizontal;
         fill.FillOrigin = left ? UiFillOrigin.Left : UiFillOrigin.Right;
         fill.FillAmount = left ? 0f : 1f;
@@ -392,10 +392,10 @@ public static class FightHud
             float x = (left ? -1 : 1) * (24 + i * 34);
             var anchor = new Vector2(left ? 1 : 0, 0);
             var slot = Rect(rt, $"Win Slot {i + 1}", bar.SceneObject, anchor, anchor, new Vector2(x, -18), new Vector2(26, 26), new Vector2(0.5f, 0.5f));
-            Image(slot, Slot, UiImageShape.Ellipse);
+            Decor(slot, Slot, UiImageShape.Ellipse);
             var tick = Rect(rt, $"Win Tick {i + 1}", slot.SceneObject, Vector2.Zero, Vector2.One, Vector2.Zero, Vector2.Zero);
-            Image(tick, Gold, UiImageShape.Ellipse);
-            Image(Rect(rt, "Star", tick.SceneObject, Vector2.Zero, Vector2.One, Vector2.Zero, new Vector2(-12, -12)), new Vector4(1f, 0.95f, 0.6f, 1f), UiImageShape.Ellipse);
+            Decor(tick, Gold, UiImageShape.Ellipse);
+            Decor(Rect(rt, "Star", tick.SceneObject, Vector2.Zero, Vector2.One, Vector2.Zero, new Vector2(-12, -12)), new Vector4(1f, 0.95f, 0.6f, 1f), UiImageShape.Ellipse);
             tick.SceneObject.SetActive(false);
             ticks[i] = tick.SceneObject;
         }
@@ -406,7 +406,7 @@ public static class FightHud
     private static SceneObject MoveTutorial(SceneRuntime rt, SceneObject root)
     {
         var strip = Rect(rt, "Drag To Move", root, new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(0, 36), new Vector2(560, 190), new Vector2(0.5f, 0));
-        Image(strip, new Vector4(0.04f, 0.05f, 0.08f, 0.66f), UiImageShape.RoundedRectangle, 30);
+        Decor(strip, new Vector4(0.04f, 0.05f, 0.08f, 0.66f), UiImageShape.RoundedRectangle, 30);
         strip.Band = UiBand.Bottom;
         var caption = Rect(rt, "Caption", strip.SceneObject, new Vector2(0, 1), new Vector2(1, 1), new Vector2(0, -10), new Vector2(-30, 40), new Vector2(0.5f, 1));
         caption.SceneObject.AddBehaviour(new UiLabel { Text = "DRAW A PATH ON THE RING TO MOVE", FontSize = 26, Bold = true, Color = Cream });
@@ -416,12 +416,12 @@ public static class FightHud
         for (int i = 0; i < dots.Length; i++)
         {
             dots[i] = Rect(rt, $"Dot {i + 1}", area.SceneObject, new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(12, 12));
-            Image(dots[i], new Vector4(1f, 0.25f, 0.2f, 0.9f), UiImageShape.Ellipse);
+            Decor(dots[i], new Vector4(1f, 0.25f, 0.2f, 0.9f), UiImageShape.Ellipse);
         }
         var finger = Rect(rt, "Fingertip", area.SceneObject, new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(44, 44));
-        Image(finger, new Vector4(1f, 1f, 1f, 0.9f), UiImageShape.Ellipse);
+        Decor(finger, new Vector4(1f, 1f, 1f, 0.9f), UiImageShape.Ellipse);
         var nail = Rect(rt, "Fingertip Ring", finger.SceneObject, Vector2.Zero, Vector2.One, Vector2.Zero, new Vector2(-14, -14));
-        Image(nail, new Vector4(0.85f, 0.62f, 0.50f, 1f), UiImageShape.Ellipse);
+        Decor(nail, new Vector4(0.85f, 0.62f, 0.50f, 1f), UiImageShape.Ellipse);
         strip.SceneObject.AddBehaviour(new TutorialHand { finger = finger, dots = dots, width = 360f, height = 60f });
         strip.SceneObject.SetActive(false);
         return strip.SceneObject;
@@ -432,9 +432,9 @@ public static class FightHud
         var banner = Rect(rt, name, parent, new Vector2(0, 1), Vector2.One, Vector2.Zero, new Vector2(0, 130), new Vector2(0.5f, 1));
         banner.Pivot = new Vector2(0.5f, 0.5f);
         banner.AnchoredPosition = new Vector2(0, -65); // the pivot at the middle, so the banner pops about its centre
-        Image(banner, color, UiImageShape.RoundedRectangle, 36);
+        Decor(banner, color, UiImageShape.RoundedRectangle, 36);
         var edge = Rect(rt, "Edge", banner.SceneObject, Vector2.Zero, Vector2.One, Vector2.Zero, new Vector2(-14, -14));
-        Image(edge, new Vector4(1f, 1f, 1f, 0.10f), UiImageShape.RoundedRectangle, 30);
+        Decor(edge, new Vector4(1f, 1f, 1f, 0.10f), UiImageShape.RoundedRectangle, 30);
         var label = Label(rt, "Text", banner.SceneObject, text, 76, Cream);
         label.Outline = true;
         label.EffectColor = Outline;
@@ -455,7 +455,7 @@ public static class FightHud
         var group = panel.SceneObject.AddBehaviour<UiGroup>();
         panel.SceneObject.AddBehaviour(new FadeInOnShow { group = group });
         var cardRect = Rect(rt, "Card", panel.SceneObject, new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(580, 480));
-        Image(cardRect, CardColor, UiImageShape.RoundedRectangle, 36).RaycastTarget = true;
+        Decor(cardRect, CardColor, UiImageShape.RoundedRectangle, 36).RaycastTarget = true;
         var titleRect = Rect(rt, "Title", cardRect.SceneObject, new Vector2(0, 1), new Vector2(1, 1), new Vector2(0, -26), new Vector2(-40, 80), new Vector2(0.5f, 1));
         var titleLabel = titleRect.SceneObject.AddBehaviour(new UiLabel { Text = title, FontSize = 64, Bold = true, Color = Gold, Outline = true, EffectColor = Outline, EffectDistance = 3f });
         _ = titleLabel;
@@ -488,10 +488,10 @@ public static class FightHud
         for (int i = 0; i < 2; i++)
         {
             var slot = Rect(rt, $"Slot {i + 1}", side.SceneObject, new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2((i - 0.5f) * 52, 20), new Vector2(40, 40));
-            Image(slot, Slot, UiImageShape.Ellipse);
+            Decor(slot, Slot, UiImageShape.Ellipse);
             var tick = Rect(rt, $"Tick {i + 1}", slot.SceneObject, Vector2.Zero, Vector2.One, Vector2.Zero, Vector2.Zero);
-            Image(tick, Gold, UiImageShape.Ellipse);
-            Image(Rect(rt, "Star", tick.SceneObject, Vector2.Zero, Vector2.One, Vector2.Zero, new Vector2(-16, -16)), new Vector4(1f, 0.95f, 0.6f, 1f), UiImageShape.Ellipse);
+            Decor(tick, Gold, UiImageShape.Ellipse);
+            Decor(Rect(rt, "Star", tick.SceneObject, Vector2.Zero, Vector2.One, Vector2.Zero, new Vector2(-16, -16)), new Vector4(1f, 0.95f, 0.6f, 1f), UiImageShape.Ellipse);
             tick.SceneObject.SetActive(false);
             ticks[i] = tick.SceneObject;
         }
@@ -516,20 +516,10 @@ public static class FightHud
         var rect = Rect(rt, name, parent, anchor, anchor, position, size, pivot);
         var image = rect.SceneObject.AddBehaviour(new UiImage { Color = color, Shape = UiImageShape.RoundedRectangle, CornerRadius = size.Y / 2 });
         var shade = Rect(rt, "Shade", rect.SceneObject, new Vector2(0, 0), new Vector2(1, 0), new Vector2(0, 0), new Vector2(-size.Y * 0.5f, 8), new Vector2(0.5f, 0));
-        Image(shade, new Vector4(0f, 0f, 0f, 0.18f), UiImageShape.RoundedRectangle, 4);
+        Decor(shade, new Vector4(0f, 0f, 0f, 0.18f), UiImageShape.RoundedRectangle, 4);
         var label = Label(rt, "Label", rect.SceneObject, text, size.Y * 0.42f, Cream);
         label.Outline = true;
         label.EffectColor = new Vector4(0f, 0f, 0f, 0.45f);
         return rect.SceneObject.AddBehaviour(new UiButton { TargetImage = image });
-    }
-
-    // Decoration never takes a press: the drawing surface under it does.
-    private static UiImage Image(UiRect rect, Vector4 color, UiImageShape shape, float corner = 12f) =>
-        rect.SceneObject.AddBehaviour(new UiImage { Color = color, Shape = shape, CornerRadius = corner, RaycastTarget = false });
-
-    private static UiLabel Label(SceneRuntime rt, string name, SceneObject parent, string text, float size, Vector4 color)
-    {
-        var rect = Rect(rt, name, parent, Vector2.Zero, Vector2.One, Vector2.Zero, Vector2.Zero);
-        return rect.SceneObject.AddBehaviour(new UiLabel { Text = text, FontSize = size, Bold = true, Color = color });
     }
 }

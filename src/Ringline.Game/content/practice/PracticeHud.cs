@@ -56,7 +56,7 @@ public static class PracticeHud
 
         // Bars, top left.
         var bars = Rect(rt, "Bars Panel", root, new Vector2(0, 1), new Vector2(0, 1), new Vector2(36, -30), new Vector2(600, 160));
-        Decor(bars, Panel, 36);
+        Decor(bars, Panel, UiImageShape.RoundedRectangle, 36);
         bars.Band = UiBand.Top;
         var staminaFill = Bar(rt, bars.SceneObject, "Stamina", "STAMINA", -24, StaminaGreen, 1f, out _, out var staminaNumbers);
         staminaNumbers.SceneObject.AddBehaviour(new PracticeBarReadout { reading = PracticeBarReadout.Reading.Stamina, label = staminaNumbers });
@@ -67,12 +67,12 @@ public static class PracticeHud
 
         // Money, top right.
         var money = Rect(rt, "Money Panel", root, new Vector2(1, 1), new Vector2(1, 1), new Vector2(-36, -30), new Vector2(320, 88));
-        Decor(money, Panel, 44);
+        Decor(money, Panel, UiImageShape.RoundedRectangle, 44);
         money.Band = UiBand.Top;
         var coin = Rect(rt, "Coin", money.SceneObject, new Vector2(0, 0.5f), new Vector2(0, 0.5f), new Vector2(24, 0), new Vector2(54, 54), new Vector2(0, 0.5f));
-        Decor(coin, Gold, 0, UiImageShape.Ellipse);
+        Decor(coin, Gold, UiImageShape.Ellipse, 0);
         var coinMark = Rect(rt, "Coin Mark", coin.SceneObject, Vector2.Zero, Vector2.One, Vector2.Zero, new Vector2(-22, -22));
-        Decor(coinMark, new Vector4(0.85f, 0.55f, 0.05f, 1f), 0, UiImageShape.Ellipse);
+        Decor(coinMark, new Vector4(0.85f, 0.55f, 0.05f, 1f), UiImageShape.Ellipse, 0);
         var moneyText = Label(rt, "Money Label", money.SceneObject, "10", 50, Cream, UiHorizontalAlign.Right);
         moneyText.Rect.AnchoredPosition = new Vector2(-28, 0);
         moneyText.Rect.SizeDelta = new Vector2(-56, 0);
@@ -166,7 +166,7 @@ public static class PracticeHud
         var body = Rect(rt, name + " Bar Body", holder.SceneObject, Vector2.Zero, Vector2.One, Vector2.Zero, Vector2.Zero);
         body.Pivot = new Vector2(0, 0.5f);
         bar = body.SceneObject;
-        Decor(body, Trough, 21);
+        Decor(body, Trough, UiImageShape.RoundedRectangle, 21);
         var fill = Rect(rt, name + " Fill", body.SceneObject, Vector2.Zero, Vector2.One, Vector2.Zero, new Vector2(-10, -10));
         var image = fill.SceneObject.AddBehaviour(new UiImage
         {
@@ -210,9 +210,9 @@ public static class PracticeHud
         level.Rect.SizeDelta = new Vector2(130, 70);
 
         var tag = Rect(rt, "Price Tag", rect.SceneObject, new Vector2(0, 0), new Vector2(1, 0), new Vector2(0, 12), new Vector2(-24, 52), new Vector2(0.5f, 0));
-        Decor(tag, Trough, 22);
+        Decor(tag, Trough, UiImageShape.RoundedRectangle, 22);
         var coin = Rect(rt, "Coin", tag.SceneObject, new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(-58, 0), new Vector2(36, 36));
-        Decor(coin, Gold, 0, UiImageShape.Ellipse);
+        Decor(coin, Gold, UiImageShape.Ellipse, 0);
         var price = Label(rt, "Price", tag.SceneObject, "10", 40, Gold, UiHorizontalAlign.Left);
         price.Rect.SetAnchor(new Vector2(0.5f, 0.5f));
         price.Rect.Pivot = new Vector2(0, 0.5f);
@@ -221,7 +221,7 @@ public static class PracticeHud
 
         // Said over the button when the balance does not buy it.
         var note = Rect(rt, "Not Enough Coins", rect.SceneObject, new Vector2(0.5f, 1), new Vector2(0.5f, 1), new Vector2(0, 12), new Vector2(320, 54), new Vector2(0.5f, 0));
-        Decor(note, new Vector4(0.78f, 0.12f, 0.10f, 0.95f), 27);
+        Decor(note, new Vector4(0.78f, 0.12f, 0.10f, 0.95f), UiImageShape.RoundedRectangle, 27);
         var noteText = Label(rt, "Not Enough Coins Label", note.SceneObject, "NOT ENOUGH COINS", 32, Cream, UiHorizontalAlign.Center);
         noteText.Outline = true;
         noteText.EffectColor = Outline;
@@ -235,9 +235,9 @@ public static class PracticeHud
         var rect = Rect(rt, "Tap Tutorial", root, new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(120, 60), new Vector2(520, 300));
         var group = rect.SceneObject.AddBehaviour(new UiGroup { BlocksPointer = false });
         var ring = Rect(rt, "Ring", rect.SceneObject, new Vector2(0.5f, 1), new Vector2(0.5f, 1), new Vector2(0, -20), new Vector2(150, 150), new Vector2(0.5f, 1));
-        Decor(ring, new Vector4(1f, 1f, 1f, 0.35f), 0, UiImageShape.Ellipse);
+        Decor(ring, new Vector4(1f, 1f, 1f, 0.35f), UiImageShape.Ellipse, 0);
         var dot = Rect(rt, "Finger", ring.SceneObject, Vector2.Zero, Vector2.One, Vector2.Zero, new Vector2(-80, -80));
-        Decor(dot, new Vector4(1f, 1f, 1f, 0.9f), 0, UiImageShape.Ellipse);
+        Decor(dot, new Vector4(1f, 1f, 1f, 0.9f), UiImageShape.Ellipse, 0);
         var text = Label(rt, "Tap Label", rect.SceneObject, "TAP TO PUNCH!", 58, Cream, UiHorizontalAlign.Center);
         text.Rect.AnchorMin = new Vector2(0, 0);
         text.Rect.AnchorMax = new Vector2(1, 0);
@@ -250,15 +250,5 @@ public static class PracticeHud
         rect.SceneObject.AddBehaviour(new TapTutorialHint { pulse = ring.Transform, group = group });
         rect.SceneObject.SetActive(false);
         return rect.SceneObject;
-    }
-
-    // A drawn shape that is only decoration: presses go through it to what lies below.
-    private static void Decor(UiRect rect, Vector4 color, float corner, UiImageShape shape = UiImageShape.RoundedRectangle) =>
-        rect.SceneObject.AddBehaviour(new UiImage { Color = color, Shape = shape, CornerRadius = corner, RaycastTarget = false });
-
-    private static UiLabel Label(SceneRuntime rt, string name, SceneObject parent, string text, float size, Vector4 color, UiHorizontalAlign align)
-    {
-        var rect = Rect(rt, name, parent, Vector2.Zero, Vector2.One, Vector2.Zero, Vector2.Zero);
-        return rect.SceneObject.AddBehaviour(new UiLabel { Text = text, FontSize = size, Bold = true, Color = color, HorizontalAlign = align });
     }
 }

@@ -23,4 +23,16 @@ public static class HudKit
         rect.Pivot = pivot ?? (anchorMin == anchorMax ? anchorMin : new Vector2(0.5f, 0.5f));
         return rect;
     }
+
+    /// <summary>A drawn shape that is only decoration: presses go through it to what lies below.</summary>
+    public static UiImage Decor(UiRect rect, Vector4 color, UiImageShape shape, float corner = 12f) =>
+        rect.SceneObject.AddBehaviour(new UiImage { Color = color, Shape = shape, CornerRadius = corner, RaycastTarget = false });
+
+    /// <summary>Bold text over the whole of a new rectangle under <paramref name="parent"/>, or between the anchors given.</summary>
+    public static UiLabel Label(SceneRuntime rt, string name, SceneObject parent, string text, float size, Vector4 color,
+        UiHorizontalAlign align = UiHorizontalAlign.Center, Vector2? anchorMin = null, Vector2? anchorMax = null)
+    {
+        var rect = Rect(rt, name, parent, anchorMin ?? Vector2.Zero, anchorMax ?? Vector2.One, Vector2.Zero, Vector2.Zero);
+        return rect.SceneObject.AddBehaviour(new UiLabel { Text = text, FontSize = size, Bold = true, Color = color, HorizontalAlign = align });
+    }
 }

@@ -179,10 +179,4 @@ public static class PauseScreens
         state = Label(rt, "State", rect.SceneObject, "", 30, Cream, UiHorizontalAlign.Center, Vector2.Zero, Vector2.One);
         return rect.SceneObject.AddBehaviour(new UiButton { TargetImage = image });
     }
-
-    private static UiLabel Label(SceneRuntime rt, string name, SceneObject parent, string text, float size, Vector4 color, UiHorizontalAlign align, Vector2 anchorMin, Vector2 anchorMax)
-    {
-        var rect = Rect(rt, name, parent, anchorMin, anchorMax, Vector2.Zero, Vector2.Zero);
-        return rect.SceneObject.AddBehaviour(new UiLabel { Text = text, FontSize = size, Bold = true, Color = color, HorizontalAlign = align });
-    }
 }
