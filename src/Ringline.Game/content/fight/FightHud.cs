@@ -392,12 +392,7 @@ public static class FightHud
             float x = (left ? -1 : 1) * (24 + i * 34);
             var anchor = new Vector2(left ? 1 : 0, 0);
             var slot = Rect(rt, $"Win Slot {i + 1}", bar.SceneObject, anchor, anchor, new Vector2(x, -18), new Vector2(26, 26), new Vector2(0.5f, 0.5f));
-            Decor(slot, Slot, UiImageShape.Ellipse);
-            var tick = Rect(rt, $"Win Tick {i + 1}", slot.SceneObject, Vector2.Zero, Vector2.One, Vector2.Zero, Vector2.Zero);
-            Decor(tick, Gold, UiImageShape.Ellipse);
-            Decor(Rect(rt, "Star", tick.SceneObject, Vector2.Zero, Vector2.One, Vector2.Zero, new Vector2(-12, -12)), new Vector4(1f, 0.95f, 0.6f, 1f), UiImageShape.Ellipse);
-            tick.SceneObject.SetActive(false);
-            ticks[i] = tick.SceneObject;
+            ticks[i] = WinTick(rt, slot, $"Win Tick {i + 1}", starInset: 12f);
         }
         return bar;
     }
@@ -477,6 +472,18 @@ public static class FightHud
         return offer;
     }
 
+    // A round won: an empty slot with a gold tick and its star over it, the tick hidden until the round is won.
+    private static SceneObject WinTick(SceneRuntime rt, UiRect slot, string name, float starInset)
+    {
+        Decor(slot, Slot, UiImageShape.Ellipse);
+        var tick = Rect(rt, name, slot.SceneObject, Vector2.Zero, Vector2.One, Vector2.Zero, Vector2.Zero);
+        Decor(tick, Gold, UiImageShape.Ellipse);
+        var star = Rect(rt, "Star", tick.SceneObject, Vector2.Zero, Vector2.One, Vector2.Zero, new Vector2(-starInset, -starInset));
+        Decor(star, new Vector4(1f, 0.95f, 0.6f, 1f), UiImageShape.Ellipse);
+        tick.SceneObject.SetActive(false);
+        return tick.SceneObject;
+    }
+
     // One side of the next-round panel's score: the name and two tick slots.
     private static SceneObject[] ScoreSide(SceneRuntime rt, SceneObject score, string name, Vector4 color, bool left)
     {
@@ -488,12 +495,7 @@ public static class FightHud
         for (int i = 0; i < 2; i++)
         {
             var slot = Rect(rt, $"Slot {i + 1}", side.SceneObject, new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2((i - 0.5f) * 52, 20), new Vector2(40, 40));
-            Decor(slot, Slot, UiImageShape.Ellipse);
-            var tick = Rect(rt, $"Tick {i + 1}", slot.SceneObject, Vector2.Zero, Vector2.One, Vector2.Zero, Vector2.Zero);
-            Decor(tick, Gold, UiImageShape.Ellipse);
-            Decor(Rect(rt, "Star", tick.SceneObject, Vector2.Zero, Vector2.One, Vector2.Zero, new Vector2(-16, -16)), new Vector4(1f, 0.95f, 0.6f, 1f), UiImageShape.Ellipse);
-            tick.SceneObject.SetActive(false);
-            ticks[i] = tick.SceneObject;
+            ticks[i] = WinTick(rt, slot, $"Tick {i + 1}", starInset: 16f);
         }
         return ticks;
     }
