@@ -37,17 +37,9 @@ public static class FightRing
 
     public static SceneObject Build(SceneRuntime rt, FightLook look)
     {
-        var lighting = rt.Rendering.Lighting;
-        lighting.AmbientColor = look.Ambient;
-        lighting.AmbientGroundColor = look.AmbientGround;
-        lighting.FogEnabled = true;
-        lighting.FogColor = look.Fog;
-        lighting.FogStart = 20f;
-        lighting.FogEnd = 46f;
+        FoggedLight(rt, look.Ambient, look.AmbientGround, look.Fog, 20f, 46f);
 
-        var sun = rt.Create("Directional Light");
-        sun.Transform.Rotation = Rotations.LookRotation(look.SunDirection);
-        sun.AddBehaviour(new DirectionalLight { Color = look.SunColor, Intensity = look.SunIntensity });
+        Sun(rt, look.SunDirection, look.SunColor, look.SunIntensity);
 
         var root = rt.Create("Ring");
         var colours = RingColours.Of(look);

@@ -33,18 +33,9 @@ public static class PracticeScene
 
     public static void Build(SceneRuntime rt, RoundSystemSO rounds)
     {
-        var lighting = rt.Rendering.Lighting;
-        lighting.AmbientColor = new Vector3(0.5f, 0.46f, 0.43f);
-        lighting.AmbientGroundColor = new Vector3(0.24f, 0.19f, 0.16f);
-        lighting.FogEnabled = true;
-        lighting.FogColor = new Vector3(0.16f, 0.11f, 0.1f);
-        lighting.FogStart = 12f;
-        lighting.FogEnd = 30f;
+        var lighting = ScenePieces.FoggedLight(rt, new Vector3(0.5f, 0.46f, 0.43f), new Vector3(0.24f, 0.19f, 0.16f), new Vector3(0.16f, 0.11f, 0.1f), 12f, 30f);
 
-        var cameraObject = rt.Create("Main Camera");
-        cameraObject.Transform.Position = CameraPosition;
-        cameraObject.Transform.LookAt(CameraTarget);
-        cameraObject.AddBehaviour(new Camera { FieldOfView = 40f, NearPlane = 0.3f, FarPlane = 60f, Background = new Vector4(lighting.FogColor, 1f) });
+        var cameraObject = ScenePieces.MainCamera(rt, CameraPosition, CameraTarget, new Camera { FieldOfView = 40f, NearPlane = 0.3f, FarPlane = 60f, Background = new Vector4(lighting.FogColor, 1f) });
         // A portrait window sees less from side to side: there the camera steps back along its line of sight.
         cameraObject.AddBehaviour(new PracticeFraming
         {
@@ -53,9 +44,7 @@ public static class PracticeScene
             tallPosition = CameraTarget + (CameraPosition - CameraTarget) * 1.6f + new Vector3(0f, 0.3f, 0f),
         });
 
-        var sun = rt.Create("Directional Light");
-        sun.Transform.Rotation = Rotations.LookRotation(new Vector3(0.45f, -1f, 0.6f));
-        sun.AddBehaviour(new DirectionalLight { Color = new Vector3(1f, 0.92f, 0.8f), Intensity = 0.95f });
+        ScenePieces.Sun(rt, new Vector3(0.45f, -1f, 0.6f), new Vector3(1f, 0.92f, 0.8f), 0.95f);
 
         var analytics = rt.Create("Analytics");
         analytics.AddBehaviour<GameAnalyticsController>();

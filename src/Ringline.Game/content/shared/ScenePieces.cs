@@ -7,6 +7,38 @@ namespace Ringline.Game.Content.Shared;
 /// <summary>Small helpers for building scenes out of shapes.</summary>
 public static class ScenePieces
 {
+    /// <summary>Sets the scene's ambient light and its fog (the fog colour is also what the camera clears to).</summary>
+    public static SceneLighting FoggedLight(SceneRuntime rt, Vector3 ambient, Vector3 ambientGround, Vector3 fog, float fogStart, float fogEnd)
+    {
+        var lighting = rt.Rendering.Lighting;
+        lighting.AmbientColor = ambient;
+        lighting.AmbientGroundColor = ambientGround;
+        lighting.FogEnabled = true;
+        lighting.FogColor = fog;
+        lighting.FogStart = fogStart;
+        lighting.FogEnd = fogEnd;
+        return lighting;
+    }
+
+    /// <summary>The scene's main camera, standing at <paramref name="position"/> and looking at <paramref name="target"/>.</summary>
+    public static SceneObject MainCamera(SceneRuntime rt, Vector3 position, Vector3 target, Camera camera)
+    {
+        var cameraObject = rt.Create("Main Camera");
+        cameraObject.Transform.Position = position;
+        cameraObject.Transform.LookAt(target);
+        cameraObject.AddBehaviour(camera);
+        return cameraObject;
+    }
+
+    /// <summary>The scene's sun: a directional light shining along <paramref name="direction"/>.</summary>
+    public static SceneObject Sun(SceneRuntime rt, Vector3 direction, Vector3 color, float intensity)
+    {
+        var sun = rt.Create("Directional Light");
+        sun.Transform.Rotation = Rotations.LookRotation(direction);
+        sun.AddBehaviour(new DirectionalLight { Color = color, Intensity = intensity });
+        return sun;
+    }
+
     /// <summary>A new object with one shape on it, placed relative to its parent.</summary>
     public static MeshRenderer Shape(SceneRuntime rt, string name, SceneObject? parent, PrimitiveShape shape, Vector3 size, Vector3 position, Material material, Quaternion? rotation = null)
     {

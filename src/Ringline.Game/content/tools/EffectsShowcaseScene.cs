@@ -41,14 +41,9 @@ public static class EffectsShowcaseScene
         lighting.AmbientColor = new Vector3(0.42f, 0.42f, 0.46f);
         lighting.AmbientGroundColor = new Vector3(0.16f, 0.15f, 0.17f);
 
-        var cameraObject = rt.Create("Main Camera");
-        cameraObject.Transform.Position = CameraPosition;
-        cameraObject.Transform.LookAt(CameraTarget);
-        cameraObject.AddBehaviour(new Camera { FieldOfView = 55f, NearPlane = 0.3f, FarPlane = 60f, Background = new Vector4(0.06f, 0.065f, 0.09f, 1f) });
+        ScenePieces.MainCamera(rt, CameraPosition, CameraTarget, new Camera { FieldOfView = 55f, NearPlane = 0.3f, FarPlane = 60f, Background = new Vector4(0.06f, 0.065f, 0.09f, 1f) });
 
-        var sun = rt.Create("Directional Light");
-        sun.Transform.Rotation = Rotations.LookRotation(new Vector3(-0.35f, -1f, 0.55f));
-        sun.AddBehaviour(new DirectionalLight { Color = new Vector3(1f, 0.94f, 0.85f), Intensity = 0.85f });
+        ScenePieces.Sun(rt, new Vector3(-0.35f, -1f, 0.55f), new Vector3(1f, 0.94f, 0.85f), 0.85f);
 
         var floorMaterial = new Material("floor", new Vector4(0.30f, 0.31f, 0.35f, 1f)) { Specular = 0.15f };
         var edgeMaterial = new Material("floor edge", new Vector4(0.16f, 0.17f, 0.2f, 1f)) { Specular = 0.1f };

@@ -3,6 +3,7 @@ using Ringline.Engine.Core;
 using Ringline.Engine.Physics;
 using Ringline.Engine.Rendering;
 using Ringline.Engine.Ui;
+using Ringline.Game.Content.Shared;
 
 namespace Ringline.Game.Content.Tools;
 
@@ -52,14 +53,9 @@ public static class PathKitSandbox
         lighting.AmbientGroundColor = new Vector3(0.22f, 0.2f, 0.2f);
         lighting.FogEnabled = false;
 
-        var cameraObject = rt.Create("Main Camera");
-        cameraObject.Transform.Position = CameraPosition;
-        cameraObject.Transform.LookAt(CameraTarget);
-        cameraObject.AddBehaviour(new Camera { FieldOfView = 45f, NearPlane = 0.3f, FarPlane = 80f, Background = new Vector4(0.1f, 0.12f, 0.16f, 1f) });
+        ScenePieces.MainCamera(rt, CameraPosition, CameraTarget, new Camera { FieldOfView = 45f, NearPlane = 0.3f, FarPlane = 80f, Background = new Vector4(0.1f, 0.12f, 0.16f, 1f) });
 
-        var sun = rt.Create("Directional Light");
-        sun.Transform.Rotation = Rotations.LookRotation(new Vector3(0.4f, -1f, 0.6f));
-        sun.AddBehaviour(new DirectionalLight { Color = new Vector3(1f, 0.96f, 0.88f), Intensity = 0.85f });
+        ScenePieces.Sun(rt, new Vector3(0.4f, -1f, 0.6f), new Vector3(1f, 0.96f, 0.88f), 0.85f);
 
         var analytics = rt.Create("Analytics");
         analytics.AddBehaviour<GameAnalyticsController>();

@@ -25,22 +25,11 @@ public static class RigViewerScene
 
     public static void Build(SceneRuntime rt)
     {
-        var lighting = rt.Rendering.Lighting;
-        lighting.AmbientColor = new Vector3(0.46f, 0.43f, 0.42f);
-        lighting.AmbientGroundColor = new Vector3(0.20f, 0.17f, 0.16f);
-        lighting.FogEnabled = true;
-        lighting.FogColor = new Vector3(0.055f, 0.05f, 0.065f);
-        lighting.FogStart = 14f;
-        lighting.FogEnd = 40f;
+        var lighting = ScenePieces.FoggedLight(rt, new Vector3(0.46f, 0.43f, 0.42f), new Vector3(0.20f, 0.17f, 0.16f), new Vector3(0.055f, 0.05f, 0.065f), 14f, 40f);
 
-        var cameraObject = rt.Create("Main Camera");
-        cameraObject.Transform.Position = CameraPosition;
-        cameraObject.Transform.LookAt(CameraTarget);
-        cameraObject.AddBehaviour(new Camera { FieldOfView = 40f, NearPlane = 0.1f, FarPlane = 100f, Background = new Vector4(lighting.FogColor, 1f) });
+        ScenePieces.MainCamera(rt, CameraPosition, CameraTarget, new Camera { FieldOfView = 40f, NearPlane = 0.1f, FarPlane = 100f, Background = new Vector4(lighting.FogColor, 1f) });
 
-        var sun = rt.Create("Directional Light");
-        sun.Transform.Rotation = Rotations.LookRotation(new Vector3(0.45f, -1f, -0.6f));
-        sun.AddBehaviour(new DirectionalLight { Color = new Vector3(1f, 0.92f, 0.8f), Intensity = 0.95f });
+        ScenePieces.Sun(rt, new Vector3(0.45f, -1f, -0.6f), new Vector3(1f, 0.92f, 0.8f), 0.95f);
 
         RingArena.Build(rt);
         var floor = rt.Create("Canvas Floor");

@@ -18,18 +18,9 @@ public static class RingPlaceholderScene
 
     public static void Build(SceneRuntime rt)
     {
-        var lighting = rt.Rendering.Lighting;
-        lighting.AmbientColor = new Vector3(0.46f, 0.43f, 0.42f);
-        lighting.AmbientGroundColor = new Vector3(0.20f, 0.17f, 0.16f);
-        lighting.FogEnabled = true;
-        lighting.FogColor = new Vector3(0.055f, 0.05f, 0.065f);
-        lighting.FogStart = 18f;
-        lighting.FogEnd = 42f;
+        var lighting = ScenePieces.FoggedLight(rt, new Vector3(0.46f, 0.43f, 0.42f), new Vector3(0.20f, 0.17f, 0.16f), new Vector3(0.055f, 0.05f, 0.065f), 18f, 42f);
 
-        var cameraObject = rt.Create("Main Camera");
-        cameraObject.Transform.Position = CameraPosition;
-        cameraObject.Transform.LookAt(CameraTarget);
-        cameraObject.AddBehaviour(new Camera
+        ScenePieces.MainCamera(rt, CameraPosition, CameraTarget, new Camera
         {
             FieldOfView = 42f,
             NearPlane = 0.3f,
@@ -37,9 +28,7 @@ public static class RingPlaceholderScene
             Background = new Vector4(lighting.FogColor, 1f),
         });
 
-        var sun = rt.Create("Directional Light");
-        sun.Transform.Rotation = Rotations.LookRotation(new Vector3(-0.35f, -1f, 0.55f));
-        sun.AddBehaviour(new DirectionalLight { Color = new Vector3(1f, 0.9f, 0.76f), Intensity = 0.9f });
+        ScenePieces.Sun(rt, new Vector3(-0.35f, -1f, 0.55f), new Vector3(1f, 0.9f, 0.76f), 0.9f);
 
         RingArena.Build(rt);
         PlaceholderHud.Build(rt);
