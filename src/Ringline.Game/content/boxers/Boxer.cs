@@ -63,7 +63,7 @@ public static class Boxer
         var model = rt.Create("Model", root);
         var bones = BoxerRig.BuildSkeleton(rt, model);
         var dressed = Dress(rt, bones, skin, skin, trunks, skin, gloves, shoes, trim, hair, eyes, boxingGloves: true);
-        var animation = model.AddBehaviour(new AnimationPlayer { Rig = BoxerRig.CreateRig(), Controller = controller });
+        var animation = model.AddBehaviour(new AnimationPlayer { Rig = BoxerRig.Shared, Controller = controller });
 
         var puppetObject = rt.Create("Puppet", root);
         var puppet = puppetObject.AddBehaviour<PuppetController>();
