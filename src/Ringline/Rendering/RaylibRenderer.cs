@@ -246,7 +246,7 @@ internal sealed class RaylibRenderer : IDisposable
             level = PrimitiveMeshes.LevelFor(round * pixelsPerUnit / distance, errorPixels);
         }
         Mesh mesh = _meshes.For(r.Shape, r.Size, level, out meshId, out Matrix4x4 meshToShape);
-        transform = WorldMirror.Transform(meshToShape * Matrix4x4.CreateTranslation(r.Center) * placement);
+        transform = WorldMirror.Transform(meshToShape * r.LocalPlacement * placement);
         return mesh;
     }
 
