@@ -37,6 +37,7 @@ internal static class RinglineProgram
             return ExitCodes.Done;
         }
 
+        StartupTimeline.Mark("command line");
         string dataFolder = DataFolder.Resolve(options.DataDir, environment);
         switch (options.Command)
         {
@@ -66,8 +67,10 @@ internal static class RinglineProgram
 
         // The physics code a fight first meets is compiled while the rest starts up.
         CodeWarmUp.Start();
+        StartupTimeline.Mark("physics warm-up started");
         // The sounds are made on a thread of their own while the rest starts up.
         var sounds = GameSounds.CreateBank();
+        StartupTimeline.Mark("sound bank");
         sounds.StartSynthesis();
         StartupTimeline.Mark("sound thread started");
         SceneCatalog scenes = GameScenes.Build();
