@@ -5,7 +5,7 @@ using Ringline.Engine.Core;
 namespace Ringline.Game;
 
 /// <summary>
-/// The one-shot effects of a runtime (sparks, bursts, sparkles), one <see cref="ClonePool"/> per effect, kept
+/// The one-shot effects of a runtime (sparks, bursts, sparkles, the practice's money pop-up), one <see cref="ClonePool"/> per effect, kept
 /// across scene loads: a round's reload or the way from practice to a fight and back builds no effect again, and
 /// once the pools have grown to the pace of play in the first minutes, showing an effect allocates nothing.
 /// Only templates that build a self-contained copy belong here (no reference into a scene's objects).

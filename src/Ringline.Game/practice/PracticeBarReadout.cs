@@ -15,10 +15,7 @@ public sealed class PracticeBarReadout : Behaviour
     public UiLabel label = null!;
 
     private const int Cached = 2048;
-    // Shared by every bar and every visit of the practice, one table per capacity: a bar that fills and drains,
-    // or a practice visited again, builds no text it has shown before.
-    private static readonly Dictionary<int, string?[]> TextsByCapacity = new();
-    private string?[] _texts = Array.Empty<string?>();
+    private readonly string?[] _texts = new string?[Cached];
     private int _shownCurrent = int.MinValue;
     private int _shownCapacity = int.MinValue;
 
@@ -39,7 +36,7 @@ public sealed class PracticeBarReadout : Behaviour
         }
         int whole = Whole(current), cap = Whole(capacity);
         if (whole == _shownCurrent && cap == _shownCapacity) return;
-        if (cap != _shownCapacity && !TextsByCapacity.TryGetValue(cap, out _texts!)) TextsByCapacity[cap] = _texts = new string?[Cached];
+        if (cap != _shownCapacity) Array.Clear(_texts);
         _shownCurrent = whole;
         _shownCapacity = cap;
         label.Text = Text(whole, cap);
