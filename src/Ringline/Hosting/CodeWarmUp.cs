@@ -95,6 +95,7 @@ internal static class CodeWarmUp
         ball.AddBehaviour(new SphereCollider { Radius = 0.2f });
         ball.AddBehaviour(new RigidBody());
         for (int i = 0; i < 40; i++) runtime.Tick(1f / 60f);
+        StartupTimeline.Mark("physics warm-up run");
     }
 
     private static void CompileAll()

@@ -175,13 +175,15 @@ internal sealed class RaylibRenderer : IDisposable
             }
             Add(ref _opaque, ref _opaqueDepth, r, distance, ref opaqueCount);
         }
-        if (opaqueCount > 0)
+        if (opaqueCount > 0 || world.ShapeSets.Count > 0)
         {
             // Near to far: hidden surfaces then fail the depth test before they are shaded, which is what
             // software GL spends its time on.
             Array.Sort(_opaqueDepth, _opaque, 0, opaqueCount);
             _batches.Clear();
             for (int i = 0; i < opaqueCount; i++) Batch(_opaque[i], eye, pixelsPerUnit, errorPixels);
+            // Scenery sets last: it stands behind the ring and its fighters.
+            DrawnMeshes += ShapeSetBatching.Add(world, camera, frustum, eye, pixelsPerUnit, errorPixels, _meshes, _batches);
             for (int i = 0; i < _batches.Count; i++)
             {
                 var batch = _batches[i];
@@ -244,7 +246,7 @@ internal sealed class RaylibRenderer : IDisposable
             level = PrimitiveMeshes.LevelFor(round * pixelsPerUnit / distance, errorPixels);
         }
         Mesh mesh = _meshes.For(r.Shape, r.Size, level, out meshId, out Matrix4x4 meshToShape);
-        transform = WorldMirror.Transform(meshToShape * Matrix4x4.CreateTranslation(r.Center) * placement);
+        transform = WorldMirror.Transform(meshToShape * r.LocalPlacement * placement);
         return mesh;
     }
 
