@@ -6,7 +6,7 @@ namespace Ringline.Engine.Core;
 /// </summary>
 public sealed class SceneObject
 {
-    // Grown one slot at a time: most objects carry one or two behaviours, and a scene builds hundreds of them.
+    // An array, not a list: a scene builds hundreds of objects, most of them with one to four behaviours.
     private Behaviour[] _behaviours = [];
     private int _behaviourCount;
     private BehaviourView? _view;
@@ -78,7 +78,7 @@ public sealed class SceneObject
     {
         if (IsDestroyed) throw new InvalidOperationException($"cannot add {typeof(T).Name} to destroyed '{Name}'");
         behaviour.Attach(this);
-        if (_behaviourCount == _behaviours.Length) Array.Resize(ref _behaviours, _behaviourCount < 2 ? _behaviourCount + 1 : _behaviourCount * 2);
+        if (_behaviourCount == _behaviours.Length) Array.Resize(ref _behaviours, _behaviourCount == 0 ? 4 : _behaviourCount * 2);
         _behaviours[_behaviourCount++] = behaviour;
         Runtime.OnBehaviourAdded(behaviour);
         return behaviour;

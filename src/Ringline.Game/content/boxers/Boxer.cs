@@ -109,13 +109,14 @@ public static class Boxer
 
         // Arms.
         SceneObject leftGlove = null!, rightGlove = null!;
-        foreach (var (upper, fore, hand, left) in new[] { (b.UpperArmL, b.ForearmL, b.HandL, true), (b.UpperArmR, b.ForearmR, b.HandR, false) })
+        for (int side = 0; side < 2; side++)
         {
-            string s = left ? ".L" : ".R";
+            bool left = side == 0;
+            var (upper, fore, hand) = left ? (b.UpperArmL, b.ForearmL, b.HandL) : (b.UpperArmR, b.ForearmR, b.HandR);
             LimbOn(upper, Vector3.Zero, BoxerRig.ElbowOffset, 0.145f, skin); // upper arm
             ShapeOn(upper, PrimitiveShape.Sphere, new Vector3(0.17f, 0.17f, 0.17f), new Vector3(0, -0.02f, 0), shirt); // shoulder
             LimbOn(fore, Vector3.Zero, BoxerRig.WristOffset, 0.125f, skin); // forearm
-            var glove = rt.Create("Glove" + s, hand);
+            var glove = rt.Create(left ? "Glove.L" : "Glove.R", hand);
             if (boxingGloves)
             {
                 glove.Transform.LocalPosition = new Vector3(0, -0.09f, 0.01f);
@@ -132,8 +133,9 @@ public static class Boxer
         }
 
         // Legs.
-        foreach (var (thigh, shin, foot, left) in new[] { (b.ThighL, b.ShinL, b.FootL, true), (b.ThighR, b.ShinR, b.FootR, false) })
+        for (int side = 0; side < 2; side++)
         {
+            var (thigh, shin, foot) = side == 0 ? (b.ThighL, b.ShinL, b.FootL) : (b.ThighR, b.ShinR, b.FootR);
             LimbOn(thigh, Vector3.Zero, BoxerRig.KneeOffset, 0.195f, trousers); // thigh
             ShapeOn(thigh, PrimitiveShape.Cylinder, new Vector3(0.225f, 0.2f, 0.225f), new Vector3(0, -0.07f, 0), trunks); // trunk leg
             LimbOn(shin, Vector3.Zero, BoxerRig.AnkleOffset, 0.16f, trousers); // shin
@@ -144,6 +146,10 @@ public static class Boxer
         return (headPosition, leftGlove, rightGlove);
     }
 
+    // The body parts' names, made once rather than for every boxer of every round.
+    private static readonly Dictionary<string, string> BodyNames = BoxerRig.Bones.ToDictionary(bone => bone, bone => bone + " Body");
+    private static readonly Dictionary<string, string> ExtraNames = BodyNames.Values.ToDictionary(body => body, body => body + " Extra");
+
     /// <summary>The physical body: one part per main bone, joined with human limits, all kinematic to begin with.</summary>
     private static IReadOnlyList<RigidBody> BuildBody(SceneRuntime rt, SceneObject puppetObject, PuppetController puppet, BoxerBones b)
     {
@@ -151,7 +157,7 @@ public static class Boxer
 
         RigidBody Part(SceneObject bone, Vector3 center, float mass, Action<SceneObject> shapes, RigidBody? parent, Action<TargetRotationJoint>? limits, float sag = 0f)
         {
-            var part = rt.Create(bone.Name + " Body", puppetObject);
+            var part = rt.Create(BodyNames[bone.Name], puppetObject);
             part.Layer = BodyLayer;
             shapes(part);
             var body = part.AddBehaviour(new RigidBody { Mass = mass, IsKinematic = true, Friction = 0.9f });
@@ -186,7 +192,7 @@ public static class Boxer
 
         static void Child(SceneObject part, Vector3 at, Action<SceneObject> add)
         {
-            var o = part.Runtime.Create(part.Name + " Extra", part);
+            var o = part.Runtime.Create(ExtraNames[part.Name], part);
             o.Layer = BodyLayer;
             o.Transform.LocalPosition = at;
             add(o);

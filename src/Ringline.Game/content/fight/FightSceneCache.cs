@@ -9,7 +9,8 @@ namespace Ringline.Game.Content.Fight;
 
 /// <summary>
 /// What every load of a fight scene in one runtime can share because nothing in a round changes it: the boxers'
-/// clips and animation graph, the side figures' graph, the opponent's navigation floor and the ring's scenery.
+/// clips and animation graph, the side figures' and the ink bar's graphs, the opponent's navigation floor and the
+/// ring's scenery.
 /// A round is a fresh load of its scene, but rebuilding these each time was most of what a reload allocated.
 /// Only the latest level's pieces are kept, since every level past the fifth has an exchange of its own and a day
 /// of play would otherwise keep them all.
@@ -21,6 +22,7 @@ internal sealed class FightSceneCache
     private (int Blows, int Hits) _fightersKey;
     private FighterControllers? _fighters;
     private AnimationController? _sideFigures;
+    private AnimationController? _inkBlink;
     private NavigationMesh? _ringFloor;
     private FightLook? _sceneryLook;
     private ShapeSet? _scenery;
@@ -40,6 +42,9 @@ internal sealed class FightSceneCache
 
     /// <summary>The side figures' graph with the fight's cheer and throw hooks (they keep nothing between calls).</summary>
     public AnimationController SideFigures => _sideFigures ??= SideFigureController.Create(new goRandom(), new ThrowState(), new Throw());
+
+    /// <summary>The ink bar's warning blink.</summary>
+    public AnimationController InkBlink => _inkBlink ??= FightHud.InkBlink();
 
     /// <summary>The canvas inside the ropes, for the opponent's legs (its buffers are scratch space of each query).</summary>
     public NavigationMesh RingFloor => _ringFloor ??= FightRing.NavigationFloor();
