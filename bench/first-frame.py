@@ -5,16 +5,19 @@ Each run is `PROGRAM --window WxH --quit-after 3 --bench --mute --scene N --data
 figure is the bench report's `first_frame_ms`. Cases:
 
   warm    the same data folder every run, after one run that is not counted
-  first   a new, empty data folder and an empty Mesa shader cache every run (a first launch)
+  first   a new, empty data folder every run (a first launch)
   cold    as `first`, and the program's own folder (for the published program: its .NET runtime too) is
           dropped from the OS file cache before each run
+  new     as `cold`, with an empty Mesa shader cache too: the first launch on a machine, when software GL
+          compiles every shader it meets
 
-Prints each run, then per case and scene the median, lowest and highest; with --steps, the start-up steps
-of the median run (the log's "start-up steps" line, written with --verbose).
+Prints each run, then per program, case and scene the median, lowest and highest; with --steps, the start-up
+steps of the median run (the log's "start-up steps" line, written with --verbose).
 
-    bench/first-frame.py [--program PATH] [--runs 5] [--scenes 0,1] [--cases warm,first,cold] [--steps]
+    bench/first-frame.py [--program PATH ...] [--runs 5] [--scenes 0,1] [--cases warm,first,cold,new] [--steps]
 
-The program defaults to a fresh Release build of src/Ringline. For the published program:
+The program defaults to a fresh Release build of src/Ringline; several --program options are run in turn, run
+by run, so builds are compared in the same minutes on a busy machine. For the published program:
     dotnet publish src/Ringline -p:PublishProfile=linux-x64
     bench/first-frame.py --program src/Ringline/bin/publish/linux-x64/ringline
 """
@@ -89,47 +92,60 @@ def run_once(program, scene, data_dir, shader_cache, width, height, verbose):
 
 def main():
     parser = argparse.ArgumentParser(description=__doc__, formatter_class=argparse.RawDescriptionHelpFormatter)
-    parser.add_argument("--program")
+    parser.add_argument("--program", action="append",
+                        help="the program to run; give it more than once to compare builds, run by run in turn")
     parser.add_argument("--runs", type=int, default=5)
     parser.add_argument("--scenes", default="0,1")
-    parser.add_argument("--cases", default="warm,first,cold")
+    parser.add_argument("--cases", default="warm,first,cold,new")
     parser.add_argument("--window", default="1280x720")
     parser.add_argument("--steps", action="store_true", help="run with --verbose and print the median run's start-up steps")
     options = parser.parse_args()
-    program = os.path.abspath(options.program) if options.program else build_program()
+    programs = [os.path.abspath(p) for p in options.program] if options.program else [build_program()]
     width, height = (int(v) for v in options.window.split("x"))
     scenes = [int(s) for s in options.scenes.split(",")]
     cases = options.cases.split(",")
-    results = []
+    results = {}
     with tempfile.TemporaryDirectory(prefix="first-frame-") as work:
         for case in cases:
             for scene in scenes:
-                figures = []
+                warm_dirs = {}
                 if case == "warm":
-                    data_dir = os.path.join(work, f"warm-{scene}")
-                    run_once(program, scene, data_dir, None, width, height, options.steps)
+                    for n, program in enumerate(programs):
+                        warm_dirs[n] = os.path.join(work, f"warm-{scene}-{n}")
+                        run_once(program, scene, warm_dirs[n], None, width, height, options.steps)
                 for run in range(options.runs):
-                    if case != "warm":
-                        data_dir = tempfile.mkdtemp(prefix=f"{case}-{scene}-{run}-", dir=work)
-                        shader_cache = tempfile.mkdtemp(prefix="mesa-", dir=work)
-                    else:
+                    # Each run takes the builds in turn, the first one first on even runs, last on odd ones.
+                    order = list(range(len(programs)))
+                    if run % 2 == 1:
+                        order.reverse()
+                    for n in order:
+                        program = programs[n]
                         shader_cache = None
-                    if case == "cold":
-                        drop_from_file_cache([program_folder(program)])
-                    ms, steps = run_once(program, scene, data_dir, shader_cache, width, height, options.steps)
-                    figures.append((ms, steps))
-                    print(f"{case} scene {scene} run {run + 1}: {ms:.0f} ms", flush=True)
-                results.append((case, scene, figures))
+                        if case == "warm":
+                            data_dir = warm_dirs[n]
+                        else:
+                            data_dir = tempfile.mkdtemp(prefix=f"{case}-{scene}-{run}-{n}-", dir=work)
+                        if case == "new":
+                            shader_cache = tempfile.mkdtemp(prefix="mesa-", dir=work)
+                        if case in ("cold", "new"):
+                            drop_from_file_cache([program_folder(program)])
+                        ms, steps = run_once(program, scene, data_dir, shader_cache, width, height, options.steps)
+                        results.setdefault((n, case, scene), []).append((ms, steps))
+                        label = f" [{n + 1}]" if len(programs) > 1 else ""
+                        print(f"{case} scene {scene} run {run + 1}{label}: {ms:.0f} ms", flush=True)
     print()
-    print(f"{program}")
-    for case, scene, figures in results:
-        values = sorted(ms for ms, _ in figures)
-        median = statistics.median(values)
-        print(f"{case:5} scene {scene}: median {median:.0f} ms (lowest {values[0]:.0f}, highest {values[-1]:.0f}; "
-              f"{', '.join(f'{v:.0f}' for v, _ in figures)})")
-        if options.steps:
-            middle = sorted(figures, key=lambda f: f[0])[len(figures) // 2]
-            print(f"      steps of the median run: {middle[1]}")
+    for n, program in enumerate(programs):
+        print(f"[{n + 1}] {program}" if len(programs) > 1 else program)
+        for case in cases:
+            for scene in scenes:
+                figures = results[(n, case, scene)]
+                values = sorted(ms for ms, _ in figures)
+                median = statistics.median(values)
+                print(f"  {case:5} scene {scene}: median {median:.0f} ms (lowest {values[0]:.0f}, highest {values[-1]:.0f}; "
+                      f"{', '.join(f'{v:.0f}' for v, _ in figures)})")
+                if options.steps:
+                    middle = sorted(figures, key=lambda f: f[0])[len(figures) // 2]
+                    print(f"        steps of the median run: {middle[1]}")
 
 
 if __name__ == "__main__":

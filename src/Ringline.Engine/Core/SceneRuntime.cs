@@ -617,8 +617,22 @@ public sealed class SceneRuntime : IDisposable
         for (int i = 0; i < obj.Transform.ChildCount; i++) RunDestroyCallbacks(obj.Transform.GetChild(i).SceneObject);
     }
 
+    /// <summary>
+    /// Raised as a scene is about to be torn down (before its objects are destroyed), so that what is kept across
+    /// loads can take back what it lent to the scene.
+    /// </summary>
+    public event Action? SceneUnloading;
+
     private void UnloadScene()
     {
+        try
+        {
+            SceneUnloading?.Invoke();
+        }
+        catch (Exception e)
+        {
+            ReportException("a scene-unloading listener", e);
+        }
         foreach (var o in _objects)
         {
             if (o.IsDestroyed || o.Transform.Parent != null || o.SurvivesLoads) continue;

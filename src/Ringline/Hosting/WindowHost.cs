@@ -29,6 +29,9 @@ internal static class WindowHost
     // A stall (loading, a dragged window) counts as one long frame at most this long.
     private const float MaxFrameSeconds = 0.1f;
 
+    // Side of the window's icon, in pixels.
+    private const int IconSize = 64;
+
     /// <summary>
     /// Opens the window and its renderer while <paramref name="opening"/> makes the session on its own thread, then
     /// plays the session's first scene in it.
@@ -41,10 +44,14 @@ internal static class WindowHost
         SetConfigFlags(ConfigFlags.ResizableWindow | display.WindowFlags);
         // After the log level is set: the opening connects raylib's audio device, which sets it around its own start.
         opening.Start();
+        // Work of the window's first moments that needs no window is done while it opens.
+        string assets = Path.Combine(AppContext.BaseDirectory, "assets");
+        TextPainter.StartRasterising(Path.Combine(assets, "fonts"));
+        var icon = Task.Run(() => AppIcon.Draw(IconSize));
         InitWindow(options.WindowWidth > 0 ? options.WindowWidth : Width, options.WindowHeight > 0 ? options.WindowHeight : Height, Title);
         StartupTimeline.Mark("window");
         SetExitKey(KeyboardKey.Null);
-        SetIcon();
+        SetIcon(icon.Result);
         display.Start();
         var readout = new FrameTimeReadout();
 
@@ -53,7 +60,7 @@ internal static class WindowHost
         GameSession? session = null;
         try
         {
-            renderer = new RaylibRenderer(Path.Combine(AppContext.BaseDirectory, "assets"), log);
+            renderer = new RaylibRenderer(assets, log);
             StartupTimeline.Mark("renderer");
             session = opening.Wait();
             var runtime = session.Runtime;
@@ -152,14 +159,12 @@ internal static class WindowHost
     }
 
     /// <summary>The window's icon (task bar, window list), drawn by the game's own code.</summary>
-    private static unsafe void SetIcon()
+    private static unsafe void SetIcon(byte[] rgba)
     {
-        const int size = 64;
-        byte[] rgba = AppIcon.Draw(size);
         fixed (byte* pixels = rgba)
         {
             // The window system copies the pixels.
-            SetWindowIcon(new Image { Data = pixels, Width = size, Height = size, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 });
+            SetWindowIcon(new Image { Data = pixels, Width = IconSize, Height = IconSize, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 });
         }
     }
 

@@ -88,8 +88,8 @@ public class RoundReloadTests
         var state = new List<(SceneObject, string)>();
         foreach (var obj in play.Runtime.Objects)
         {
-            // The analytics controllers outlive scene loads by design.
-            if (obj.IsDestroyed || obj.SurvivesLoads) continue;
+            // The analytics controllers and the pooled effects (with their children) outlive scene loads by design.
+            if (obj.IsDestroyed || KeptAcrossLoads(obj)) continue;
             var t = obj.Transform;
             string text = obj.GetBehaviour<UiLabel>()?.Text ?? "";
             string fill = obj.GetBehaviour<UiImage>()?.FillAmount.ToString("R", CultureInfo.InvariantCulture) ?? "";
@@ -98,6 +98,13 @@ public class RoundReloadTests
             state.Add((obj, $"{obj.Name} {obj.ActiveInHierarchy} {Round(t.Position)} {t.LocalScale} {text} {fill} {colour} {kinematic}"));
         }
         return state;
+    }
+
+    private static bool KeptAcrossLoads(SceneObject obj)
+    {
+        var t = obj.Transform;
+        while (t.Parent != null) t = t.Parent;
+        return t.SceneObject.SurvivesLoads;
     }
 
     private static string Round(Vector3 v) => $"({v.X:F3}, {v.Y:F3}, {v.Z:F3})";
