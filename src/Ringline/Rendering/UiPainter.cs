@@ -13,7 +13,11 @@ namespace Ringline.Rendering;
 /// </summary>
 internal sealed class UiPainter : IDisposable
 {
+    // A rectangle's radial fill steps this finely, so its corners are met closely.
     private const float RadialStepDegrees = 3f;
+
+    /// <summary>How far a round edge may stray from the true curve, in pixels.</summary>
+    private const float CurveErrorPixels = 0.5f;
 
     private readonly TextPainter _text;
     private readonly string _assetFolder;
@@ -93,7 +97,7 @@ internal sealed class UiPainter : IDisposable
         {
             case UiImageShape.RoundedRectangle when radius > 0.5f:
                 float roundness = Math.Clamp(2f * radius / MathF.Min(r.Width, r.Height), 0f, 1f);
-                DrawRectangleRounded(ToRectangle(r), roundness, Math.Clamp((int)(radius / 2f), 4, 16), color);
+                DrawRectangleRounded(ToRectangle(r), roundness, ArcSegments(radius, 90f), color);
                 break;
             case UiImageShape.Ellipse:
                 Vector2 c = r.Center;
@@ -116,7 +120,9 @@ internal sealed class UiPainter : IDisposable
     {
         float sweep = end - start;
         if (sweep <= 0f) return;
-        int steps = Math.Max(1, (int)MathF.Ceiling(sweep / RadialStepDegrees));
+        int steps = ellipse
+            ? ArcSegments(MathF.Max(halfWidth, halfHeight), sweep)
+            : Math.Max(1, (int)MathF.Ceiling(sweep / RadialStepDegrees));
         Rlgl.SetTexture(texture?.Id ?? Rlgl.GetTextureIdDefault());
         Rlgl.Begin(DrawMode.Quads);
         Rlgl.Color4ub(color.R, color.G, color.B, color.A);
@@ -134,6 +140,19 @@ internal sealed class UiPainter : IDisposable
         }
         Rlgl.End();
         Rlgl.SetTexture(0);
+    }
+
+    /// <summary>
+    /// The fewest straight pieces for an arc of <paramref name="degrees"/> at <paramref name="radiusPixels"/> whose
+    /// chords stray at most <see cref="CurveErrorPixels"/> from it (a chord over angle a misses by r·(1 − cos(a/2))).
+    /// Small badges then cost a handful of triangles rather than a hundred, each a sliver that software GL shades
+    /// whole blocks of pixels for.
+    /// </summary>
+    public static int ArcSegments(float radiusPixels, float degrees)
+    {
+        if (radiusPixels <= CurveErrorPixels || degrees <= 0f) return 1;
+        float step = 2f * MathF.Acos(1f - CurveErrorPixels / radiusPixels) * 180f / MathF.PI;
+        return Math.Clamp((int)MathF.Ceiling(degrees / step), 1, (int)MathF.Ceiling(degrees / RadialStepDegrees));
     }
 
     private static Vector2 Edge(Vector2 centre, float hw, float hh, float degrees, bool ellipse)
