@@ -170,11 +170,11 @@ public sealed partial class AnimationPlayer
     private void Fire(AnimationClip clip, int index)
     {
         var ev = clip.Events[index];
-        var behaviours = SceneObject.Behaviours;
+        var owner = SceneObject;
         bool received = false;
-        for (int i = 0; i < behaviours.Count; i++)
+        for (int i = 0; i < owner.BehaviourCount; i++)
         {
-            var b = behaviours[i];
+            var b = owner.BehaviourAt(i);
             if (b is AnimationPlayer || b.IsDestroyed) continue;
             var call = NamedCalls.Find(b.GetType(), ev.Method);
             if (call == null) continue;

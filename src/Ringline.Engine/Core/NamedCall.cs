@@ -4,12 +4,14 @@ namespace Ringline.Engine.Core;
 public sealed class NamedCall
 {
     private readonly Action<Behaviour>? _noArgument;
+    private readonly Action<Behaviour, object?>? _oneArgument;
     private readonly System.Reflection.MethodInfo _method;
 
-    internal NamedCall(System.Reflection.MethodInfo method, Action<Behaviour>? noArgument)
+    internal NamedCall(System.Reflection.MethodInfo method, Action<Behaviour>? noArgument, Action<Behaviour, object?>? oneArgument = null)
     {
         _method = method;
         _noArgument = noArgument;
+        _oneArgument = oneArgument;
         var parameters = method.GetParameters();
         ParameterType = parameters.Length == 1 ? parameters[0].ParameterType : null;
         ReturnsRoutine = method.ReturnType == typeof(IEnumerator<Wait>);
@@ -31,6 +33,13 @@ public sealed class NamedCall
             return null;
         }
         if (ParameterType == null) return _method.Invoke(target, null);
+        // An argument of the parameter's own type (an animation event's transform, a message's number) goes
+        // through the typed delegate: no argument array, no reflection.
+        if (_oneArgument != null && (argument == null || ParameterType.IsInstanceOfType(argument)))
+        {
+            _oneArgument(target, argument);
+            return null;
+        }
         object? value = argument;
         if (value == null && ParameterType.IsValueType) value = Activator.CreateInstance(ParameterType);
         else if (value != null && !ParameterType.IsInstanceOfType(value))

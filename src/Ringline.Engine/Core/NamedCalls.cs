@@ -32,7 +32,9 @@ public static class NamedCalls
                 if (n > 1) continue;
                 // The most derived declaration wins; among overloads, the one without a parameter.
                 if (table.TryGetValue(m.Name, out var existing) && (existing.ParameterType == null || n == 1)) continue;
-                table[m.Name] = new NamedCall(m, n == 0 && m.ReturnType == typeof(void) ? MakeDelegate(type, m) : null);
+                bool returnsNothing = m.ReturnType == typeof(void);
+                table[m.Name] = new NamedCall(m, n == 0 && returnsNothing ? MakeDelegate(type, m) : null,
+                    n == 1 && returnsNothing ? MakeOneArgumentDelegate(m) : null);
             }
         }
         return table;
@@ -50,6 +52,29 @@ public static class NamedCalls
         {
             return null;
         }
+    }
+
+    private static Action<Behaviour, object?>? MakeOneArgumentDelegate(MethodInfo method)
+    {
+        var parameter = method.GetParameters()[0].ParameterType;
+        if (parameter.IsByRef || parameter.IsPointer || parameter.IsByRefLike) return null;
+        try
+        {
+            var open = typeof(NamedCalls).GetMethod(nameof(WrapOne), BindingFlags.NonPublic | BindingFlags.Static)!
+                .MakeGenericMethod(method.DeclaringType!, parameter);
+            return (Action<Behaviour, object?>)open.Invoke(null, new object[] { method })!;
+        }
+        catch (ArgumentException)
+        {
+            return null;
+        }
+    }
+
+    // A missing argument is the parameter's default, as the reflection path gives.
+    private static Action<Behaviour, object?> WrapOne<T, TArgument>(MethodInfo method) where T : Behaviour
+    {
+        var typed = (Action<T, TArgument>)Delegate.CreateDelegate(typeof(Action<T, TArgument>), null, method);
+        return (b, a) => typed((T)b, a is null ? default! : (TArgument)a);
     }
 
     private static Action<Behaviour> Wrap<T>(MethodInfo method) where T : Behaviour

@@ -6,7 +6,10 @@ namespace Ringline.Engine.Core;
 /// </summary>
 public sealed class SceneObject
 {
-    private readonly List<Behaviour> _behaviours = new();
+    // An array, not a list: a scene builds hundreds of objects, most of them with one to four behaviours.
+    private Behaviour[] _behaviours = [];
+    private int _behaviourCount;
+    private BehaviourView? _view;
     private bool _activeSelf = true;
     private bool _activeInHierarchy = true;
     private int _layer;
@@ -51,7 +54,11 @@ public sealed class SceneObject
 
     internal int CreationOrder { get; set; }
 
-    public IReadOnlyList<Behaviour> Behaviours => _behaviours;
+    public IReadOnlyList<Behaviour> Behaviours => _view ??= new BehaviourView(this);
+
+    internal int BehaviourCount => _behaviourCount;
+
+    internal Behaviour BehaviourAt(int index) => _behaviours[index];
 
     /// <summary>True when the reference leads to an object that is still in the scene.</summary>
     public static bool Exists(SceneObject? obj) => obj != null && !obj.IsDestroyed;
@@ -71,23 +78,24 @@ public sealed class SceneObject
     {
         if (IsDestroyed) throw new InvalidOperationException($"cannot add {typeof(T).Name} to destroyed '{Name}'");
         behaviour.Attach(this);
-        _behaviours.Add(behaviour);
+        if (_behaviourCount == _behaviours.Length) Array.Resize(ref _behaviours, _behaviourCount == 0 ? 4 : _behaviourCount * 2);
+        _behaviours[_behaviourCount++] = behaviour;
         Runtime.OnBehaviourAdded(behaviour);
         return behaviour;
     }
 
     public T? GetBehaviour<T>() where T : class
     {
-        foreach (var b in _behaviours)
-            if (b is T t) return t;
+        for (int i = 0; i < _behaviourCount; i++)
+            if (_behaviours[i] is T t) return t;
         return null;
     }
 
     /// <summary>Adds every behaviour of type T on this object to <paramref name="into"/>.</summary>
     public void GetBehaviours<T>(List<T> into) where T : class
     {
-        foreach (var b in _behaviours)
-            if (b is T t) into.Add(t);
+        for (int i = 0; i < _behaviourCount; i++)
+            if (_behaviours[i] is T t) into.Add(t);
     }
 
     /// <summary>The first T on this object or below it (depth first); inactive objects are skipped unless asked.</summary>
@@ -139,7 +147,7 @@ public sealed class SceneObject
     public void SendMessage(string methodName, object? argument = null, bool requireReceiver = false)
     {
         bool received = false;
-        for (int i = 0; i < _behaviours.Count; i++)
+        for (int i = 0; i < _behaviourCount; i++)
         {
             var b = _behaviours[i];
             var call = NamedCalls.Find(b.GetType(), methodName);
@@ -168,7 +176,26 @@ public sealed class SceneObject
             Transform.GetChild(i).SceneObject.RefreshActiveInHierarchy();
     }
 
-    internal void RemoveBehavioursForDestroy() => _behaviours.Clear();
+    internal void RemoveBehavioursForDestroy()
+    {
+        _behaviours = [];
+        _behaviourCount = 0;
+    }
+
+    // What Behaviours hands out: a live view of the array, made the first time someone asks.
+    private sealed class BehaviourView(SceneObject owner) : IReadOnlyList<Behaviour>
+    {
+        public int Count => owner._behaviourCount;
+
+        public Behaviour this[int index] => (uint)index < (uint)owner._behaviourCount ? owner._behaviours[index] : throw new ArgumentOutOfRangeException(nameof(index));
+
+        public IEnumerator<Behaviour> GetEnumerator()
+        {
+            for (int i = 0; i < owner._behaviourCount; i++) yield return owner._behaviours[i];
+        }
+
+        System.Collections.IEnumerator System.Collections.IEnumerable.GetEnumerator() => GetEnumerator();
+    }
 
     public override string ToString() => Name;
 }

@@ -244,11 +244,21 @@ public sealed class SceneRuntime : IDisposable
         while (_buildQueue.Count > 0)
         {
             // Creation callbacks may build more (templates cloned at creation); those join the next round.
-            var batch = _buildQueue.ToArray();
+            // A rented array, not a copy per build: a creation callback may clone a template, which ends a build of its own.
+            int count = _buildQueue.Count;
+            var batch = System.Buffers.ArrayPool<SceneObject>.Shared.Rent(count);
+            _buildQueue.CopyTo(batch);
             _buildQueue.Clear();
-            foreach (var o in batch) o.Pending = false;
-            foreach (var o in batch)
-                if (o.ActiveInHierarchy) OnObjectActivated(o);
+            try
+            {
+                for (int i = 0; i < count; i++) batch[i].Pending = false;
+                for (int i = 0; i < count; i++)
+                    if (batch[i].ActiveInHierarchy) OnObjectActivated(batch[i]);
+            }
+            finally
+            {
+                System.Buffers.ArrayPool<SceneObject>.Shared.Return(batch, clearArray: true);
+            }
         }
     }
 
@@ -466,20 +476,18 @@ public sealed class SceneRuntime : IDisposable
 
     internal void OnObjectActivated(SceneObject obj)
     {
-        var behaviours = obj.Behaviours;
-        for (int i = 0; i < behaviours.Count; i++)
+        for (int i = 0; i < obj.BehaviourCount; i++)
         {
             if (!obj.ActiveInHierarchy) return; // a creation callback switched it off again
-            ActivateBehaviour(behaviours[i]);
+            ActivateBehaviour(obj.BehaviourAt(i));
         }
     }
 
     internal void OnObjectDeactivated(SceneObject obj)
     {
-        var behaviours = obj.Behaviours;
-        for (int i = 0; i < behaviours.Count; i++)
+        for (int i = 0; i < obj.BehaviourCount; i++)
         {
-            var b = behaviours[i];
+            var b = obj.BehaviourAt(i);
             if (!b.EnabledCalled) continue;
             b.EnabledCalled = false;
             Call(b, Callback.Disabled);
@@ -592,10 +600,9 @@ public sealed class SceneRuntime : IDisposable
 
     private void RunDestroyCallbacks(SceneObject obj)
     {
-        var behaviours = obj.Behaviours;
-        for (int i = 0; i < behaviours.Count; i++)
+        for (int i = 0; i < obj.BehaviourCount; i++)
         {
-            var b = behaviours[i];
+            var b = obj.BehaviourAt(i);
             if (b.EnabledCalled)
             {
                 b.EnabledCalled = false;
@@ -610,8 +617,22 @@ public sealed class SceneRuntime : IDisposable
         for (int i = 0; i < obj.Transform.ChildCount; i++) RunDestroyCallbacks(obj.Transform.GetChild(i).SceneObject);
     }
 
+    /// <summary>
+    /// Raised as a scene is about to be torn down (before its objects are destroyed), so that what is kept across
+    /// loads can take back what it lent to the scene.
+    /// </summary>
+    public event Action? SceneUnloading;
+
     private void UnloadScene()
     {
+        try
+        {
+            SceneUnloading?.Invoke();
+        }
+        catch (Exception e)
+        {
+            ReportException("a scene-unloading listener", e);
+        }
         foreach (var o in _objects)
         {
             if (o.IsDestroyed || o.Transform.Parent != null || o.SurvivesLoads) continue;

@@ -12,7 +12,8 @@ public sealed class Transform
     private Quaternion _localRotation = Quaternion.Identity;
     private Vector3 _localScale = Vector3.One;
     private Transform? _parent;
-    private readonly List<Transform> _children = new();
+    // Most objects are leaves (a shape, a label): their list of children is made with the first child.
+    private List<Transform>? _children;
 
     private bool _dirty = true;
     private Vector3 _worldPosition;
@@ -26,8 +27,8 @@ public sealed class Transform
     public SceneObject SceneObject { get; }
 
     public Transform? Parent => _parent;
-    public int ChildCount => _children.Count;
-    public Transform GetChild(int index) => _children[index];
+    public int ChildCount => _children?.Count ?? 0;
+    public Transform GetChild(int index) => _children != null ? _children[index] : throw new ArgumentOutOfRangeException(nameof(index));
 
     public Vector3 LocalPosition
     {
@@ -108,9 +109,9 @@ public sealed class Transform
         Vector3 pos = Position;
         Quaternion rot = Rotation;
         Vector3 scale = LossyScale;
-        _parent?._children.Remove(this);
+        _parent?._children!.Remove(this);
         _parent = parent;
-        parent?._children.Add(this);
+        if (parent != null) (parent._children ??= new List<Transform>()).Add(this);
         if (keepWorld)
         {
             _localPosition = parent == null ? pos : parent.InverseTransformPoint(pos);
@@ -131,6 +132,7 @@ public sealed class Transform
             Transform? step = Find(name.Substring(0, slash));
             return step?.Find(name.Substring(slash + 1));
         }
+        if (_children == null) return null;
         foreach (var child in _children)
             if (child.SceneObject.Name == name) return child;
         return null;
@@ -139,6 +141,7 @@ public sealed class Transform
     /// <summary>The first object with this name anywhere below, depth first.</summary>
     public Transform? FindDeep(string name)
     {
+        if (_children == null) return null;
         foreach (var child in _children)
         {
             if (child.SceneObject.Name == name) return child;
@@ -205,7 +208,7 @@ public sealed class Transform
 
     internal void DetachFromParentForDestroy()
     {
-        _parent?._children.Remove(this);
+        _parent?._children!.Remove(this);
         _parent = null;
     }
 
@@ -216,6 +219,7 @@ public sealed class Transform
         // A dirty transform's children are always dirty too, so the walk can stop here.
         if (_dirty) return;
         _dirty = true;
+        if (_children == null) return;
         foreach (var child in _children) child.MarkDirty();
     }
 

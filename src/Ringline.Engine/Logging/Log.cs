@@ -1,4 +1,5 @@
 using System.Collections.Concurrent;
+using System.Runtime.CompilerServices;
 using System.Text;
 
 namespace Ringline.Engine.Logging;
@@ -122,6 +123,15 @@ public sealed class Log : IDisposable
     public void Diagnostic(LogLevel level, string message)
     {
         if (Verbose) Write(level, message);
+    }
+
+    /// <summary>A diagnostic line made from an interpolated string, which is only built when the log is verbose.</summary>
+    public void Diagnostic([InterpolatedStringHandlerArgument("")] ref DiagnosticLine message) => Diagnostic(LogLevel.Info, ref message);
+
+    /// <summary>The same at the given level.</summary>
+    public void Diagnostic(LogLevel level, [InterpolatedStringHandlerArgument("")] ref DiagnosticLine message)
+    {
+        if (Verbose) Write(level, message.ToStringAndClear());
     }
 
     public void Write(LogLevel level, string message)

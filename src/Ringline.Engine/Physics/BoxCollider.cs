@@ -20,4 +20,11 @@ public sealed class BoxCollider : Collider
         turn = Quaternion.Identity;
         return new BoxShape(Extent(_size.X * scale.X), Extent(_size.Y * scale.Y), Extent(_size.Z * scale.Z));
     }
+
+    internal override bool TryResize(Vector3 scale)
+    {
+        if (Shape is not BoxShape box) return false;
+        box.Size = new Jitter2.LinearMath.JVector(Extent(_size.X * scale.X), Extent(_size.Y * scale.Y), Extent(_size.Z * scale.Z));
+        return true;
+    }
 }

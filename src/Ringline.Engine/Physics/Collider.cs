@@ -66,6 +66,12 @@ public abstract class Collider : Behaviour
     /// </summary>
     internal abstract RigidBodyShape CreateShape(Vector3 scale, out Quaternion turn);
 
+    /// <summary>
+    /// Gives the attached shape the size of a new scale in place, when it is a plain shape at the body's origin
+    /// (a block growing in): no new shape each step. False when only a rebuild will do.
+    /// </summary>
+    internal virtual bool TryResize(Vector3 scale) => false;
+
     protected override void OnEnabled() => Runtime.Physics.AddCollider(this);
 
     protected override void OnDisabled() => Runtime.Physics.RemoveCollider(this);

@@ -185,10 +185,9 @@ public sealed partial class PhysicsWorld
 
     private void NotifyListeners(SceneObject obj, in Contact contact)
     {
-        var behaviours = obj.Behaviours;
-        for (int i = 0; i < behaviours.Count; i++)
+        for (int i = 0; i < obj.BehaviourCount; i++)
         {
-            var b = behaviours[i];
+            var b = obj.BehaviourAt(i);
             if (b is not IContactListener listener || !b.Enabled) continue;
             try
             {
@@ -210,9 +209,11 @@ public sealed partial class PhysicsWorld
 
     private static bool HasListener(SceneObject obj)
     {
-        var behaviours = obj.Behaviours;
-        for (int i = 0; i < behaviours.Count; i++)
-            if (behaviours[i] is IContactListener && behaviours[i].Enabled) return true;
+        for (int i = 0; i < obj.BehaviourCount; i++)
+        {
+            var b = obj.BehaviourAt(i);
+            if (b is IContactListener && b.Enabled) return true;
+        }
         return false;
     }
 

@@ -50,6 +50,12 @@ public sealed partial class PhysicsWorld
             Vector3 scale = c.Transform.LossyScale;
             if (Vector3.DistanceSquared(scale, c.BuiltScale) > 1e-10f)
             {
+                if (!c.HasOwnMovingBody && c.TryResize(Abs(scale)))
+                {
+                    c.BuiltScale = scale;
+                    if (c.Owner is { Native: { IsValid: true } native } owner) native.SetMassInertia(owner.Mass);
+                    continue;
+                }
                 c.NeedsRebuild = true;
                 _dirty = true;
             }

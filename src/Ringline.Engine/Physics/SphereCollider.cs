@@ -19,4 +19,11 @@ public sealed class SphereCollider : Collider
         turn = Quaternion.Identity;
         return new SphereShape(Extent(_radius * MathF.Max(scale.X, MathF.Max(scale.Y, scale.Z))));
     }
+
+    internal override bool TryResize(Vector3 scale)
+    {
+        if (Shape is not SphereShape sphere) return false;
+        sphere.Radius = Extent(_radius * MathF.Max(scale.X, MathF.Max(scale.Y, scale.Z)));
+        return true;
+    }
 }

@@ -18,6 +18,12 @@ public sealed class MeshRenderer : Behaviour
     /// <summary>Where the shape's centre sits in the object's local space.</summary>
     public Vector3 Center;
 
+    /// <summary>
+    /// How the shape is turned about <see cref="Center"/> in the object's local space: several shapes can then ride
+    /// on one object (a figure's pieces on its bones) instead of each on an object of its own.
+    /// </summary>
+    public Quaternion Rotation = Quaternion.Identity;
+
     /// <summary>The look of the surface; often shared with other renderers. Null draws a plain grey.</summary>
     public Material? Material;
 
@@ -28,7 +34,12 @@ public sealed class MeshRenderer : Behaviour
     /// From the unit shape (1 wide, centred on the origin) to world space, row-vector form. For a capsule the
     /// scale is not uniform, so the renderer takes its proportions from <see cref="Size"/> as well.
     /// </summary>
-    public Matrix4x4 ShapeMatrix => Matrix4x4.CreateScale(Size) * Matrix4x4.CreateTranslation(Center) * Transform.WorldMatrix;
+    public Matrix4x4 ShapeMatrix => Matrix4x4.CreateScale(Size) * LocalPlacement * Transform.WorldMatrix;
+
+    /// <summary>From the shape's own space (centred, before <see cref="Size"/>) to the object's local space: the turn, then the centre.</summary>
+    public Matrix4x4 LocalPlacement => Rotation.IsIdentity
+        ? Matrix4x4.CreateTranslation(Center)
+        : Matrix4x4.CreateFromQuaternion(Rotation) * Matrix4x4.CreateTranslation(Center);
 
     /// <summary>The world-space centre of the shape.</summary>
     public Vector3 WorldCenter => Transform.TransformPoint(Center);

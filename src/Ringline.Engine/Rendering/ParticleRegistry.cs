@@ -32,4 +32,7 @@ public sealed class ParticleRegistry
     }
 
     internal void Remove(ParticleSystem system) => _systems.Remove(system);
+
+    /// <summary>The particle arrays of systems that went away, for the next systems made (next round, next scene).</summary>
+    internal SpareArrays<Particle> SpareParticles { get; } = new();
 }

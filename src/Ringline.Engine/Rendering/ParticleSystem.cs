@@ -248,7 +248,14 @@ public sealed class ParticleSystem : Behaviour
         _running = false;
     }
 
-    protected override void OnDestroyed() => _registry?.Remove(this);
+    protected override void OnDestroyed()
+    {
+        if (_registry == null) return;
+        _registry.Remove(this);
+        _registry.SpareParticles.GiveBack(_particles);
+        _particles = Array.Empty<Particle>();
+        _count = 0;
+    }
 
     protected override void OnLateFrame() => Advance(Time.DeltaTime);
 
@@ -273,14 +280,10 @@ public sealed class ParticleSystem : Behaviour
     private void EnsureCapacity()
     {
         int max = Math.Max(1, MaxParticles);
-        if (_particles.Length != max)
-        {
-            var grown = new Particle[max];
-            int keep = Math.Min(_count, max);
-            Array.Copy(_particles, grown, keep);
-            _particles = grown;
-            _count = keep;
-        }
+        // Room for what the emission can have alive at once, not for the limit: a spark of 22 needs no room for
+        // 100. Emission beyond it (a replay while the last cycle's particles live) makes more room, up to the limit.
+        int room = Math.Min(max, MostAlive());
+        if (_particles.Length < room || _particles.Length > max) Resize(room);
         // Only a system that collides keeps room for its strikes (most effects never touch anything).
         int strikes = CollisionsEnabled ? max : 0;
         if (_hits.Length != strikes)
@@ -292,6 +295,36 @@ public sealed class ParticleSystem : Behaviour
         }
         int bursts = Bursts?.Length ?? 0;
         if (_burstFired.Length != bursts) _burstFired = new bool[bursts];
+    }
+
+    private void Resize(int length)
+    {
+        var grown = _registry != null ? _registry.SpareParticles.Take(length) : new Particle[length];
+        int keep = Math.Min(_count, length);
+        Array.Copy(_particles, grown, keep);
+        _registry?.SpareParticles.GiveBack(_particles);
+        _particles = grown;
+        _count = keep;
+    }
+
+    /// <summary>
+    /// The most particles one play of the settings can have alive at once: every burst and the stream of one
+    /// cycle (a cycle that does not loop), or what a looping stream and its bursts emit within a particle's
+    /// longest life; two to spare for the stream's rounding.
+    /// </summary>
+    private int MostAlive()
+    {
+        float life = MathF.Max(StartLifetime.Min, StartLifetime.Max);
+        if (!float.IsFinite(life) || !float.IsFinite(RateOverTime)) return int.MaxValue;
+        float duration = MathF.Max(Duration, ShortestDuration);
+        long bursts = 0;
+        if (Bursts != null)
+            foreach (var burst in Bursts) bursts += Math.Max(0, burst.Count);
+        float rate = MathF.Max(0f, RateOverTime);
+        double most = Looping
+            ? rate * (double)life + bursts * (Math.Floor(life / duration) + 2)
+            : rate * (double)duration + bursts;
+        return most + 2 >= int.MaxValue ? int.MaxValue : (int)Math.Ceiling(most) + 2;
     }
 
     private void Simulate(float dt)
@@ -450,8 +483,14 @@ public sealed class ParticleSystem : Behaviour
         float uniform = ScaleWithObject ? (MathF.Abs(scale.X) + MathF.Abs(scale.Y) + MathF.Abs(scale.Z)) / 3f : 1f;
         var colors = StartColors;
 
-        for (int c = 0; c < count && _count < _particles.Length; c++)
+        for (int c = 0; c < count; c++)
         {
+            if (_count == _particles.Length)
+            {
+                int limit = Math.Max(1, MaxParticles);
+                if (_count >= limit) break;
+                Resize(Math.Min(limit, Math.Max(_count * 2, 8)));
+            }
             ShapePoint(random, out Vector3 offset, out Vector3 direction);
             if (DirectionSpread > 0f)
             {

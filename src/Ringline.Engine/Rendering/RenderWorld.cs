@@ -3,7 +3,7 @@ using Ringline.Engine.Core;
 namespace Ringline.Engine.Rendering;
 
 /// <summary>
-/// What a renderer draws: the main camera, the lights and light settings, and the mesh renderers, lines and
+/// What a renderer draws: the main camera, the lights and light settings, and the mesh renderers, shape sets, lines and
 /// world texts of the scene, in creation order. The lists never allocate while a renderer walks them; destroyed entries
 /// leave at the end of the frame they were destroyed in.
 /// </summary>
@@ -11,6 +11,7 @@ public sealed class RenderWorld
 {
     private readonly SceneRuntime _runtime;
     private readonly List<MeshRenderer> _meshes = new();
+    private readonly List<ShapeSetRenderer> _shapeSets = new();
     private readonly List<LineRenderer> _lines = new();
     private readonly List<DirectionalLight> _lights = new();
     private readonly List<WorldText> _texts = new();
@@ -27,6 +28,9 @@ public sealed class RenderWorld
 
     /// <summary>Every mesh renderer that has been created and not destroyed (hidden and inactive ones too).</summary>
     public IReadOnlyList<MeshRenderer> MeshRenderers => _meshes;
+
+    /// <summary>Every set of shapes drawn in one go (scenery), like <see cref="MeshRenderers"/>.</summary>
+    public IReadOnlyList<ShapeSetRenderer> ShapeSets => _shapeSets;
 
     public IReadOnlyList<LineRenderer> Lines => _lines;
 
@@ -47,6 +51,7 @@ public sealed class RenderWorld
     }
 
     internal void Register(MeshRenderer renderer) => _meshes.Add(renderer);
+    internal void Register(ShapeSetRenderer set) => _shapeSets.Add(set);
     internal void Register(LineRenderer line) => _lines.Add(line);
     internal void Register(DirectionalLight light) => _lights.Add(light);
     internal void Register(WorldText text) => _texts.Add(text);
@@ -54,6 +59,7 @@ public sealed class RenderWorld
     internal void RemoveDestroyed()
     {
         _meshes.RemoveAll(static r => r.IsDestroyed);
+        _shapeSets.RemoveAll(static r => r.IsDestroyed);
         _lines.RemoveAll(static l => l.IsDestroyed);
         _lights.RemoveAll(static l => l.IsDestroyed);
         _texts.RemoveAll(static t => t.IsDestroyed);

@@ -26,4 +26,7 @@ public sealed class TrailRegistry
     }
 
     internal void Remove(TrailRenderer trail) => _trails.Remove(trail);
+
+    /// <summary>The point rings of trails that went away, for the next trails made.</summary>
+    internal SpareArrays<TrailPoint> SparePoints { get; } = new();
 }

@@ -91,7 +91,15 @@ public sealed class TrailRenderer : Behaviour
     // A trail shown again (a new stroke) must not join up with where it was when hidden.
     protected override void OnEnabled() => Clear();
 
-    protected override void OnDestroyed() => _registry?.Remove(this);
+    protected override void OnDestroyed()
+    {
+        if (_registry == null) return;
+        _registry.Remove(this);
+        _registry.SparePoints.GiveBack(_points);
+        _points = Array.Empty<TrailPoint>();
+        _count = 0;
+        _oldest = 0;
+    }
 
     protected override void OnLateFrame() => Record(Transform.Position, Time.TimeAsDouble);
 
@@ -130,9 +138,10 @@ public sealed class TrailRenderer : Behaviour
 
     private void Resize(int capacity)
     {
-        var grown = new TrailPoint[capacity];
+        var grown = _registry != null ? _registry.SparePoints.Take(capacity) : new TrailPoint[capacity];
         int keep = Math.Min(_count, capacity);
         for (int i = 0; i < keep; i++) grown[i] = _points[(_oldest + _count - keep + i) % _points.Length];
+        _registry?.SparePoints.GiveBack(_points);
         _points = grown;
         _oldest = 0;
         _count = keep;

@@ -37,7 +37,7 @@ public sealed class RoundManager : Behaviour
             if (rounds[i].Round) continue;
             rounds[i].Round = true;
             Round = i + 1;
-            Log.Diagnostic(i.ToString(System.Globalization.CultureInfo.InvariantCulture));
+            Log.Diagnostic($"{i}");
             return;
         }
     }

@@ -59,8 +59,6 @@ public sealed class gameManager : Behaviour
     // The gain glow and the loss burst are over well within this.
     private const float PowerEffectSeconds = 2f;
 
-    private readonly Dictionary<Template, ClonePool> _effectPools = new();
-
     public Template greenEffect = null!;
     public Template redEffect = null!;
 
@@ -160,7 +158,7 @@ public sealed class gameManager : Behaviour
             if (v == 3f)
             {
                 canvasAnimation.instance!.showRoundUI(1);
-                Log.Diagnostic(v.ToString(CultureInfo.InvariantCulture));
+                Log.Diagnostic($"{v}");
             }
             else if (v == 2f)
             {
@@ -245,13 +243,13 @@ public sealed class gameManager : Behaviour
     private int _splashes;
 
     /// <summary>
-    /// Shows a one-shot effect for <paramref name="seconds"/>: copies come from a pool per effect and are hidden
-    /// afterwards instead of destroyed, so blows and pickups build nothing once the pools have grown.
+    /// Shows a one-shot effect for <paramref name="seconds"/>: copies come from the runtime's pool per effect
+    /// (<see cref="EffectPools"/>, kept across rounds and scenes) and are hidden afterwards instead of destroyed, so
+    /// blows and pickups build nothing once the pools have grown.
     /// </summary>
     public SceneObject PlayEffect(Template effect, Vector3 at, Quaternion rotation, Transform? parent, float seconds)
     {
-        if (!_effectPools.TryGetValue(effect, out var pool)) _effectPools[effect] = pool = new ClonePool(effect);
-        return pool.Take(Runtime, at, rotation, parent, seconds);
+        return EffectPools.Of(Runtime).Play(effect, at, rotation, parent, seconds);
     }
 
     // ----- power and stages -----

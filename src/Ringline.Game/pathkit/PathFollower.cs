@@ -76,7 +76,7 @@ public sealed class PathFollower : Behaviour
             SceneObject.SendMessage("SetDestination", currentPath[0], requireReceiver: true);
             pathLineEnabled = true;
             SceneObject.SendMessage("PathStarted");
-            Log.Diagnostic(Name + ": Path started!");
+            Log.Diagnostic($"{Name}: Path started!");
         }
         UpdateLine();
         return true;
@@ -103,7 +103,7 @@ public sealed class PathFollower : Behaviour
             hasPath = false;
             if (SceneObject.Exists(destObject)) Destroy(destObject);
             SceneObject.SendMessage("PathComplete");
-            Log.Diagnostic(Name + ": Path complete!");
+            Log.Diagnostic($"{Name}: Path complete!");
             return;
         }
         currentNode++;

@@ -106,7 +106,7 @@ public sealed class PathInputManager : Behaviour
             return;
         }
         if (!MakesDestinationObject(destObjectPrefab))
-            Log.Diagnostic(LogLevel.Error, "Destination Object prefab (" + destObjectPrefab.Name + ") must have the Destination Object component!");
+            Log.Diagnostic(LogLevel.Error, $"Destination Object prefab ({destObjectPrefab.Name}) must have the Destination Object component!");
     }
 
     /// <summary>A template is a builder, so the only way to see what it makes is to make one and throw it away.</summary>
@@ -174,7 +174,7 @@ public sealed class PathInputManager : Behaviour
         var parent = touched.Transform.Parent?.SceneObject;
         if (parent == null)
         {
-            Log.Diagnostic(LogLevel.Error, touched.Name + " is using the PathInputObject layer, but does not have a parent object with either a PathFollower or a DestinationObject component!");
+            Log.Diagnostic(LogLevel.Error, $"{touched.Name} is using the PathInputObject layer, but does not have a parent object with either a PathFollower or a DestinationObject component!");
             return false;
         }
 
@@ -201,7 +201,7 @@ public sealed class PathInputManager : Behaviour
             return true;
         }
 
-        Log.Diagnostic(LogLevel.Error, parent.Name + " has a PathInputObject child, but does not have either a PathFollower or a DestinationObject component!");
+        Log.Diagnostic(LogLevel.Error, $"{parent.Name} has a PathInputObject child, but does not have either a PathFollower or a DestinationObject component!");
         return true;
     }
 

@@ -20,7 +20,6 @@ public sealed class MoneySystem : Behaviour
 
     public Template UpgradeEffect = null!;
 
-    private ClonePool? _upgradeEffects;
 
     protected override void OnFirstFrame()
     {
@@ -58,7 +57,7 @@ public sealed class MoneySystem : Behaviour
         upgradeMoneyPriceText.Text = DecimalText.Of(upgradeMoneyPrice);
 
         perPunchMoney = Saturating.Multiply(currentMoneyLevel, 10);
-        (_upgradeEffects ??= new ClonePool(UpgradeEffect)).Take(Runtime, manager.EffectPos.Position, Quaternion.Identity, null, 5f);
+        EffectPools.Of(Runtime).Play(UpgradeEffect, manager.EffectPos.Position, Quaternion.Identity, null, 5f);
         manager.refreshUpgradeButtons();
     }
 }

@@ -16,8 +16,6 @@ public sealed class dropParticle : Behaviour, IParticleCollisionListener
     /// <summary>The splash shown where a drop lands.</summary>
     public Template drop = null!;
 
-    private ClonePool? _splashes;
-
     protected override void OnFirstFrame()
     {
         Sweat = GetBehaviour<ParticleSystem>()!;
@@ -28,10 +26,10 @@ public sealed class dropParticle : Behaviour, IParticleCollisionListener
     {
         if (system != Sweat || collisionEvents == null) return;
         Sweat.GetCollisionEvents(other, collisionEvents);
-        _splashes ??= new ClonePool(drop);
+        var splashes = EffectPools.Of(Runtime).For(drop);
         for (int i = 0; i < collisionEvents.Count; i++)
         {
-            var splash = _splashes.Take(Runtime, collisionEvents[i].Intersection, Quaternion.Identity, null, SplashSeconds);
+            var splash = splashes.Take(Runtime, collisionEvents[i].Intersection, Quaternion.Identity, null, SplashSeconds);
             splash.Transform.LocalScale = SplashScale;
         }
     }

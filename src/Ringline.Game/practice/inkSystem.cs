@@ -28,7 +28,6 @@ public sealed class inkSystem : Behaviour
     public float inkTotalCapacity;
     public float totalInkPresent;
 
-    private ClonePool? _upgradeEffects;
 
     protected override void OnFirstFrame()
     {
@@ -99,7 +98,7 @@ public sealed class inkSystem : Behaviour
         perPunchInk = Saturating.Multiply(currentInkLevel, 10) / 2;
         // A purchase never lowers the capacity: it is what the next visit gives.
         inkTotalCapacity = currentInkLevel * (float)CapacityPerLevel;
-        (_upgradeEffects ??= new ClonePool(UpgradeEffect)).Take(Runtime, manager.EffectPos.Position, Quaternion.Identity, null, 5f);
+        EffectPools.Of(Runtime).Play(UpgradeEffect, manager.EffectPos.Position, Quaternion.Identity, null, 5f);
 
         setInkBar();
         manager.refreshUpgradeButtons();

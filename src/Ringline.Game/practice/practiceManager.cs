@@ -34,7 +34,6 @@ public sealed class practiceManager : Behaviour
 
     private int tapTut;
     private int onLevel;
-    private ClonePool? _popUps;
 
     protected override void OnCreate()
     {
@@ -124,7 +123,8 @@ public sealed class practiceManager : Behaviour
     {
         var hud = practiceCanvas.instance!;
         var canvas = hud.canvas;
-        var popUp = (_popUps ??= new ClonePool(MoneyPopUp)).Take(Runtime, Vector3.Zero, Quaternion.Identity, canvas.Transform, 3f);
+        // Kept with the effects across scenes: a visit to the practice builds no pop-up the last visit built.
+        var popUp = EffectPools.Of(Runtime).Play(MoneyPopUp, Vector3.Zero, Quaternion.Identity, canvas.Transform, 3f);
         // Canvas units from the canvas's bottom left corner: the pop-up is anchored there.
         float scale = canvas.ScaleFactor;
         var rect = popUp.GetBehaviour<UiRect>()!;

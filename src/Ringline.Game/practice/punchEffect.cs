@@ -19,9 +19,6 @@ public sealed class punchEffect : Behaviour
     public Template smoke = null!;
     public Transform smokePos = null!;
 
-    private ClonePool[]? _effectPools;
-    private ClonePool? _smokePool;
-
     protected override void OnCreate() => instance = this;
 
     protected override void OnDestroyed()
@@ -31,14 +28,10 @@ public sealed class punchEffect : Behaviour
 
     public void showEffect(Transform t)
     {
-        if (_effectPools == null || _effectPools.Length != Effects.Length)
-        {
-            _effectPools = new ClonePool[Effects.Length];
-            for (int i = 0; i < Effects.Length; i++) _effectPools[i] = new ClonePool(Effects[i]);
-        }
+        var pools = EffectPools.Of(Runtime);
         int pick = Random.Range(0, Effects.Length - 1);
-        _effectPools[pick].Take(Runtime, t.Position, Rotations.Euler(0f, EffectYaw, 0f), null, EffectSeconds);
-        (_smokePool ??= new ClonePool(smoke)).Take(Runtime, smokePos.Position, System.Numerics.Quaternion.Identity, null, EffectSeconds);
+        pools.Play(Effects[pick], t.Position, Rotations.Euler(0f, EffectYaw, 0f), null, EffectSeconds);
+        pools.Play(smoke, smokePos.Position, System.Numerics.Quaternion.Identity, null, EffectSeconds);
         practiceManager.instance!.punchMoney(t);
     }
 

@@ -37,7 +37,6 @@ public sealed class staminaSystem : Behaviour
     private float demoStamina;
     private int hit;
     private int ff;
-    private ClonePool? _upgradeEffects;
 
     /// <summary>Stamina at a full bar: ten per upgrade level.</summary>
     public float MaximumStamina => demoStamina;
@@ -133,7 +132,7 @@ public sealed class staminaSystem : Behaviour
         upgradeStaminaPriceText.Text = DecimalText.Of(upgradeStaminaPrice);
 
         totalStamina = demoStamina = currentStaminaLevel * 10f;
-        (_upgradeEffects ??= new ClonePool(UpgradeEffect)).Take(Runtime, manager.EffectPos.Position, System.Numerics.Quaternion.Identity, null, 5f);
+        EffectPools.Of(Runtime).Play(UpgradeEffect, manager.EffectPos.Position, System.Numerics.Quaternion.Identity, null, 5f);
 
         SetRimAlpha(0);
         sweatEffect.Stop();

@@ -15,7 +15,9 @@ public sealed class InkReadout : Behaviour
     public string emptyText = "NO INK";
 
     private int _shown = int.MinValue;
-    private readonly string?[] _texts = new string?[512];
+    // One table per prefix, shared by every readout and every round: a round's reload builds no text shown before.
+    private static readonly Dictionary<string, string?[]> TextsByPrefix = new(StringComparer.Ordinal);
+    private string?[]? _texts;
 
     protected override void OnLateFrame()
     {
@@ -35,6 +37,7 @@ public sealed class InkReadout : Behaviour
     // Built once per amount shown; small amounts come from a cache so a stroke costs no garbage.
     private string Text(int amount)
     {
+        if (_texts == null && !TextsByPrefix.TryGetValue(prefix, out _texts)) TextsByPrefix[prefix] = _texts = new string?[512];
         if (amount >= _texts.Length) return prefix + NumberText.Of(amount);
         return _texts[amount] ??= prefix + NumberText.Of(amount);
     }

@@ -26,6 +26,9 @@ public sealed class PauseMenu : Behaviour
     public UiMenu? settingsControls;
     public UiRect? resetControl;
 
+    /// <summary>Builds the panels (hidden) and sets the fields above; run once, before a panel is first shown.</summary>
+    public Action<PauseMenu>? buildPanels;
+
     private bool _settingsFromPause;
 
     protected override bool RunsWhilePaused => true;
@@ -46,12 +49,14 @@ public sealed class PauseMenu : Behaviour
             if ((Input.IsKeyPressed(GameKey.Escape) || Input.IsPadButtonPressed(PadButton.Start)) && !Runtime.Ui.BackTaken) Pause();
             return;
         }
+        EnsurePanels();
         if (!IsShowing) Show(pausePanel);
         else if (Input.IsPadButtonPressed(PadButton.Start) && IsUp(pausePanel) && !IsUp(settingsPanel)) Resume();
     }
 
     public void Pause()
     {
+        EnsurePanels();
         Runtime.Pause();
         HideAll();
         Show(pausePanel);
@@ -66,6 +71,7 @@ public sealed class PauseMenu : Behaviour
     /// <summary>The pause panel's Settings: the settings screen over the paused game, back to the panel after.</summary>
     public void OpenSettings()
     {
+        EnsurePanels();
         _settingsFromPause = true;
         pausePanel?.SetActive(false);
         Show(settingsPanel);
@@ -74,6 +80,7 @@ public sealed class PauseMenu : Behaviour
     /// <summary>The practice's settings control: pauses and shows the settings screen; closing it resumes.</summary>
     public void OpenSettingsFromPractice()
     {
+        EnsurePanels();
         Runtime.Pause();
         HideAll();
         _settingsFromPause = false;
@@ -93,7 +100,11 @@ public sealed class PauseMenu : Behaviour
         if (settingsControl != null) pauseControls?.Focus(settingsControl);
     }
 
-    public void AskReset() => Show(resetPanel);
+    public void AskReset()
+    {
+        EnsurePanels();
+        Show(resetPanel);
+    }
 
     public void CancelReset()
     {
@@ -128,6 +139,22 @@ public sealed class PauseMenu : Behaviour
     }
 
     private static void Show(SceneObject? panel) => panel?.SetActive(true);
+
+    // The panels are built the first time one is to be shown.
+    private void EnsurePanels()
+    {
+        if (buildPanels is not { } build) return;
+        buildPanels = null;
+        Runtime.BeginBuild();
+        try
+        {
+            build(this);
+        }
+        finally
+        {
+            Runtime.EndBuild();
+        }
+    }
 
     private static bool IsUp(SceneObject? panel) => panel != null && panel.ActiveSelf;
 }

@@ -1,5 +1,7 @@
 using System.Numerics;
 using System.Reflection;
+using System.Reflection.Metadata;
+using System.Reflection.Metadata.Ecma335;
 using System.Runtime.CompilerServices;
 using Ringline.Engine.Core;
 using Ringline.Engine.Logging;
@@ -13,11 +15,13 @@ namespace Ringline.Hosting;
 /// is compiled fully optimised on first use, which costs a frame when the first block lands), done while the
 /// store and settings open and finished before the game's own physics world is made, so the game's bodies are
 /// numbered the same in every run; and, from the first frame on, a background pass that compiles every method of the engine, the
-/// game, the program and the physics library (reading no state and running none of it).
+/// game, the program and the physics library, generic methods in their shared form included (reading no state and
+/// running none of it).
 /// </summary>
 internal static class CodeWarmUp
 {
-    private static readonly string[] AssembliesToCompile = ["Ringline.Engine", "Ringline.Game", "ringline", "Jitter2"];
+    // The physics library first: its contact and sweep code is compiled fully optimised, the costliest at first use.
+    private static readonly string[] AssembliesToCompile = ["Jitter2", "Ringline.Engine", "Ringline.Game", "ringline"];
 
     private static readonly object Gate = new();
     private static Task? _physics;
@@ -91,6 +95,7 @@ internal static class CodeWarmUp
         ball.AddBehaviour(new SphereCollider { Radius = 0.2f });
         ball.AddBehaviour(new RigidBody());
         for (int i = 0; i < 40; i++) runtime.Tick(1f / 60f);
+        StartupTimeline.Mark("physics warm-up run");
     }
 
     private static void CompileAll()
@@ -106,37 +111,142 @@ internal static class CodeWarmUp
             {
                 continue;
             }
-            Type[] types;
-            try
-            {
-                types = assembly.GetTypes();
-            }
-            catch (ReflectionTypeLoadException e)
-            {
-                types = Array.FindAll(e.Types, static t => t != null)!;
-            }
-            foreach (var type in types) Interlocked.Add(ref _compiled, Compile(type));
+            if (CompileFromMetadata(assembly)) continue;
+            foreach (var type in TypesOf(assembly)) Interlocked.Add(ref _compiled, Compile(type));
         }
         Volatile.Write(ref _compilingDone, true);
     }
 
+    /// <summary>
+    /// Compiles an assembly's methods straight from its metadata: the method handles come from their tokens, so
+    /// the pass makes no reflection object for each of its thousands of methods (they stayed in memory, and the
+    /// garbage of making them cost the game a collection). Generic methods go through reflection
+    /// (<see cref="CompileShared"/>). False when the assembly's metadata cannot be read.
+    /// </summary>
+    private static unsafe bool CompileFromMetadata(Assembly assembly)
+    {
+        if (!assembly.TryGetRawMetadata(out byte* blob, out int length)) return false;
+        var reader = new MetadataReader(blob, length);
+        var module = assembly.ManifestModule;
+        const MethodImplAttributes noBody = MethodImplAttributes.InternalCall | MethodImplAttributes.Runtime | MethodImplAttributes.Native;
+        foreach (var typeHandle in reader.TypeDefinitions)
+        {
+            var type = reader.GetTypeDefinition(typeHandle);
+            // Generic types (and the types nested in them) have no one body per method; interfaces none at all.
+            if ((type.Attributes & TypeAttributes.Interface) != 0 || type.GetGenericParameters().Count > 0) continue;
+            foreach (var methodHandle in type.GetMethods())
+            {
+                var method = reader.GetMethodDefinition(methodHandle);
+                // Native calls bind their library when prepared; the game binds those itself, on its own thread.
+                if ((method.Attributes & (MethodAttributes.Abstract | MethodAttributes.PinvokeImpl)) != 0) continue;
+                if ((method.ImplAttributes & noBody) != 0) continue;
+                int token = MetadataTokens.GetToken(methodHandle);
+                try
+                {
+                    if (method.GetGenericParameters().Count > 0)
+                    {
+                        if (module.ResolveMethod(token) is MethodInfo generic) Interlocked.Add(ref _compiled, CompileShared(generic));
+                        continue;
+                    }
+                    RuntimeHelpers.PrepareMethod(module.ModuleHandle.ResolveMethodHandle(token));
+                    Interlocked.Increment(ref _compiled);
+                }
+                catch (Exception e) when (e is ArgumentException or InvalidOperationException or NotSupportedException or BadImageFormatException or TypeLoadException or MissingMethodException)
+                {
+                }
+            }
+        }
+        return true;
+    }
+
     private static int Compile(Type type)
     {
-        // Open generic code has no one body to compile; it is compiled for each use.
+        // Open generic types have no one body to compile; their code is compiled for each use.
         if (type.IsGenericTypeDefinition || type.IsInterface) return 0;
         int compiled = 0;
         const BindingFlags all = BindingFlags.Instance | BindingFlags.Static | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly;
-        foreach (var method in type.GetMethods(all)) compiled += Compile(method);
+        foreach (var method in type.GetMethods(all))
+            compiled += method.IsGenericMethodDefinition ? CompileShared(method) : Compile(method);
         foreach (var constructor in type.GetConstructors(all)) compiled += Compile(constructor);
         return compiled;
+    }
+
+    private static readonly Dictionary<Assembly, Type[]> Types = new();
+
+    private static Type[] TypesOf(Assembly assembly)
+    {
+        if (Types.TryGetValue(assembly, out var types)) return types;
+        try
+        {
+            types = assembly.GetTypes();
+        }
+        catch (ReflectionTypeLoadException e)
+        {
+            types = Array.FindAll(e.Types, static t => t != null)!;
+        }
+        Types[assembly] = types;
+        return types;
+    }
+
+    /// <summary>
+    /// A generic method is compiled once for all reference types it is used with (the shared code); this compiles
+    /// that code with a reference type that meets each constraint (the physics library's continuous-collision
+    /// sweep is such a method, fully optimised, and cost the frame of the first thrown block). Methods over
+    /// value types are compiled per type at first use and left to it.
+    /// </summary>
+    private static int CompileShared(MethodInfo method)
+    {
+        var parameters = method.GetGenericArguments();
+        var arguments = new Type[parameters.Length];
+        for (int i = 0; i < parameters.Length; i++)
+        {
+            var argument = SharedArgument(parameters[i]);
+            if (argument == null) return 0;
+            arguments[i] = argument;
+        }
+        if (!HasBody(method)) return 0;
+        try
+        {
+            RuntimeHelpers.PrepareMethod(method.MethodHandle, Array.ConvertAll(arguments, static t => t.TypeHandle));
+            return 1;
+        }
+        catch (Exception e) when (e is ArgumentException or InvalidOperationException or NotSupportedException or BadImageFormatException or TypeLoadException or MissingMethodException)
+        {
+            return 0;
+        }
+    }
+
+    // A class that meets the parameter's constraints: object when it has none, else a concrete class of the
+    // constraint's own assembly that derives from it or implements it; null when there is none (or it must be a struct).
+    private static Type? SharedArgument(Type parameter)
+    {
+        var special = parameter.GenericParameterAttributes & GenericParameterAttributes.SpecialConstraintMask;
+        if ((special & (GenericParameterAttributes.NotNullableValueTypeConstraint | GenericParameterAttributes.DefaultConstructorConstraint)) != 0) return null;
+        var constraints = parameter.GetGenericParameterConstraints();
+        if (constraints.Length == 0) return typeof(object);
+        if (Array.Exists(constraints, static c => c.ContainsGenericParameters)) return null;
+        foreach (var candidate in TypesOf(constraints[0].Assembly))
+        {
+            if (!candidate.IsClass || candidate.IsAbstract || candidate.ContainsGenericParameters) continue;
+            if (Array.TrueForAll(constraints, c => c.IsAssignableFrom(candidate))) return candidate;
+        }
+        return null;
+    }
+
+    // Read from the method's flags: asking for its body would copy its code into a new array, thousands of times over.
+    private static bool HasBody(MethodBase method)
+    {
+        if (method.IsAbstract) return false;
+        // Native calls bind their library when prepared; the game binds those itself, on its own thread.
+        if ((method.Attributes & MethodAttributes.PinvokeImpl) != 0) return false;
+        var implementation = method.MethodImplementationFlags;
+        return (implementation & (MethodImplAttributes.InternalCall | MethodImplAttributes.Runtime | MethodImplAttributes.Native)) == 0;
     }
 
     private static int Compile(MethodBase method)
     {
         if (method.IsAbstract || method.ContainsGenericParameters) return 0;
-        // Native calls bind their library when prepared; the game binds those itself, on its own thread.
-        if ((method.Attributes & MethodAttributes.PinvokeImpl) != 0 || (method.MethodImplementationFlags & MethodImplAttributes.InternalCall) != 0) return 0;
-        if (method.GetMethodBody() == null) return 0;
+        if (!HasBody(method)) return 0;
         try
         {
             RuntimeHelpers.PrepareMethod(method.MethodHandle);

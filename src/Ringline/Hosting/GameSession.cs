@@ -132,10 +132,10 @@ internal sealed class GameSession : IDisposable
     public void MarkFirstFrame()
     {
         if (FirstFrameMilliseconds != null) return;
-        using var self = Process.GetCurrentProcess();
-        FirstFrameMilliseconds = (DateTime.Now - self.StartTime).TotalMilliseconds;
+        FirstFrameMilliseconds = StartupTimeline.SinceProcessStart();
         CodeWarmUp.StartCompiling();
         Log.Info($"first frame {FirstFrameMilliseconds:F0} ms after process start");
+        Log.Diagnostic($"start-up steps ended at (ms after process start): {StartupTimeline.Describe()}");
     }
 
     public void Start(int width, int height)
@@ -145,6 +145,7 @@ internal sealed class GameSession : IDisposable
         if (!Sounds.WaitUntilReady(SoundsWait)) Log.Warning("the sounds are not ready yet; they join as they come");
         else if (Sounds.Sounds.Count > 0)
             Log.Info($"{Sounds.Sounds.Count} sounds synthesised in {Sounds.SynthesisMilliseconds:F0} ms");
+        StartupTimeline.Mark("sounds");
         Runtime.LoadSceneNow(Options.Scene);
     }
 

@@ -9,11 +9,9 @@ internal static class HeadlessHost
     public const int Width = 1280;
     public const int Height = 720;
 
+    /// <summary>Plays <paramref name="session"/>, whose sound is connected and whose first scene is built.</summary>
     public static int Run(GameSession session, TextWriter output)
     {
-        var options = session.Options;
-        session.OpenAudio(deviceAllowed: false);
-        session.Start(options.WindowWidth > 0 ? options.WindowWidth : Width, options.WindowHeight > 0 ? options.WindowHeight : Height);
         var runtime = session.Runtime;
         long ticksPerMs = Stopwatch.Frequency / 1000;
         int sceneLoads = 0; // the first scene, built before the first frame, is seen in that frame

@@ -17,6 +17,7 @@ internal static class RinglineProgram
 
     public static int Run(string[] args, TextWriter output, TextWriter errors, Func<string, string?> environment)
     {
+        StartupTimeline.Mark("main");
         var parsed = CommandLineParser.Parse(args);
         if (!parsed.Succeeded)
         {
@@ -68,7 +69,9 @@ internal static class RinglineProgram
         // The sounds are made on a thread of their own while the rest starts up.
         var sounds = GameSounds.CreateBank();
         sounds.StartSynthesis();
+        StartupTimeline.Mark("sound thread started");
         SceneCatalog scenes = GameScenes.Build();
+        StartupTimeline.Mark("scenes listed");
         if (!scenes.Contains(options.Scene))
         {
             errors.WriteLine($"ringline: there is no scene with build index {options.Scene} (the game has {string.Join(", ", scenes.Indices)})");
@@ -83,40 +86,37 @@ internal static class RinglineProgram
             return ExitCodes.Busy;
         }
         using var heldLock = folderLock;
+        StartupTimeline.Mark("lock");
 
         using var gameLog = Log.ToFile(Path.Combine(dataFolder, LogFileName), options.Verbose);
         gameLog.Info($"ringline {ProgramVersion.Text} starting: {string.Join(' ', args)}");
-        var storeForGame = StoreAccess.OpenStore(dataFolder, gameLog, writable: lockOutcome != DataFolderLockOutcome.ReadOnly);
-        ProgressRepair.Apply(storeForGame, gameLog);
-        var analyticsOptions = AnalyticsOptions.Load(dataFolder, gameLog, environment);
-        // A read-only folder cannot hold the outbox either: events wait in memory (and upload, if a collector is set).
-        var outbox = lockOutcome == DataFolderLockOutcome.ReadOnly
-            ? AnalyticsOutbox.InMemory(gameLog, analyticsOptions)
-            : AnalyticsOutbox.Open(dataFolder, gameLog, analyticsOptions);
+        StartupTimeline.Mark("log");
+        // The window's flags come from the settings, so they are read before the rest opens.
         using var settings = SettingsFile.Open(Path.Combine(dataFolder, SettingsFile.FileName), gameLog);
+        StartupTimeline.Mark("settings");
         // With the bot playing, its scripted touches are the only input, in the window too.
         InputSource input = options.Headless || options.Autoplay ? new ScriptedInput() : new RaylibInputSource();
-        // The throwaway physics run ends before the game's physics world exists: the physics library numbers its
-        // bodies from one counter for the whole process, so the game's get the same numbers in every run.
-        CodeWarmUp.FinishPhysics(gameLog);
-        using var session = new GameSession(options, dataFolder, gameLog, storeForGame, settings, outbox, scenes, input, sounds);
+        int width = options.WindowWidth > 0 ? options.WindowWidth : options.Headless ? HeadlessHost.Width : WindowHost.Width;
+        int height = options.WindowHeight > 0 ? options.WindowHeight : options.Headless ? HeadlessHost.Height : WindowHost.Height;
+        // The store, the outbox and the first scene open on their own thread while the window opens on this one
+        // (the window starts it; headless, it is simply waited for).
+        using var opening = new SessionOpening(options, dataFolder, gameLog, folderWritable: lockOutcome != DataFolderLockOutcome.ReadOnly,
+            settings, scenes, input, sounds, environment, width, height, audioDeviceAllowed: !options.Headless);
         ConsoleCancelEventHandler onCancel = (_, e) =>
         {
             e.Cancel = true;
-            session.RequestStop();
+            opening.RequestStop();
         };
         Console.CancelKeyPress += onCancel;
         try
         {
-            return options.Headless ? HeadlessHost.Run(session, output) : WindowHost.Run(session, output);
+            return options.Headless ? HeadlessHost.Run(opening.Wait(), output) : WindowHost.Run(opening, settings, options, gameLog, output);
         }
         finally
         {
             Console.CancelKeyPress -= onCancel;
-            gameLog.Info($"ringline leaving after {session.Stats.Frames} frames");
-            session.Dispose();
-            outbox.Dispose();
-            StoreAccess.Close(storeForGame);
+            if (opening.Session is GameSession session) gameLog.Info($"ringline leaving after {session.Stats.Frames} frames");
+            opening.Dispose();
             settings.Flush();
         }
     }

@@ -1,6 +1,9 @@
 using System.Diagnostics;
 using Raylib_cs;
+using Ringline.CommandLine;
 using Ringline.Engine.Input;
+using Ringline.Engine.Logging;
+using Ringline.Engine.Storage;
 using Ringline.Input;
 using Ringline.Rendering;
 using static Raylib_cs.Raylib;
@@ -26,31 +29,44 @@ internal static class WindowHost
     // A stall (loading, a dragged window) counts as one long frame at most this long.
     private const float MaxFrameSeconds = 0.1f;
 
-    public static int Run(GameSession session, TextWriter output)
+    // Side of the window's icon, in pixels.
+    private const int IconSize = 64;
+
+    /// <summary>
+    /// Opens the window and its renderer while <paramref name="opening"/> makes the session on its own thread, then
+    /// plays the session's first scene in it.
+    /// </summary>
+    public static int Run(SessionOpening opening, SettingsFile settings, ProgramOptions options, Log log, TextWriter output)
     {
-        var log = session.Log;
-        var runtime = session.Runtime;
         // Benchmarks measure the frame itself, so they never wait for the display.
-        using var display = new DisplaySettings(runtime.Settings, session.Options.Bench);
+        using var display = new DisplaySettings(settings, options.Bench);
         SetTraceLogLevel(TraceLogLevel.Warning);
         SetConfigFlags(ConfigFlags.ResizableWindow | display.WindowFlags);
-        var options = session.Options;
+        // After the log level is set: the opening connects raylib's audio device, which sets it around its own start.
+        opening.Start();
+        // Work of the window's first moments that needs no window is done while it opens.
+        string assets = Path.Combine(AppContext.BaseDirectory, "assets");
+        TextPainter.StartRasterising(Path.Combine(assets, "fonts"));
+        var icon = Task.Run(() => AppIcon.Draw(IconSize));
         InitWindow(options.WindowWidth > 0 ? options.WindowWidth : Width, options.WindowHeight > 0 ? options.WindowHeight : Height, Title);
+        StartupTimeline.Mark("window");
         SetExitKey(KeyboardKey.Null);
-        SetIcon();
+        SetIcon(icon.Result);
         display.Start();
-        // The player's own mouse and keys, or the bot's scripted touches (then the window's keys still leave).
-        bool playerInput = runtime.Input.Source is RaylibInputSource;
-        if (playerInput) MouseButtonHook.Install(log);
         var readout = new FrameTimeReadout();
 
         int exitCode = ExitCodes.Done;
         RaylibRenderer? renderer = null;
+        GameSession? session = null;
         try
         {
-            renderer = new RaylibRenderer(Path.Combine(AppContext.BaseDirectory, "assets"), log);
-            session.OpenAudio(deviceAllowed: true);
-            session.Start(GetScreenWidth(), GetScreenHeight());
+            renderer = new RaylibRenderer(assets, log);
+            StartupTimeline.Mark("renderer");
+            session = opening.Wait();
+            var runtime = session.Runtime;
+            // The player's own mouse and keys, or the bot's scripted touches (then the window's keys still leave).
+            bool playerInput = runtime.Input.Source is RaylibInputSource;
+            if (playerInput) MouseButtonHook.Install(log);
             double msPerTick = 1000.0 / Stopwatch.Frequency;
             bool captured = false;
             bool focused = IsWindowFocused();
@@ -72,6 +88,7 @@ internal static class WindowHost
                 session.BeforeFrame();
                 runtime.Tick(dt);
                 session.AfterFrame();
+                if (session.FirstFrameMilliseconds == null) StartupTimeline.Mark("first frame tick");
                 bool last = session.TimeIsUp;
                 // Keys come from the frame's input, so a quick press is seen too.
                 bool escape = playerInput ? runtime.Input.IsKeyPressed(GameKey.Escape) : IsKeyPressed(KeyboardKey.Escape);
@@ -89,7 +106,9 @@ internal static class WindowHost
                     if (!SaveScreenshot(path, log)) exitCode = ExitCodes.Failed;
                 }
                 long presentStart = Stopwatch.GetTimestamp();
+                if (session.FirstFrameMilliseconds == null) StartupTimeline.Mark("first frame submit");
                 EndDrawing();
+                if (session.FirstFrameMilliseconds == null) StartupTimeline.Mark("first frame present");
 
                 long now = Stopwatch.GetTimestamp();
                 long allocated = GC.GetAllocatedBytesForCurrentThread() - allocatedBefore;
@@ -124,11 +143,11 @@ internal static class WindowHost
         }
         finally
         {
-            session.CloseAudio();
+            session?.CloseAudio();
             renderer?.Dispose();
             CloseWindow();
         }
-        if (session.Options.Bench)
+        if (options.Bench && session != null)
         {
             var report = session.BuildReport("window");
             report.Set("drawn_meshes", renderer?.DrawnMeshes ?? 0);
@@ -141,14 +160,12 @@ internal static class WindowHost
     }
 
     /// <summary>The window's icon (task bar, window list), drawn by the game's own code.</summary>
-    private static unsafe void SetIcon()
+    private static unsafe void SetIcon(byte[] rgba)
     {
-        const int size = 64;
-        byte[] rgba = AppIcon.Draw(size);
         fixed (byte* pixels = rgba)
         {
             // The window system copies the pixels.
-            SetWindowIcon(new Image { Data = pixels, Width = size, Height = size, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 });
+            SetWindowIcon(new Image { Data = pixels, Width = IconSize, Height = IconSize, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 });
         }
     }
 

@@ -138,9 +138,11 @@ internal sealed unsafe class ParticlePainter : IDisposable
                 pixels[y * size + x] = new Color((byte)255, (byte)255, (byte)255, (byte)(Math.Clamp(a, 0f, 1f) * 255f + 0.5f));
             }
         }
+        // The smaller levels are made here rather than by the GL: software GL compiles a shader for that on first
+        // use, which cost about 100 ms of the start-up.
+        ImageMipmaps(ref image);
         Texture2D texture = LoadTextureFromImage(image);
         UnloadImage(image);
-        GenTextureMipmaps(ref texture);
         SetTextureFilter(texture, TextureFilter.Trilinear);
         return texture;
     }

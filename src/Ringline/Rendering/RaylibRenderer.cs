@@ -186,13 +186,15 @@ internal sealed class RaylibRenderer : IDisposable
             }
             Add(ref _opaque, ref _opaqueDepth, r, distance, ref opaqueCount);
         }
-        if (opaqueCount > 0)
+        if (opaqueCount > 0 || world.ShapeSets.Count > 0)
         {
             // Near to far: hidden surfaces then fail the depth test before they are shaded, which is what
             // software GL spends its time on.
             Array.Sort(_opaqueDepth, _opaque, 0, opaqueCount);
             _batches.Clear();
             for (int i = 0; i < opaqueCount; i++) Batch(_opaque[i], eye, pixelsPerUnit, errorPixels, fogStart);
+            // Scenery sets last: it stands behind the ring and its fighters.
+            DrawnMeshes += ShapeSetBatching.Add(world, camera, frustum, eye, pixelsPerUnit, errorPixels, fogStart, _meshes, _batches);
             for (int i = 0; i < _batches.Count; i++)
             {
                 var batch = _batches[i];
@@ -247,14 +249,16 @@ internal sealed class RaylibRenderer : IDisposable
     /// sphere settles most shapes, and the corners of its box (which holds every shape) settle the rest exactly,
     /// since the farthest point of a box is one of its corners.
     /// </summary>
-    public static bool ReachesBeyond(MeshRenderer r, Vector3 eye, float distance)
+    public static bool ReachesBeyond(MeshRenderer r, Vector3 eye, float distance) =>
+        !float.IsPositiveInfinity(distance) && ReachesBeyond(r.ShapeMatrix, r.WorldCenter, r.BoundingRadius, eye, distance);
+
+    /// <summary>The same for a shape given by its matrix from the unit box to the world, its centre and bounding radius.</summary>
+    public static bool ReachesBeyond(in Matrix4x4 shape, Vector3 worldCentre, float boundingRadius, Vector3 eye, float distance)
     {
         if (float.IsPositiveInfinity(distance)) return false;
-        float centre = Vector3.Distance(r.WorldCenter, eye);
-        float radius = r.BoundingRadius;
-        if (centre + radius <= distance) return false;
-        if (centre - radius > distance) return true;
-        Matrix4x4 shape = r.ShapeMatrix;
+        float centre = Vector3.Distance(worldCentre, eye);
+        if (centre + boundingRadius <= distance) return false;
+        if (centre - boundingRadius > distance) return true;
         float limit = distance * distance;
         for (int corner = 0; corner < 8; corner++)
         {
@@ -280,7 +284,7 @@ internal sealed class RaylibRenderer : IDisposable
             level = PrimitiveMeshes.LevelFor(round * pixelsPerUnit / distance, errorPixels);
         }
         Mesh mesh = _meshes.For(r.Shape, r.Size, level, out meshId, out Matrix4x4 meshToShape);
-        transform = WorldMirror.Transform(meshToShape * Matrix4x4.CreateTranslation(r.Center) * placement);
+        transform = WorldMirror.Transform(meshToShape * r.LocalPlacement * placement);
         return mesh;
     }
 

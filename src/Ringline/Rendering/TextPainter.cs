@@ -18,13 +18,42 @@ internal sealed unsafe class TextPainter : IDisposable
     private const int AtlasSize = FontMetrics.AtlasPixels;
     private const float Spacing = 0f;
 
+    // raylib's spacing around each glyph in the atlas (its FONT_TTF_DEFAULT_CHARS_PADDING).
+    private const int GlyphPadding = 4;
+
+    private static readonly Lock PreparedGate = new();
+    private static string? s_preparedFolder;
+    private static Task<(Font Font, Image Atlas)[]?>? s_prepared;
+
     private readonly bool _ownsFonts;
+
+    /// <summary>
+    /// Rasterises the fonts of <paramref name="fontFolder"/> on another thread, so that the renderer made after the
+    /// window opens only has to upload them (once; the next painter for that folder takes them).
+    /// </summary>
+    public static void StartRasterising(string fontFolder)
+    {
+        lock (PreparedGate)
+        {
+            if (s_prepared != null) return;
+            s_preparedFolder = fontFolder;
+            s_prepared = Task.Run(() => Rasterise(fontFolder));
+        }
+    }
 
     public TextPainter(string fontFolder, Log log)
     {
         string regular = Path.Combine(fontFolder, UiFonts.RegularFile);
         string bold = Path.Combine(fontFolder, UiFonts.BoldFile);
-        if (File.Exists(regular) && File.Exists(bold))
+        if (TakePrepared(fontFolder) is { } prepared)
+        {
+            Regular = Upload(prepared[0]);
+            Bold = Upload(prepared[1]);
+            SetTextureFilter(Regular.Texture, TextureFilter.Bilinear);
+            SetTextureFilter(Bold.Texture, TextureFilter.Bilinear);
+            _ownsFonts = true;
+        }
+        else if (File.Exists(regular) && File.Exists(bold))
         {
             // Printable ASCII and Latin-1, so names and currency signs show.
             var codepoints = FontMetrics.AtlasCodepoints();
@@ -40,6 +69,66 @@ internal sealed unsafe class TextPainter : IDisposable
             Regular = GetFontDefault();
             Bold = Regular;
         }
+    }
+
+    private static (Font Font, Image Atlas)[]? TakePrepared(string fontFolder)
+    {
+        Task<(Font Font, Image Atlas)[]?>? prepared;
+        lock (PreparedGate)
+        {
+            if (s_prepared == null || s_preparedFolder != fontFolder) return null;
+            prepared = s_prepared;
+            // Taken once: a later painter (after the window was closed and opened again) loads its own.
+            s_prepared = Task.FromResult<(Font, Image)[]?>(null);
+        }
+        try
+        {
+            return prepared.Result;
+        }
+        catch (AggregateException)
+        {
+            // The files could not be read ahead (gone, unreadable): the painter loads them itself and says why.
+            return null;
+        }
+    }
+
+    // What raylib's LoadFontEx does short of the texture: the glyphs, their places in the atlas, and the atlas.
+    private static (Font Font, Image Atlas)[]? Rasterise(string fontFolder)
+    {
+        string regular = Path.Combine(fontFolder, UiFonts.RegularFile);
+        string bold = Path.Combine(fontFolder, UiFonts.BoldFile);
+        if (!File.Exists(regular) || !File.Exists(bold)) return null;
+        var codepoints = FontMetrics.AtlasCodepoints();
+        return [Rasterise(File.ReadAllBytes(regular), codepoints), Rasterise(File.ReadAllBytes(bold), codepoints)];
+    }
+
+    private static (Font Font, Image Atlas) Rasterise(byte[] file, int[] codepoints)
+    {
+        var font = new Font { BaseSize = AtlasSize, GlyphCount = codepoints.Length, GlyphPadding = 0 };
+        fixed (byte* data = file)
+        fixed (int* points = codepoints)
+            font.Glyphs = LoadFontData(data, file.Length, AtlasSize, points, codepoints.Length, FontType.Default);
+        if (font.Glyphs == null) return (font, default);
+        font.GlyphPadding = GlyphPadding;
+        Rectangle* recs = null;
+        Image atlas = GenImageFontAtlas(font.Glyphs, &recs, font.GlyphCount, font.BaseSize, font.GlyphPadding, 0);
+        font.Recs = recs;
+        // Each glyph keeps its own picture cut from the atlas, as raylib's loader leaves it.
+        for (int i = 0; i < font.GlyphCount; i++)
+        {
+            UnloadImage(font.Glyphs[i].Image);
+            font.Glyphs[i].Image = ImageFromImage(atlas, font.Recs[i]);
+        }
+        return (font, atlas);
+    }
+
+    private static Font Upload((Font Font, Image Atlas) prepared)
+    {
+        if (prepared.Font.Glyphs == null) return GetFontDefault();
+        var font = prepared.Font;
+        font.Texture = LoadTextureFromImage(prepared.Atlas);
+        UnloadImage(prepared.Atlas);
+        return font;
     }
 
     public Font Regular { get; }

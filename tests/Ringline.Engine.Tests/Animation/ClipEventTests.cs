@@ -99,6 +99,43 @@ public class ClipEventTests
         Assert.Equal(3, rt.Log.Count("exception in 'Figure' EventReceiver.Boom: InvalidOperationException: event failure"));
     }
 
+    private sealed class Tally : Behaviour
+    {
+        public int Points;
+        public int Releases;
+        public Transform? LastHand;
+
+        public void Score(int points) => Points += points;
+        public void Release(Transform hand)
+        {
+            Releases++;
+            LastHand = hand;
+        }
+    }
+
+    [Fact]
+    public void Events_with_an_argument_reach_their_method_frame_after_frame_without_allocating()
+    {
+        var rt = new SceneRuntime();
+        var c = new AnimationController("arguments");
+        var f = new Figure(rt, c);
+        var hand = f.Bone("ArmR");
+        c.AddLayer("base").AddState("Play", Clips.Hold("throw", 0.5f, true, 0f, "Hips")
+            .AddEvent(0.1f, nameof(Tally.Score), 2).AddEvent(0.3f, nameof(Tally.Release), hand));
+        var tally = f.Root.AddBehaviour<Tally>();
+        void Frames()
+        {
+            for (int i = 0; i < 60; i++) rt.Tick(1f / 60f);
+        }
+        Frames();
+        long bytes = AllocationProbe.FewestBytes(Frames);
+        // Four seconds: eight passes of the clip.
+        Assert.InRange(tally.Points, 7 * 2, 9 * 2);
+        Assert.InRange(tally.Releases, 7, 9);
+        Assert.Same(hand, tally.LastHand);
+        Assert.Equal(0, bytes);
+    }
+
     [Fact]
     public void During_a_cross_fade_both_states_fire_their_events_once()
     {

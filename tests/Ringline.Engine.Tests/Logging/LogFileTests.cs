@@ -36,6 +36,25 @@ public sealed class LogFileTests : IDisposable
         Assert.Equal(verbose ? 1 : 0, memory.ErrorCount);
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_diagnostic_line_with_values_is_built_only_when_the_log_is_verbose(bool verbose)
+    {
+        var log = Log.InMemory(verbose);
+        string walker = "Player";
+        float step = 2.5f;
+        void Walk()
+        {
+            for (int i = 0; i < 50; i++) log.Diagnostic($"{walker}: step {i} of {step}");
+        }
+        Walk();
+        long bytes = AllocationProbe.FewestBytes(Walk);
+        Assert.Equal(verbose ? 200 : 0, log.Count("Player: step ")); // a first walk and three measured ones
+        Assert.True(log.Contains("Player: step 49 of 2.5") == verbose);
+        if (!verbose) Assert.Equal(0, bytes);
+    }
+
     [Fact]
     public void Two_logs_on_one_file_never_cut_into_each_others_lines()
     {

@@ -212,5 +212,23 @@ public class ContactTests
 
         Assert.Equal(new[] { "Block>Floor" }, block.GetBehaviour<ContactLog>()!.Journal);
         Assert.InRange(block.Transform.Position.Y, 0.15f, 0.25f); // a full-size 0.4 box resting on the floor
+
+        // Shrunk and grown in again: its shape takes each new size in place, so the growing costs nothing per step.
+        long bytes = AllocationProbe.FewestBytes(() =>
+        {
+            for (int i = 0; i <= 24; i++)
+            {
+                block.Transform.LocalScale = new Vector3(1f - 0.5f * i / 24f);
+                rt.Tick(Frame);
+            }
+            for (int i = 1; i <= 24; i++)
+            {
+                block.Transform.LocalScale = new Vector3(0.5f + 0.5f * i / 24f);
+                rt.Tick(Frame);
+            }
+        });
+        Assert.Equal(0, bytes);
+        Run(rt, 30);
+        Assert.InRange(block.Transform.Position.Y, 0.15f, 0.25f);
     }
 }

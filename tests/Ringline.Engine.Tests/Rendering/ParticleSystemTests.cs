@@ -8,6 +8,56 @@ public class ParticleSystemTests
 {
     private const float Frame = 1f / 60f;
 
+    [Fact]
+    public void A_burst_played_again_while_its_particles_live_shows_both_up_to_the_cap()
+    {
+        var rt = new SceneRuntime();
+        var ps = ParticleScene.Build(rt, p =>
+        {
+            p.Duration = 0.1f;
+            p.RateOverTime = 0f;
+            p.Bursts = new[] { new ParticleBurst(0f, 22) };
+            p.MaxParticles = 50;
+            p.StartLifetime = 1f;
+        });
+        rt.Tick(Frame);
+        Assert.Equal(22, ps.ParticleCount);
+        for (int replay = 0; replay < 2; replay++)
+        {
+            ParticleScene.Run(rt, 8); // the cycle is over, the first particles live on
+            Assert.False(ps.IsPlaying);
+            ps.Play();
+            rt.Tick(Frame);
+        }
+        Assert.Equal(50, ps.ParticleCount); // 22 + 22 + the 6 the cap leaves room for
+    }
+
+    [Fact]
+    public void An_effect_made_after_another_went_takes_over_its_particle_memory()
+    {
+        var rt = new SceneRuntime();
+        ParticleSystem Spark() => ParticleScene.Build(rt, p =>
+        {
+            p.Duration = 0.1f;
+            p.RateOverTime = 0f;
+            p.Bursts = new[] { new ParticleBurst(0f, 400) };
+            p.MaxParticles = 500;
+            p.StartLifetime = 0.2f;
+            p.StopAction = ParticleStopAction.DestroyObject;
+        }, "Spark");
+        var first = Spark();
+        ParticleScene.Run(rt, 30); // played out and destroyed
+        Assert.False(SceneObject.Exists(first.SceneObject));
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        var second = Spark();
+        rt.Tick(Frame);
+        long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.Equal(400, second.ParticleCount);
+        // 400 particles take over 30 kB; the new object and its behaviour take a few hundred bytes.
+        Assert.True(bytes < 8 * 1024, $"the second effect allocated {bytes} bytes");
+    }
+
     [Theory]
     [InlineData(1, 100, 1)]
     [InlineData(25, 100, 25)]

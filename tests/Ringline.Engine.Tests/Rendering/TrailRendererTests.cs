@@ -35,6 +35,27 @@ public class TrailRendererTests
     }
 
     [Fact]
+    public void A_trail_made_after_another_was_destroyed_takes_over_its_points_and_starts_empty()
+    {
+        var rt = new SceneRuntime();
+        var first = MakeTrail(rt, lifetime: 10f);
+        Walk(rt, first, 20);
+        rt.Destroy(first.SceneObject);
+        rt.Tick(Frame);
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        var second = MakeTrail(rt, lifetime: 10f);
+        second.Transform.Position = new Vector3(0f, 5f, 0f);
+        Walk(rt, second, 3);
+        long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+        // Its own three points only, none of the first trail's.
+        Assert.Equal(3, second.PointCount);
+        Assert.All(Enumerable.Range(0, 3), i => Assert.Equal(5f, second.GetPoint(i).Position.Y));
+        // A ring of 1024 points takes 24 kB; the new object a few hundred bytes.
+        Assert.True(bytes < 4 * 1024, $"the second trail allocated {bytes} bytes");
+    }
+
+    [Fact]
     public void Points_expire_after_the_segment_lifetime()
     {
         var rt = new SceneRuntime();

@@ -19,7 +19,7 @@ internal sealed class ShowLook
     public ShowLook(FightScenePlay play)
     {
         _play = play;
-        // The ropes and the corner posts with their pads, from their drawn shapes.
+        // The ropes and the corner posts with their pads, from their drawn shapes: objects of their own, or one set.
         foreach (var o in play.Runtime.Objects)
         {
             if (o.IsDestroyed) continue;
@@ -32,6 +32,22 @@ internal sealed class ShowLook
             Vector3 up = o.Transform.Up * (mesh.Size.Y * 0.5f);
             float radius = o.Name == "Pad" ? mesh.Size.X * 0.7072f : mesh.Size.X * 0.5f;
             _obstacles.Add((centre - up, centre + up, radius, o.Name));
+        }
+        // The same pieces where the ring is drawn as one set of shapes.
+        foreach (var set in play.Runtime.Rendering.ShapeSets)
+        {
+            if (set.IsDestroyed || set.Set == null) continue;
+            for (int i = 0; i < set.Set.Count; i++)
+            {
+                var shape = set.Set[i];
+                bool rope = shape.Name.StartsWith("Rope ", StringComparison.Ordinal) && shape.Shape == PrimitiveShape.Cylinder;
+                bool post = shape.Name is "Post" or "Pad";
+                if (!rope && !post) continue;
+                Vector3 centre = set.Transform.TransformPoint(shape.Position);
+                Vector3 up = set.Transform.TransformDirection(shape.Up) * (shape.Size.Y * 0.5f);
+                float radius = shape.Name == "Pad" ? shape.Size.X * 0.7072f : shape.Size.X * 0.5f;
+                _obstacles.Add((centre - up, centre + up, radius, shape.Name));
+            }
         }
         if (_obstacles.Count < 16) throw new InvalidOperationException($"only {_obstacles.Count} ropes and posts found");
     }

@@ -27,6 +27,15 @@ public class DataFolderTests
                 Assert.Contains($"process {first.Id}", line);
                 Assert.Contains("close it first", line);
             }
+            // A game in a window is refused the same way, before it opens the window or writes anything in the folder.
+            string shot = data.File("refused.png");
+            var windowed = RunInWindow(["--window", "320x240", "--quit-after", "1", "--screenshot", shot, "--data-dir", data.Path]);
+            Assert.Equal(3, windowed.ExitCode);
+            string busy = Assert.Single(windowed.Errors.Split('\n', StringSplitOptions.RemoveEmptyEntries));
+            Assert.Contains($"process {first.Id}", busy);
+            Assert.False(File.Exists(shot), "the refused game drew a frame");
+            Assert.DoesNotContain("refused.png", ReadShared(data.File("ringline.log")));
+
             // Reading still works while the game plays.
             var shown = ProgramProcess.Run(["progress", "show", "--data-dir", data.Path]);
             Assert.Equal(0, shown.ExitCode);
@@ -78,6 +87,45 @@ public class DataFolderTests
         {
             File.SetUnixFileMode(data.Path, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
         }
+    }
+
+    [Fact]
+    public void A_game_in_a_window_moves_a_damaged_progress_file_aside_says_so_once_and_plays_afresh()
+    {
+        using var data = new TempFolder();
+        byte[] damaged = "this is no database, only words where a saved game was"u8.ToArray();
+        File.WriteAllBytes(data.File("progress.db"), damaged);
+        string shot = data.File("shot.png");
+
+        var played = RunInWindow(["--window", "320x240", "--quit-after", "1", "--screenshot", shot, "--data-dir", data.Path]);
+
+        Assert.True(played.ExitCode == 0, $"exit {played.ExitCode}: {played.Errors}");
+        Assert.Equal(1, Count(played.Errors, "is damaged"));
+        Assert.Contains("progress starts afresh", played.Errors);
+        string kept = Assert.Single(Directory.GetFiles(data.Path, "progress.db.corrupt-*"));
+        Assert.Equal(damaged, File.ReadAllBytes(kept));
+        Assert.True(File.Exists(shot), $"no frame was drawn; errors: {played.Errors}");
+        // The fresh store took the run's saves.
+        var shown = ProgramProcess.Run(["progress", "show", "--data-dir", data.Path]);
+        Assert.Equal(0, shown.ExitCode);
+        Assert.Contains("tapTut", shown.Output);
+    }
+
+    // The program in a window: on the display there is, or under xvfb-run.
+    private static ProgramProcess.Result RunInWindow(string[] args)
+    {
+        if (!string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))) return ProgramProcess.Run(args);
+        string? xvfb = ProgramProcess.FindOnPath("xvfb-run");
+        if (xvfb == null) Assert.Fail("no display and no xvfb-run: install xvfb (apt-get install -y xvfb) to run the window test");
+        return ProgramProcess.Run(args, wrapper: xvfb, wrapperArgs: ["-a", "-s", "-screen 0 1280x720x24"]);
+    }
+
+    // A file another process is writing to.
+    private static string ReadShared(string path)
+    {
+        using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete);
+        using var reader = new StreamReader(stream);
+        return reader.ReadToEnd();
     }
 
     private static Process StartGame(string folder)

@@ -63,7 +63,7 @@ public static class Boxer
         var model = rt.Create("Model", root);
         var bones = BoxerRig.BuildSkeleton(rt, model);
         var dressed = Dress(rt, bones, skin, skin, trunks, skin, gloves, shoes, trim, hair, eyes, boxingGloves: true);
-        var animation = model.AddBehaviour(new AnimationPlayer { Rig = BoxerRig.CreateRig(), Controller = controller });
+        var animation = model.AddBehaviour(new AnimationPlayer { Rig = BoxerRig.Shared, Controller = controller });
 
         var puppetObject = rt.Create("Puppet", root);
         var puppet = puppetObject.AddBehaviour<PuppetController>();
@@ -77,7 +77,10 @@ public static class Boxer
             label, skin, trunks, gloves, bodies);
     }
 
-    /// <summary>The meshes on a skeleton: what the figure looks like. Side figures wear wraps instead of gloves.</summary>
+    /// <summary>
+    /// The meshes on a skeleton: what the figure looks like, each piece a mesh renderer on the bone it moves with
+    /// (no object of its own: a fight builds six figures every round). Side figures wear wraps instead of gloves.
+    /// </summary>
     /// <param name="shirt">The torso and shoulders (the skin for a boxer).</param>
     /// <param name="trunks">The hips and the tops of the legs.</param>
     /// <param name="trousers">The rest of the legs (the skin for a boxer).</param>
@@ -85,62 +88,67 @@ public static class Boxer
         Material skin, Material shirt, Material trunks, Material trousers, Material hands, Material shoes, Material trim, Material hair, Material eyes, bool boxingGloves)
     {
         // Hips and trunks (or trousers' top for side figures).
-        Shape(rt, "Trunks", b.Hips, PrimitiveShape.Cylinder, new Vector3(0.46f, 0.30f, 0.32f), new Vector3(0, -0.03f, 0), trunks);
-        Shape(rt, "Belt", b.Hips, PrimitiveShape.Cylinder, new Vector3(0.47f, 0.075f, 0.33f), new Vector3(0, 0.11f, 0), trim);
+        ShapeOn(b.Hips, PrimitiveShape.Cylinder, new Vector3(0.46f, 0.30f, 0.32f), new Vector3(0, -0.03f, 0), trunks); // trunks
+        ShapeOn(b.Hips, PrimitiveShape.Cylinder, new Vector3(0.47f, 0.075f, 0.33f), new Vector3(0, 0.11f, 0), trim); // belt
 
         // Torso, neck, head.
-        Shape(rt, "Waist", b.Chest, PrimitiveShape.Capsule, new Vector3(0.40f, 0.50f, 0.27f), new Vector3(0, 0.22f, 0), shirt);
-        Shape(rt, "Upper Chest", b.Chest, PrimitiveShape.Capsule, new Vector3(0.30f, 0.58f, 0.30f), new Vector3(0, 0.40f, 0.0f), shirt,
-            Quaternion.CreateFromAxisAngle(Vector3.UnitZ, MathF.PI / 2f));
-        Shape(rt, "Neck", b.Chest, PrimitiveShape.Capsule, new Vector3(0.14f, 0.18f, 0.14f), new Vector3(0, 0.55f, 0.0f), skin);
-        Shape(rt, "Face", b.Head, PrimitiveShape.Sphere, new Vector3(0.29f, 0.33f, 0.31f), new Vector3(0, 0.19f, 0.01f), skin);
-        Shape(rt, "Hair", b.Head, PrimitiveShape.Sphere, new Vector3(0.305f, 0.18f, 0.31f), new Vector3(0, 0.295f, -0.015f), hair);
-        Shape(rt, "Nose", b.Head, PrimitiveShape.Sphere, new Vector3(0.055f, 0.07f, 0.065f), new Vector3(0, 0.175f, 0.16f), skin);
+        ShapeOn(b.Chest, PrimitiveShape.Capsule, new Vector3(0.40f, 0.50f, 0.27f), new Vector3(0, 0.22f, 0), shirt); // waist
+        ShapeOn(b.Chest, PrimitiveShape.Capsule, new Vector3(0.30f, 0.58f, 0.30f), new Vector3(0, 0.40f, 0.0f), shirt,
+            Quaternion.CreateFromAxisAngle(Vector3.UnitZ, MathF.PI / 2f)); // upper chest
+        ShapeOn(b.Chest, PrimitiveShape.Capsule, new Vector3(0.14f, 0.18f, 0.14f), new Vector3(0, 0.55f, 0.0f), skin); // neck
+        ShapeOn(b.Head, PrimitiveShape.Sphere, new Vector3(0.29f, 0.33f, 0.31f), new Vector3(0, 0.19f, 0.01f), skin); // face
+        ShapeOn(b.Head, PrimitiveShape.Sphere, new Vector3(0.305f, 0.18f, 0.31f), new Vector3(0, 0.295f, -0.015f), hair); // hair
+        ShapeOn(b.Head, PrimitiveShape.Sphere, new Vector3(0.055f, 0.07f, 0.065f), new Vector3(0, 0.175f, 0.16f), skin); // nose
         for (int side = -1; side <= 1; side += 2)
         {
-            Shape(rt, side < 0 ? "Eye.L" : "Eye.R", b.Head, PrimitiveShape.Sphere, new Vector3(0.048f, 0.055f, 0.03f), new Vector3(0.06f * side, 0.215f, 0.15f), eyes);
-            Shape(rt, side < 0 ? "Ear.L" : "Ear.R", b.Head, PrimitiveShape.Sphere, new Vector3(0.04f, 0.08f, 0.06f), new Vector3(0.147f * side, 0.19f, 0.0f), skin);
+            ShapeOn(b.Head, PrimitiveShape.Sphere, new Vector3(0.048f, 0.055f, 0.03f), new Vector3(0.06f * side, 0.215f, 0.15f), eyes); // eye
+            ShapeOn(b.Head, PrimitiveShape.Sphere, new Vector3(0.04f, 0.08f, 0.06f), new Vector3(0.147f * side, 0.19f, 0.0f), skin); // ear
         }
         var headPosition = rt.Create("Head Position", b.Head);
         headPosition.Transform.LocalPosition = new Vector3(0, 0.19f, 0.17f);
 
         // Arms.
         SceneObject leftGlove = null!, rightGlove = null!;
-        foreach (var (upper, fore, hand, left) in new[] { (b.UpperArmL, b.ForearmL, b.HandL, true), (b.UpperArmR, b.ForearmR, b.HandR, false) })
+        for (int side = 0; side < 2; side++)
         {
-            string s = left ? ".L" : ".R";
-            Limb(rt, "Upper Arm" + s, upper, Vector3.Zero, BoxerRig.ElbowOffset, 0.145f, skin);
-            Shape(rt, "Shoulder" + s, upper, PrimitiveShape.Sphere, new Vector3(0.17f, 0.17f, 0.17f), new Vector3(0, -0.02f, 0), shirt);
-            Limb(rt, "Forearm" + s, fore, Vector3.Zero, BoxerRig.WristOffset, 0.125f, skin);
-            var glove = rt.Create("Glove" + s, hand);
+            bool left = side == 0;
+            var (upper, fore, hand) = left ? (b.UpperArmL, b.ForearmL, b.HandL) : (b.UpperArmR, b.ForearmR, b.HandR);
+            LimbOn(upper, Vector3.Zero, BoxerRig.ElbowOffset, 0.145f, skin); // upper arm
+            ShapeOn(upper, PrimitiveShape.Sphere, new Vector3(0.17f, 0.17f, 0.17f), new Vector3(0, -0.02f, 0), shirt); // shoulder
+            LimbOn(fore, Vector3.Zero, BoxerRig.WristOffset, 0.125f, skin); // forearm
+            var glove = rt.Create(left ? "Glove.L" : "Glove.R", hand);
             if (boxingGloves)
             {
                 glove.Transform.LocalPosition = new Vector3(0, -0.09f, 0.01f);
-                Shape(rt, "Glove Shell" + s, glove, PrimitiveShape.Sphere, new Vector3(0.22f, 0.25f, 0.25f), Vector3.Zero, hands);
-                Shape(rt, "Thumb" + s, glove, PrimitiveShape.Sphere, new Vector3(0.08f, 0.12f, 0.08f), new Vector3(left ? 0.09f : -0.09f, 0.03f, 0.07f), hands);
-                Shape(rt, "Cuff" + s, hand, PrimitiveShape.Cylinder, new Vector3(0.16f, 0.07f, 0.16f), new Vector3(0, 0.01f, 0), trim);
+                ShapeOn(glove, PrimitiveShape.Sphere, new Vector3(0.22f, 0.25f, 0.25f), Vector3.Zero, hands); // glove shell
+                ShapeOn(glove, PrimitiveShape.Sphere, new Vector3(0.08f, 0.12f, 0.08f), new Vector3(left ? 0.09f : -0.09f, 0.03f, 0.07f), hands); // thumb
+                ShapeOn(hand, PrimitiveShape.Cylinder, new Vector3(0.16f, 0.07f, 0.16f), new Vector3(0, 0.01f, 0), trim); // cuff
             }
             else
             {
                 glove.Transform.LocalPosition = new Vector3(0, -0.06f, 0.0f);
-                Shape(rt, "Hand Shell" + s, glove, PrimitiveShape.Sphere, new Vector3(0.11f, 0.14f, 0.11f), Vector3.Zero, hands);
+                ShapeOn(glove, PrimitiveShape.Sphere, new Vector3(0.11f, 0.14f, 0.11f), Vector3.Zero, hands); // hand shell
             }
             if (left) leftGlove = glove; else rightGlove = glove;
         }
 
         // Legs.
-        foreach (var (thigh, shin, foot, left) in new[] { (b.ThighL, b.ShinL, b.FootL, true), (b.ThighR, b.ShinR, b.FootR, false) })
+        for (int side = 0; side < 2; side++)
         {
-            string s = left ? ".L" : ".R";
-            Limb(rt, "Thigh" + s, thigh, Vector3.Zero, BoxerRig.KneeOffset, 0.195f, trousers);
-            Shape(rt, "Trunk Leg" + s, thigh, PrimitiveShape.Cylinder, new Vector3(0.225f, 0.2f, 0.225f), new Vector3(0, -0.07f, 0), trunks);
-            Limb(rt, "Shin" + s, shin, Vector3.Zero, BoxerRig.AnkleOffset, 0.16f, trousers);
-            Shape(rt, "Sock" + s, shin, PrimitiveShape.Cylinder, new Vector3(0.15f, 0.09f, 0.15f), new Vector3(0, -0.34f, 0), trim);
-            Shape(rt, "Shoe" + s, foot, PrimitiveShape.Box, new Vector3(0.15f, 0.11f, 0.29f), new Vector3(0, -0.025f, 0.06f), shoes);
-            Shape(rt, "Shoe Top" + s, foot, PrimitiveShape.Cylinder, new Vector3(0.145f, 0.13f, 0.15f), new Vector3(0, 0.03f, 0), shoes);
+            var (thigh, shin, foot) = side == 0 ? (b.ThighL, b.ShinL, b.FootL) : (b.ThighR, b.ShinR, b.FootR);
+            LimbOn(thigh, Vector3.Zero, BoxerRig.KneeOffset, 0.195f, trousers); // thigh
+            ShapeOn(thigh, PrimitiveShape.Cylinder, new Vector3(0.225f, 0.2f, 0.225f), new Vector3(0, -0.07f, 0), trunks); // trunk leg
+            LimbOn(shin, Vector3.Zero, BoxerRig.AnkleOffset, 0.16f, trousers); // shin
+            ShapeOn(shin, PrimitiveShape.Cylinder, new Vector3(0.15f, 0.09f, 0.15f), new Vector3(0, -0.34f, 0), trim); // sock
+            ShapeOn(foot, PrimitiveShape.Box, new Vector3(0.15f, 0.11f, 0.29f), new Vector3(0, -0.025f, 0.06f), shoes); // shoe
+            ShapeOn(foot, PrimitiveShape.Cylinder, new Vector3(0.145f, 0.13f, 0.15f), new Vector3(0, 0.03f, 0), shoes); // shoe top
         }
         return (headPosition, leftGlove, rightGlove);
     }
+
+    // The body parts' names, made once rather than for every boxer of every round.
+    private static readonly Dictionary<string, string> BodyNames = BoxerRig.Bones.ToDictionary(bone => bone, bone => bone + " Body");
+    private static readonly Dictionary<string, string> ExtraNames = BodyNames.Values.ToDictionary(body => body, body => body + " Extra");
 
     /// <summary>The physical body: one part per main bone, joined with human limits, all kinematic to begin with.</summary>
     private static IReadOnlyList<RigidBody> BuildBody(SceneRuntime rt, SceneObject puppetObject, PuppetController puppet, BoxerBones b)
@@ -149,7 +157,7 @@ public static class Boxer
 
         RigidBody Part(SceneObject bone, Vector3 center, float mass, Action<SceneObject> shapes, RigidBody? parent, Action<TargetRotationJoint>? limits, float sag = 0f)
         {
-            var part = rt.Create(bone.Name + " Body", puppetObject);
+            var part = rt.Create(BodyNames[bone.Name], puppetObject);
             part.Layer = BodyLayer;
             shapes(part);
             var body = part.AddBehaviour(new RigidBody { Mass = mass, IsKinematic = true, Friction = 0.9f });
@@ -184,7 +192,7 @@ public static class Boxer
 
         static void Child(SceneObject part, Vector3 at, Action<SceneObject> add)
         {
-            var o = part.Runtime.Create(part.Name + " Extra", part);
+            var o = part.Runtime.Create(ExtraNames[part.Name], part);
             o.Layer = BodyLayer;
             o.Transform.LocalPosition = at;
             add(o);

@@ -61,6 +61,12 @@ public static class BoxerRig
     public static readonly Vector3 KneeOffset = new(0, -0.42f, 0);
     public static readonly Vector3 AnkleOffset = new(0, -0.40f, 0);
 
+    /// <summary>
+    /// The description every figure's animation player shares: a rig is only read once it is made, so one serves
+    /// every figure of every scene load.
+    /// </summary>
+    public static Rig Shared { get; } = CreateRig();
+
     /// <summary>A fresh description of the bones for an animation player.</summary>
     public static Rig CreateRig()
     {

@@ -44,7 +44,7 @@ public static class SideFigure
         var hair = new Material($"{look.Name} hair", look.Hair) { Specular = 0.1f };
         var eyes = new Material($"{look.Name} eyes", new Vector4(0.06f, 0.05f, 0.05f, 1f)) { Specular = 0.9f };
         var (_, _, rightHand) = Boxer.Dress(rt, bones, skin, shirt, trousers, trousers, skin, shoes, trousers, hair, eyes, boxingGloves: false);
-        var animation = root.AddBehaviour(new AnimationPlayer { Rig = BoxerRig.CreateRig(), Controller = controller });
+        var animation = root.AddBehaviour(new AnimationPlayer { Rig = BoxerRig.Shared, Controller = controller });
 
         Shape(rt, "Shadow", root, PrimitiveShape.Cylinder, new Vector3(0.8f, 0.004f, 0.7f), new Vector3(0, SimpleFigure.ShadowHeight, 0.03f), SimpleFigure.ShadowMaterial());
         var point = rt.Create("Throw Point", root);

@@ -76,18 +76,9 @@ public static class FightHud
         vsText.Outline = true;
         vsText.EffectColor = Outline;
 
-        // The ink bar's warning blink: a loop that pulses the fill's colour while "Blink" is on.
-        var blink = new AnimationController("ink bar").AddBool("Blink");
-        var blinkLayer = blink.AddLayer("base");
-        var still = blinkLayer.AddState("Still", new AnimationClip("still", 1f, loop: true)
-            .AddFloatTrack<BarPulse>("", "pulse", static p => p.Amount, static (p, v) => p.Amount = v, new FloatKey(0f, 0f), new FloatKey(1f, 0f)));
-        var pulsing = blinkLayer.AddState("Blink", new AnimationClip("blink", 0.5f, loop: true)
-            .AddFloatTrack<BarPulse>("", "pulse", static p => p.Amount, static (p, v) => p.Amount = v, new FloatKey(0f, 0f), new FloatKey(0.25f, 1f), new FloatKey(0.5f, 0f)));
-        still.AddTransition(pulsing).WhenTrue("Blink").WithDuration(0f);
-        pulsing.AddTransition(still).WhenFalse("Blink").WithDuration(0f);
         var fillObject = playerFill.SceneObject;
         fillObject.AddBehaviour(new BarPulse { image = playerFill, restColor = InkBlue, warnColor = new Vector4(1f, 0.28f, 0.22f, 1f) });
-        var inkAnimator = fillObject.AddBehaviour(new AnimationPlayer { Controller = blink });
+        var inkAnimator = fillObject.AddBehaviour(new AnimationPlayer { Controller = FightSceneCache.Of(rt).InkBlink });
         var readout = inkLabel.SceneObject.AddBehaviour(new InkReadout { label = inkLabel });
 
         // In a tall window the top row is too narrow for the bars beside the level and money: they step down.
@@ -335,6 +326,20 @@ public static class FightHud
     }
 
     // A fighter's power: a pill in the fighter's colour with a pointer toward the head below it.
+    /// <summary>The ink bar's warning blink: a loop that pulses the fill's colour while "Blink" is on.</summary>
+    internal static AnimationController InkBlink()
+    {
+        var blink = new AnimationController("ink bar").AddBool("Blink");
+        var blinkLayer = blink.AddLayer("base");
+        var still = blinkLayer.AddState("Still", new AnimationClip("still", 1f, loop: true)
+            .AddFloatTrack<BarPulse>("", "pulse", static p => p.Amount, static (p, v) => p.Amount = v, new FloatKey(0f, 0f), new FloatKey(1f, 0f)));
+        var pulsing = blinkLayer.AddState("Blink", new AnimationClip("blink", 0.5f, loop: true)
+            .AddFloatTrack<BarPulse>("", "pulse", static p => p.Amount, static (p, v) => p.Amount = v, new FloatKey(0f, 0f), new FloatKey(0.25f, 1f), new FloatKey(0.5f, 0f)));
+        still.AddTransition(pulsing).WhenTrue("Blink").WithDuration(0f);
+        pulsing.AddTransition(still).WhenFalse("Blink").WithDuration(0f);
+        return blink;
+    }
+
     private static UiRect Marker(SceneRuntime rt, SceneObject parent, string name, Vector4 color, out UiLabel text, out UiImage standing)
     {
         var marker = Rect(rt, name, parent, Vector2.Zero, Vector2.Zero, Vector2.Zero, new Vector2(82, 46), new Vector2(0.5f, 0));

@@ -42,8 +42,12 @@ public static class FightRing
         Sun(rt, look.SunDirection, look.SunColor, look.SunIntensity);
 
         var root = rt.Create("Ring");
-        var colours = RingColours.Of(look);
-        var (floor, hall) = BuildFloor(rt, root, colours);
+        // Every shape of the ring, hall and crowd is one set, made once per level and drawn from one object.
+        root.AddBehaviour(new ShapeSetRenderer { Set = FightSceneCache.Of(rt).Scenery(look) });
+        var floor = rt.Create("Canvas", root);
+        floor.Transform.LocalPosition = CanvasCentre;
+        var hall = rt.Create("Hall Floor", root);
+        hall.Transform.LocalPosition = new Vector3(0, HallFloorHeight, 0);
 
         // The stroke's ray lands only inside the ropes, so a path never leads out of the ring.
         var drawArea = rt.Create("Draw Area", floor);
@@ -68,30 +72,48 @@ public static class FightRing
             wall.AddBehaviour(new BoxCollider { Size = alongX ? new Vector3(HalfSize * 2 + 0.4f, 1.5f, 0.2f) : new Vector3(0.2f, 1.5f, HalfSize * 2 + 0.4f) });
         }
 
-        BuildCorners(rt, root, colours, "Player Corner", "Opponent Corner");
-        BuildRopes(rt, root, colours);
-        BuildStands(rt, root, colours, FightStandSides, look.CrowdShirts);
-        rt.Navigation.Mesh = NavigationMesh.RingFloor(Vector3.Zero, HalfSize * 2 - 0.4f, 0.6f);
+        rt.Navigation.Mesh = FightSceneCache.Of(rt).RingFloor;
         return root;
     }
 
-    /// <summary>The canvas with its emblem, the apron under it and the hall floor; returns the canvas and the hall floor.</summary>
-    public static (SceneObject Canvas, SceneObject HallFloor) BuildFloor(SceneRuntime rt, SceneObject root, RingColours colours)
+    /// <summary>The opponent's navigation floor: the canvas inside the ropes, the posts carved out.</summary>
+    public static NavigationMesh NavigationFloor() => NavigationMesh.RingFloor(Vector3.Zero, HalfSize * 2 - 0.4f, 0.6f);
+
+    /// <summary>The shapes of a fight's ring, hall, stands and crowd in a level's look, as one set.</summary>
+    public static ShapeSet Scenery(FightLook look)
+    {
+        var colours = RingColours.Of(look);
+        var pieces = RingPieces.Shapes();
+        LayFloor(pieces, colours);
+        LayCorners(pieces, colours, "Player Corner", "Opponent Corner");
+        LayRopes(pieces, colours);
+        LayStands(pieces, colours, FightStandSides, look.CrowdShirts);
+        return pieces.ToSet(look.Name);
+    }
+
+    private static readonly Vector3 CanvasCentre = new(0, -0.15f, 0);
+
+    /// <summary>The canvas with its emblem, the apron under it and the hall floor.</summary>
+    public static void BuildFloor(SceneRuntime rt, SceneObject root, RingColours colours) => LayFloor(RingPieces.Objects(rt, root), colours);
+
+    private static void LayFloor(RingPieces pieces, RingColours colours)
     {
         var canvas = new Material("canvas", colours.Canvas) { Specular = 0.05f };
         var emblem = new Material("emblem", colours.Emblem) { Specular = 0.05f };
         var apron = new Material("apron", colours.Apron) { Specular = 0.1f };
         var hallFloor = new Material("hall floor", colours.HallFloor) { Specular = 0f };
-        var floor = Shape(rt, "Canvas", root, PrimitiveShape.Box, new Vector3(CanvasEdge * 2, 0.3f, CanvasEdge * 2), new Vector3(0, -0.15f, 0), canvas).SceneObject;
-        Shape(rt, "Emblem", root, PrimitiveShape.Cylinder, new Vector3(3.2f, 0.02f, 3.2f), new Vector3(0, 0.0f, 0), emblem);
-        Shape(rt, "Emblem Centre", root, PrimitiveShape.Cylinder, new Vector3(2.8f, 0.02f, 2.8f), new Vector3(0, 0.012f, 0), canvas);
-        Shape(rt, "Apron", root, PrimitiveShape.Box, new Vector3(CanvasEdge * 2 + 1.0f, 1.1f, CanvasEdge * 2 + 1.0f), new Vector3(0, -0.6f, 0), apron);
-        var hall = Shape(rt, "Hall Floor", root, PrimitiveShape.Plane, new Vector3(90, 1, 90), new Vector3(0, HallFloorHeight, 0), hallFloor).SceneObject;
-        return (floor, hall);
+        pieces.Shape("Canvas", PrimitiveShape.Box, new Vector3(CanvasEdge * 2, 0.3f, CanvasEdge * 2), CanvasCentre, canvas);
+        pieces.Shape("Emblem", PrimitiveShape.Cylinder, new Vector3(3.2f, 0.02f, 3.2f), new Vector3(0, 0.0f, 0), emblem);
+        pieces.Shape("Emblem Centre", PrimitiveShape.Cylinder, new Vector3(2.8f, 0.02f, 2.8f), new Vector3(0, 0.012f, 0), canvas);
+        pieces.Shape("Apron", PrimitiveShape.Box, new Vector3(CanvasEdge * 2 + 1.0f, 1.1f, CanvasEdge * 2 + 1.0f), new Vector3(0, -0.6f, 0), apron);
+        pieces.Shape("Hall Floor", PrimitiveShape.Plane, new Vector3(90, 1, 90), new Vector3(0, HallFloorHeight, 0), hallFloor);
     }
 
     /// <summary>Four steel posts with padded turnbuckles: the player's corner at -x -z, the opponent's at +x +z.</summary>
-    public static void BuildCorners(SceneRuntime rt, SceneObject root, RingColours colours, string playerCorner, string opponentCorner)
+    public static void BuildCorners(SceneRuntime rt, SceneObject root, RingColours colours, string playerCorner, string opponentCorner) =>
+        LayCorners(RingPieces.Objects(rt, root), colours, playerCorner, opponentCorner);
+
+    private static void LayCorners(RingPieces pieces, RingColours colours, string playerCorner, string opponentCorner)
     {
         var steel = new Material("post", new Vector4(0.72f, 0.73f, 0.76f, 1f)) { Specular = 0.9f };
         var playerPad = new Material(playerCorner.ToLowerInvariant(), colours.PlayerCorner) { Specular = 0.35f };
@@ -103,15 +125,17 @@ public static class FightRing
             float z = corner is 0 or 1 ? HalfSize : -HalfSize;
             var pad = corner == 0 ? opponentPad : corner == 2 ? playerPad : neutralPad;
             string name = corner == 0 ? opponentCorner : corner == 2 ? playerCorner : $"Neutral Corner {corner}";
-            var post = rt.Create(name, root);
-            post.Transform.LocalPosition = new Vector3(x, 0, z);
-            Shape(rt, "Post", post, PrimitiveShape.Cylinder, new Vector3(0.16f, 1.95f, 0.16f), new Vector3(0, 0.975f, 0), steel);
-            Shape(rt, "Pad", post, PrimitiveShape.Box, new Vector3(0.34f, 1.25f, 0.34f), new Vector3(0, 1.0f, 0), pad, Rotations.Euler(0, 45, 0));
+            pieces.BeginGroup(name, new Vector3(x, 0, z));
+            pieces.Shape("Post", PrimitiveShape.Cylinder, new Vector3(0.16f, 1.95f, 0.16f), new Vector3(0, 0.975f, 0), steel);
+            pieces.Shape("Pad", PrimitiveShape.Box, new Vector3(0.34f, 1.25f, 0.34f), new Vector3(0, 1.0f, 0), pad, Rotations.Euler(0, 45, 0));
+            pieces.EndGroup();
         }
     }
 
     /// <summary>Three ropes a side at <see cref="RopeHeights"/>, bottom to top in the colours' rope order.</summary>
-    public static void BuildRopes(SceneRuntime rt, SceneObject root, RingColours colours)
+    public static void BuildRopes(SceneRuntime rt, SceneObject root, RingColours colours) => LayRopes(RingPieces.Objects(rt, root), colours);
+
+    private static void LayRopes(RingPieces pieces, RingColours colours)
     {
         var ropes = new Material[RopeHeights.Length];
         for (int i = 0; i < ropes.Length; i++) ropes[i] = new Material($"rope {i}", colours.Ropes[i % colours.Ropes.Length]) { Specular = 0.5f };
@@ -123,7 +147,7 @@ public static class FightRing
             {
                 var at = alongX ? new Vector3(0, RopeHeights[level], offset) : new Vector3(offset, RopeHeights[level], 0);
                 var turn = alongX ? Rotations.Euler(0, 0, 90) : Rotations.Euler(90, 0, 0);
-                Shape(rt, $"Rope {side}.{level}", root, PrimitiveShape.Cylinder, new Vector3(0.07f, HalfSize * 2, 0.07f), at, ropes[level], turn);
+                pieces.Shape($"Rope {side}.{level}", PrimitiveShape.Cylinder, new Vector3(0.07f, HalfSize * 2, 0.07f), at, ropes[level], turn);
             }
         }
     }
@@ -132,7 +156,10 @@ public static class FightRing
     /// Three rising tiers on each of <paramref name="sides"/> (unit directions from the ring's centre along x or z),
     /// with a row of spectators on every tier when <paramref name="crowdShirts"/> are given.
     /// </summary>
-    public static void BuildStands(SceneRuntime rt, SceneObject root, RingColours colours, Vector3[] sides, Vector4[]? crowdShirts)
+    public static void BuildStands(SceneRuntime rt, SceneObject root, RingColours colours, Vector3[] sides, Vector4[]? crowdShirts) =>
+        LayStands(RingPieces.Objects(rt, root), colours, sides, crowdShirts);
+
+    private static void LayStands(RingPieces pieces, RingColours colours, Vector3[] sides, Vector4[]? crowdShirts)
     {
         var stands = new Material("stands", colours.Stands) { Specular = 0.05f };
         var skin = new Material("crowd skin", new Vector4(0.72f, 0.54f, 0.42f, 1f)) { Specular = 0.2f };
@@ -151,7 +178,7 @@ public static class FightRing
                 float length = 2 * distance + 2f;
                 Vector3 size = alongX ? new Vector3(length, height, 1.8f) : new Vector3(1.8f, height, length);
                 Vector3 at = new(facing.X * distance, HallFloorHeight + height / 2, facing.Z * distance);
-                Shape(rt, $"Stand {side}.{tier}", root, PrimitiveShape.Box, size, at, stands);
+                pieces.Shape($"Stand {side}.{tier}", PrimitiveShape.Box, size, at, stands);
                 if (shirts.Length == 0) continue;
 
                 // A row of spectators along the tier, spaced unevenly so the rows do not look stamped.
@@ -163,8 +190,8 @@ public static class FightRing
                     float top = HallFloorHeight + height;
                     Vector3 seat = alongX ? new Vector3(along, top, facing.Z * distance) : new Vector3(facing.X * distance, top, along);
                     var shirt = shirts[person % shirts.Length];
-                    Shape(rt, "Spectator", root, PrimitiveShape.Capsule, new Vector3(0.55f, 0.9f, 0.4f), seat + new Vector3(0, 0.45f, 0), shirt);
-                    Shape(rt, "Spectator Head", root, PrimitiveShape.Sphere, new Vector3(0.32f, 0.34f, 0.32f), seat + new Vector3(0, 1.05f, 0), skin);
+                    pieces.Shape("Spectator", PrimitiveShape.Capsule, new Vector3(0.55f, 0.9f, 0.4f), seat + new Vector3(0, 0.45f, 0), shirt);
+                    pieces.Shape("Spectator Head", PrimitiveShape.Sphere, new Vector3(0.32f, 0.34f, 0.32f), seat + new Vector3(0, 1.05f, 0), skin);
                     person++;
                 }
             }

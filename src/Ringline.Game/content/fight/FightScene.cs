@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Runtime.CompilerServices;
 using Ringline.Engine.Animation;
 using Ringline.Engine.Core;
 using Ringline.Engine.Cameras;
@@ -47,28 +46,6 @@ public static class FightScene
         return (int)Math.Clamp(perExchange / BlowsPerExchange(level), 1, BoxerClips.MaxHitsPerBlow);
     }
 
-    // The boxers' clips are the same in every round of a level: built once per runtime, blow count and hits per
-    // blow rather than on every round's reload (they are most of what a reload would build). Only the latest set is
-    // kept, since every level past the fifth has hits of its own and a day of play would keep them all.
-    private static readonly ConditionalWeakTable<SceneRuntime, ClipsOfLevel> ClipsByRuntime = new();
-
-    private sealed class ClipsOfLevel
-    {
-        public (int Blows, int Hits) Key;
-        public BoxerClips? Clips;
-    }
-
-    private static BoxerClips ClipsFor(SceneRuntime rt, int blows, int hits)
-    {
-        var held = ClipsByRuntime.GetValue(rt, static _ => new ClipsOfLevel());
-        if (held.Clips == null || held.Key != (blows, hits))
-        {
-            held.Key = (blows, hits);
-            held.Clips = BoxerClips.Create(blows, hits);
-        }
-        return held.Clips;
-    }
-
     public static void Build(SceneRuntime rt, int level, RoundSystemSO rounds)
     {
         var look = FightLooks.For(level);
@@ -97,7 +74,8 @@ public static class FightScene
         // The exchange follows the level the fighters' power comes from (levels past 5 replay scenes 1 to 5).
         int storedLevel = Math.Clamp(rt.Store.Read(SavedProgress.OnLevel), level, ProgressRepair.HighestLevel);
         int blows = BlowsPerExchange(storedLevel);
-        var fighterGraph = FighterControllers.Create(new check(), blows, ClipsFor(rt, blows, HitsPerBlow(storedLevel)));
+        // The graph and its clips are the same in every round of a level: built once per runtime (FightSceneCache).
+        var fighterGraph = FightSceneCache.Of(rt).Fighters(blows, HitsPerBlow(storedLevel));
         var controller = fighterGraph.Controller;
         var player = Boxer.Build(rt, Palette.Player, isPlayer: true, controller);
         var enemy = Boxer.Build(rt, look.Opponent, isPlayer: false, controller);
@@ -168,7 +146,7 @@ public static class FightScene
         // Blocks and the figures who throw them: two on the player's half of each flank, two more on the
         // opponent's half who cheer.
         var block = Block();
-        var figureGraph = SideFigureController.Create(new goRandom(), new ThrowState(), new Throw());
+        var figureGraph = FightSceneCache.Of(rt).SideFigures;
         var playerSide = new[]
         {
             SideFigureAt(rt, "Side Figure Left", Palette.Crowd[0], new Vector3(-5.6f, ApronHeight, -1.2f), new Vector3(-1.5f, 0f, -0.2f), figureGraph),

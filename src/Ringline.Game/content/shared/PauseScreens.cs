@@ -36,13 +36,28 @@ public static class PauseScreens
     private const float RowHeight = 48f;
     private const float RowGap = 4f;
 
-    /// <summary>Builds the three panels (hidden) and the behaviour that shows them; <paramref name="inFight"/> adds "Back to practice".</summary>
+    /// <summary>
+    /// Builds the canvas and the behaviour that shows the three panels; <paramref name="inFight"/> adds "Back to
+    /// practice". The panels themselves (a hundred and more objects) are built, hidden, the first time the game is
+    /// paused: most rounds are never paused, and every round is a fresh load of its scene.
+    /// </summary>
     public static PauseMenu Build(SceneRuntime rt, bool inFight, int practiceScene)
     {
         var canvasObject = rt.Create(CanvasName);
         canvasObject.AddBehaviour(new UiCanvas { ReferenceResolution = new Vector2(1000, 1000), MatchShorterSide = true, SortOrder = SortOrder });
         var menu = canvasObject.AddBehaviour(new PauseMenu { practiceScene = practiceScene });
+        menu.buildPanels = inFight ? BuildFightPanels : BuildPracticePanels;
+        return menu;
+    }
 
+    private static readonly Action<PauseMenu> BuildFightPanels = menu => BuildPanels(menu, inFight: true);
+    private static readonly Action<PauseMenu> BuildPracticePanels = menu => BuildPanels(menu, inFight: false);
+
+    /// <summary>The three panels under the menu's canvas, hidden, wired to the menu.</summary>
+    private static void BuildPanels(PauseMenu menu, bool inFight)
+    {
+        var rt = menu.Runtime;
+        var canvasObject = menu.SceneObject;
         // The pause panel.
         float pauseHeight = inFight ? 410 : 336;
         var pause = Panel(rt, canvasObject, PausePanelName, "PAUSED", new Vector2(460, pauseHeight), out var pauseCard, out var pauseMenu);
@@ -106,7 +121,6 @@ public static class PauseScreens
         pause.SetActive(false);
         settingsPanel.SetActive(false);
         resetPanel.SetActive(false);
-        return menu;
     }
 
     /// <summary>A dimmed full-window panel that takes every press, with a card in the middle and a title on it.</summary>

@@ -48,6 +48,21 @@ public static class ScenePieces
         return obj.AddBehaviour(new MeshRenderer { Shape = shape, Size = size, Material = material });
     }
 
+    /// <summary>
+    /// One more shape on an existing object, placed and turned in its local space: a figure's pieces ride on its
+    /// bones this way, without an object each.
+    /// </summary>
+    public static MeshRenderer ShapeOn(SceneObject obj, PrimitiveShape shape, Vector3 size, Vector3 position, Material material, Quaternion? rotation = null) =>
+        obj.AddBehaviour(new MeshRenderer { Shape = shape, Size = size, Center = position, Rotation = rotation ?? Quaternion.Identity, Material = material });
+
+    /// <summary>A capsule on an existing object from one of its local points to another (an arm, a leg).</summary>
+    public static MeshRenderer LimbOn(SceneObject obj, Vector3 from, Vector3 to, float diameter, Material material)
+    {
+        Vector3 along = to - from;
+        float length = along.Length();
+        return ShapeOn(obj, PrimitiveShape.Capsule, new Vector3(diameter, length + diameter, diameter), (from + to) * 0.5f, material, UpTo(along));
+    }
+
     /// <summary>A capsule from one local point to another (an arm, a leg).</summary>
     public static MeshRenderer Limb(SceneRuntime rt, string name, SceneObject parent, Vector3 from, Vector3 to, float diameter, Material material)
     {

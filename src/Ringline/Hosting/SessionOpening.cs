@@ -1,0 +1,127 @@
+using Ringline.CommandLine;
+using Ringline.Engine.Analytics;
+using Ringline.Engine.Audio;
+using Ringline.Engine.Core;
+using Ringline.Engine.Input;
+using Ringline.Engine.Logging;
+using Ringline.Engine.Storage;
+using Ringline.Game;
+
+namespace Ringline.Hosting;
+
+/// <summary>
+/// Opens the player's progress and the analytics outbox, makes the game session, connects its sound and builds
+/// its first scene, all on a thread of its own, while the main thread opens the window: the window needs none of
+/// this, and the first frame needs all of it. Dispose it at exit (on the main thread): it waits for the opening to
+/// end, then closes the session, the outbox and the store, so every save lands.
+/// </summary>
+internal sealed class SessionOpening : IDisposable
+{
+    private readonly Lock _gate = new();
+    private readonly Log _log;
+    private readonly Action _open;
+    private Task? _opening;
+    private IKeyValueStore? _store;
+    private AnalyticsOutbox? _outbox;
+    private GameSession? _session;
+    private bool _stopRequested;
+    private bool _waited;
+    private bool _disposed;
+
+    /// <summary>
+    /// Readies the opening; <see cref="Start"/> starts it. <paramref name="screenWidth"/> × <paramref name="screenHeight"/> is the screen the first
+    /// scene is built for (the window's size as asked for; the first frame then reads the window as it opened).
+    /// </summary>
+    public SessionOpening(ProgramOptions options, string dataFolder, Log log, bool folderWritable, SettingsFile settings,
+        SceneCatalog scenes, InputSource input, SoundBank sounds, Func<string, string?> environment,
+        int screenWidth, int screenHeight, bool audioDeviceAllowed)
+    {
+        _log = log;
+        _open = () =>
+        {
+            var store = StoreAccess.OpenStore(dataFolder, log, folderWritable);
+            lock (_gate) _store = store;
+            StartupTimeline.Mark("store");
+            ProgressRepair.Apply(store, log);
+            var analyticsOptions = AnalyticsOptions.Load(dataFolder, log, environment);
+            // A read-only folder cannot hold the outbox either: events wait in memory (and upload, if a collector is set).
+            var outbox = folderWritable
+                ? AnalyticsOutbox.Open(dataFolder, log, analyticsOptions)
+                : AnalyticsOutbox.InMemory(log, analyticsOptions);
+            lock (_gate) _outbox = outbox;
+            StartupTimeline.Mark("outbox");
+            // The throwaway physics run ends before the game's physics world exists: the physics library numbers its
+            // bodies from one counter for the whole process, so the game's get the same numbers in every run.
+            CodeWarmUp.FinishPhysics(log);
+            StartupTimeline.Mark("physics warm-up");
+            var session = new GameSession(options, dataFolder, log, store, settings, outbox, scenes, input, sounds);
+            lock (_gate)
+            {
+                _session = session;
+                if (_stopRequested) session.RequestStop();
+            }
+            StartupTimeline.Mark("session");
+            session.OpenAudio(audioDeviceAllowed);
+            StartupTimeline.Mark("audio");
+            session.Start(screenWidth, screenHeight);
+            StartupTimeline.Mark("scene");
+        };
+    }
+
+    /// <summary>Starts the opening on its own thread (once).</summary>
+    public void Start() => _opening ??= Task.Factory.StartNew(_open, CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default);
+
+    /// <summary>
+    /// The session with its first scene built, once the opening has ended (this waits for it). What went wrong on
+    /// the way is thrown here, as it was thrown.
+    /// </summary>
+    public GameSession Wait()
+    {
+        Start();
+        _waited = true;
+        _opening!.GetAwaiter().GetResult();
+        return _session!;
+    }
+
+    /// <summary>The session, or null while it is not made yet.</summary>
+    public GameSession? Session
+    {
+        get
+        {
+            lock (_gate) return _session;
+        }
+    }
+
+    /// <summary>Ends the run after its current frame, or before its first when the session is not made yet (Ctrl+C).</summary>
+    public void RequestStop()
+    {
+        lock (_gate)
+        {
+            _stopRequested = true;
+            _session?.RequestStop();
+        }
+    }
+
+    public void Dispose()
+    {
+        if (_disposed) return;
+        _disposed = true;
+        if (_opening == null) return;
+        try
+        {
+            _opening.GetAwaiter().GetResult();
+        }
+        catch (Exception e) when (!_waited)
+        {
+            // The host failed before it needed the session; its own error is the one that is thrown.
+            _log.Error($"opening the game failed too: {e}");
+        }
+        catch (Exception)
+        {
+            // Already thrown to the host by Wait.
+        }
+        _session?.Dispose();
+        _outbox?.Dispose();
+        if (_store != null) StoreAccess.Close(_store);
+    }
+}
