@@ -184,7 +184,12 @@ internal sealed unsafe class PrimitiveMeshes : IDisposable
         int columns = slices + 1;
         int rows = 2 * (ringsPerCap + 1);
         float halfStraight = MathF.Max(height - 1f, 0f) * 0.5f;
-        var mesh = new Mesh { VertexCount = rows * columns, TriangleCount = (rows - 1) * slices * 2 };
+        // A sphere has no straight band between its caps. Nor do the bands at the poles need the half of each
+        // quad whose two corners meet at the pole: those triangles have no area, yet software GL would still set
+        // each of them up.
+        bool sphere = halfStraight <= 0f;
+        int triangles = (rows - 1) * slices * 2 - 2 * slices - (sphere ? 2 * slices : 0);
+        var mesh = new Mesh { VertexCount = rows * columns, TriangleCount = triangles };
         mesh.AllocVertices();
         mesh.AllocNormals();
         mesh.AllocTexCoords();
@@ -223,14 +228,17 @@ internal sealed unsafe class PrimitiveMeshes : IDisposable
         int i = 0;
         for (int row = 0; row < rows - 1; row++)
         {
+            if (sphere && row == ringsPerCap) continue; // the two equator rows lie on one another
             for (int col = 0; col < slices; col++)
             {
                 int a = row * columns + col, b = a + 1, c = a + columns, d = c + 1;
-                // Counter-clockwise seen from outside, raylib's front faces.
-                indices[i++] = (ushort)a; indices[i++] = (ushort)b; indices[i++] = (ushort)c;
-                indices[i++] = (ushort)b; indices[i++] = (ushort)d; indices[i++] = (ushort)c;
+                // Counter-clockwise seen from outside, raylib's front faces; a and b meet at the top pole, c and d
+                // at the bottom one.
+                if (row != 0) { indices[i++] = (ushort)a; indices[i++] = (ushort)b; indices[i++] = (ushort)c; }
+                if (row != rows - 2) { indices[i++] = (ushort)b; indices[i++] = (ushort)d; indices[i++] = (ushort)c; }
             }
         }
+        if (i != triangles * 3) throw new InvalidOperationException($"capsule mesh: {i / 3} triangles built, {triangles} counted");
         UploadMesh(&mesh, false);
         return mesh;
     }
