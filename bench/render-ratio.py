@@ -9,6 +9,8 @@ figures (p99, the longest settled frame, draw calls, triangles, the frame's spli
     bench/render-ratio.py [--pairs 3] [--seconds 12] [--cases fight720,fight1080,practice720]
                           [--program PATH] [--baseline-source DIR] [--extra ARG ...]
 
+A fight case starts from a data folder whose player has ink (a fresh player sent to a fight has none, and
+the bot would spend the run in practice earning some), so it measures the fight itself.
 The program defaults to a fresh Release build of src/Ringline; the baseline is copied from
 ../shared/tools/render-baseline (or --baseline-source) into a temporary folder and built there.
 """
@@ -77,12 +79,30 @@ def run_baseline(path, width, height):
     return under_xvfb(width, height, [path, "--width", str(width), "--height", str(height), "--frames", "600"])
 
 
-def run_program(path, case, seconds, work, extra):
+def stock_data(path, work):
+    """A data folder whose player has ink: a fresh player sent to a fight has none, and the bot then spends
+    nearly all of a short run back in practice earning some. A few seconds of the bot's practice, headless,
+    fill it; each fight run starts from a copy."""
+    folder = os.path.join(work, "stocked")
+    os.makedirs(folder)
+    subprocess.run([path, "--headless", "--autoplay", "--scene", "0", "--quit-after", "8", "--seed", "1",
+                    "--data-dir", folder], check=True, stdout=subprocess.DEVNULL, stderr=subprocess.DEVNULL)
+    return folder
+
+
+def run_program(path, case, seconds, work, extra, stocked):
     scene, width, height, autoplay = CASES[case]
     data = tempfile.mkdtemp(prefix="data-", dir=work)
+    if scene != 0:
+        for name in os.listdir(stocked):
+            if name.endswith((".db", ".db-wal", ".db-shm")):
+                shutil.copy(os.path.join(stocked, name), data)
     command = [path, "--data-dir", data, "--scene", str(scene), "--window", f"{width}x{height}",
                "--quit-after", str(seconds), "--bench", "--seed", "1"] + (["--autoplay"] if autoplay else []) + extra
-    return under_xvfb(width, height, command)
+    result = under_xvfb(width, height, command)
+    if result.get("scene_loads", 1) != 1:
+        print(f"render-ratio: warning: {case} ran {result['scene_loads']} scenes, not one", file=sys.stderr)
+    return result
 
 
 def main():
@@ -103,6 +123,7 @@ def main():
     try:
         baseline = build_baseline(find_baseline_source(args.baseline_source), work)
         program = args.program or build_program()
+        stocked = stock_data(program, work)
         summary = []
         for case in cases:
             _, width, height, _ = CASES[case]
@@ -111,9 +132,9 @@ def main():
                 # Alternate which one goes first, so a trend in the machine's load falls on both alike.
                 if pair % 2 == 0:
                     base = run_baseline(baseline, width, height)
-                    game = run_program(program, case, args.seconds, work, args.extra)
+                    game = run_program(program, case, args.seconds, work, args.extra, stocked)
                 else:
-                    game = run_program(program, case, args.seconds, work, args.extra)
+                    game = run_program(program, case, args.seconds, work, args.extra, stocked)
                     base = run_baseline(baseline, width, height)
                 ratio = game["median_ms"] / base["median_ms"]
                 ratios.append(ratio)

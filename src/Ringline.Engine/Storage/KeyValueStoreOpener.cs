@@ -1,3 +1,4 @@
+using Microsoft.Data.Sqlite;
 using Ringline.Engine.Logging;
 
 namespace Ringline.Engine.Storage;
@@ -73,6 +74,28 @@ public static class KeyValueStoreOpener
             return InMemoryOnly(log, folder, problem);
         }
         return new SqliteKeyValueStore(path, connection!, entries, log);
+    }
+
+    /// <summary>
+    /// Loads SQLite and readies the code that opens a database, by opening and closing one in memory, so that the
+    /// first <see cref="Open"/> is quick. Touches no file; may run on any thread, before the data folder is taken.
+    /// False when SQLite cannot be loaded here, which <see cref="Open"/> then meets and deals with itself.
+    /// </summary>
+    public static bool Prepare()
+    {
+        try
+        {
+            using var connection = new SqliteConnection(ProgressDatabase.ConnectionString(":memory:"));
+            connection.Open();
+            using var command = connection.CreateCommand();
+            command.CommandText = "PRAGMA quick_check";
+            command.ExecuteScalar();
+            return true;
+        }
+        catch (Exception e) when (e is SqliteException or DllNotFoundException or EntryPointNotFoundException or TypeInitializationException)
+        {
+            return false;
+        }
     }
 
     /// <summary>

@@ -37,6 +37,7 @@ internal static class RinglineProgram
             return ExitCodes.Done;
         }
 
+        StartupTimeline.Mark("command line");
         string dataFolder = DataFolder.Resolve(options.DataDir, environment);
         switch (options.Command)
         {
@@ -64,10 +65,13 @@ internal static class RinglineProgram
             return ExitCodes.Usage;
         }
 
-        // The physics code a fight first meets is compiled while the rest starts up.
+        // The physics code a fight first meets is compiled, and the database library loaded, while the rest starts up.
         CodeWarmUp.Start();
+        StoreAccess.StartPreparing();
+        StartupTimeline.Mark("physics warm-up started");
         // The sounds are made on a thread of their own while the rest starts up.
         var sounds = GameSounds.CreateBank();
+        StartupTimeline.Mark("sound bank");
         sounds.StartSynthesis();
         StartupTimeline.Mark("sound thread started");
         SceneCatalog scenes = GameScenes.Build();

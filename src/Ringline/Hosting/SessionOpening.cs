@@ -29,8 +29,9 @@ internal sealed class SessionOpening : IDisposable
     private bool _disposed;
 
     /// <summary>
-    /// Readies the opening; <see cref="Start"/> starts it. <paramref name="screenWidth"/> × <paramref name="screenHeight"/> is the screen the first
-    /// scene is built for (the window's size as asked for; the first frame then reads the window as it opened).
+    /// Readies the opening; <see cref="Start"/> starts it. The first scene is built for a screen of
+    /// <paramref name="screenWidth"/> × <paramref name="screenHeight"/> (the window's size as asked for; the first
+    /// frame then reads the window as it opened).
     /// </summary>
     public SessionOpening(ProgramOptions options, string dataFolder, Log log, bool folderWritable, SettingsFile settings,
         SceneCatalog scenes, InputSource input, SoundBank sounds, Func<string, string?> environment,

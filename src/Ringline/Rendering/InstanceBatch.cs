@@ -12,6 +12,9 @@ internal sealed class InstanceBatch
 
     /// <summary>Drawn with the cheaper shading of flat, nearly matte faces.</summary>
     public bool Flat;
+
+    /// <summary>Some shape of the group reaches into the fog, so the group is drawn with it.</summary>
+    public bool Fogged;
     public Matrix4x4[] Transforms = new Matrix4x4[16];
     public int Count;
 

@@ -7,7 +7,7 @@ namespace Ringline.Rendering;
 /// <summary>
 /// A frame's solid shapes grouped by mesh and look, so that a scene of a few hundred shapes is drawn in a few
 /// dozen calls. Looks that differ only in their main colour and highlight share a group: those travel with each
-/// shape.
+/// shape. Shapes that reach into the fog are grouped apart from those wholly nearer than it.
 /// Groups keep the order of their first shape, so shapes added near to far are still drawn roughly near to far.
 /// </summary>
 internal sealed class InstanceBatches
@@ -34,9 +34,9 @@ internal sealed class InstanceBatches
     }
 
     /// <summary>Adds a shape at a raylib transform (its last row must be the usual 0, 0, 0, 1).</summary>
-    public void Add(Mesh mesh, int meshId, RlMaterial? look, bool flat, in Matrix4x4 transform, Vector3 color, float specular)
+    public void Add(Mesh mesh, int meshId, RlMaterial? look, bool flat, bool fogged, in Matrix4x4 transform, Vector3 color, float specular)
     {
-        long key = ((long)meshId << 33) | (flat ? 1L << 32 : 0L) | (uint)LookIndex(look);
+        long key = ((long)meshId << 34) | (fogged ? 1L << 33 : 0L) | (flat ? 1L << 32 : 0L) | (uint)LookIndex(look);
         if (!_byKey.TryGetValue(key, out int index))
         {
             index = _count++;
@@ -45,6 +45,7 @@ internal sealed class InstanceBatches
             fresh.Mesh = mesh;
             fresh.Look = look;
             fresh.Flat = flat;
+            fresh.Fogged = fogged;
             _byKey[key] = index;
         }
         _batches[index].Add(Pack(transform, color, specular));

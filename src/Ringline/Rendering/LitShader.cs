@@ -8,7 +8,8 @@ namespace Ringline.Rendering;
 
 /// <summary>
 /// The lit surface shader and the raylib material that carries it, in one of two forms: one shape per draw, or
-/// many shapes of one mesh and look per draw with each instance's colour packed into its matrix. Per-frame values
+/// many shapes of one mesh and look per draw with each instance's colour packed into its matrix; the instanced
+/// forms come with fog and without, for shapes wholly nearer than the fog's start. Per-frame values
 /// (light, ambient, fog, eye) are set once a frame; per-draw values are only sent when they differ from the last
 /// draw's.
 /// </summary>
@@ -25,13 +26,13 @@ internal sealed unsafe class LitShader : IDisposable
     private Vector3 _lastRim = new(float.NaN), _lastEmission = new(float.NaN);
     private Vector2 _lastSurface = new(float.NaN);
 
-    public LitShader(bool instanced = false, bool flat = false)
+    public LitShader(bool instanced = false, bool flat = false, bool fog = true)
     {
         Instanced = instanced || flat;
         _shader = flat
-            ? LoadShaderFromMemory(LitShaderSource.InstancedFlatVertex, LitShaderSource.InstancedFlatFragment)
+            ? LoadShaderFromMemory(LitShaderSource.InstancedFlatVertex(fog), LitShaderSource.InstancedFlatFragment(fog))
             : instanced
-            ? LoadShaderFromMemory(LitShaderSource.InstancedVertex, LitShaderSource.InstancedFragment)
+            ? LoadShaderFromMemory(LitShaderSource.InstancedVertex, LitShaderSource.InstancedFragment(fog))
             : LoadShaderFromMemory(LitShaderSource.Vertex, LitShaderSource.Fragment);
         if (!IsShaderValid(_shader)) throw new InvalidOperationException("the lit shader did not compile (see the raylib log)");
         // raylib feeds the instances' matrices to the attribute named by the model-matrix slot.

@@ -61,7 +61,8 @@ internal static class LitShaderSource
         }
         """;
 
-    // Shared by both forms: SPECULAR and ALPHA are defined by each before this body.
+    // Shared by both forms: SPECULAR and ALPHA are defined by each before this body, FOG where the shapes reach
+    // into the fog (shapes wholly nearer than the fog's start skip its per-pixel cost).
     private const string Shading =
         """
         in vec3 worldPos;
@@ -95,80 +96,92 @@ internal static class LitShaderSource
             color += lightColor * (s * s * s * SPECULAR * step(0.0, ndl));
             float rim = 1.0 - max(dot(n, v), 0.0);
             color += rimGlow * (rim * rim * rim) + emission;
+        #ifdef FOG
             float f = clamp((distSquared * invDist - fog.x) * fog.y, 0.0, 1.0) * fog.z;
-            finalColor = vec4(mix(color, fogColor, f), ALPHA);
+            color = mix(color, fogColor, f);
+        #endif
+            finalColor = vec4(color, ALPHA);
         }
         """;
 
     public const string Fragment =
-        "#version 330\n#define SPECULAR surface.x\n#define ALPHA tint.a\n" + Shading;
+        "#version 330\n#define SPECULAR surface.x\n#define ALPHA tint.a\n#define FOG\n" + Shading;
 
     /// <summary>The surface shading of <see cref="Fragment"/> with the colour and highlight of each instance.</summary>
-    public const string InstancedFragment =
-        "#version 330\n#define SPECULAR tint.a\n#define ALPHA 1.0\n" + Shading;
+    public static string InstancedFragment(bool fog) =>
+        "#version 330\n#define SPECULAR tint.a\n#define ALPHA 1.0\n" + (fog ? "#define FOG\n" : "") + Shading;
 
     /// <summary>
     /// A cheaper form for flat, nearly matte faces (boxes and planes whose highlight is at most
-    /// <see cref="RaylibRenderer.FlatShadingMaxSpecular"/>): a face's normal is the same all over it, so its light
-    /// (ambient, sun, emission) is worked out once per vertex; only the silhouette glow and the fog, which change
-    /// with the view across a face, are left to each pixel. Such faces show no highlight.
+    /// <see cref="RaylibRenderer.FlatShadingMaxSpecular"/>): a face's normal is the same all over it and its
+    /// silhouette glow changes only slowly across it, so its whole colour (ambient, sun, emission, glow) is worked
+    /// out once per vertex and blended across the face; only the fog, which follows the true distance of each
+    /// pixel, is left to the pixels, and only for faces that reach into it. Such faces show no highlight.
     /// </summary>
-    public const string InstancedFlatVertex =
+    public static string InstancedFlatVertex(bool fog) => "#version 330\n" + (fog ? "#define FOG\n" : "") + FlatVertexBody;
+
+    private const string FlatVertexBody =
         """
-        #version 330
         in vec3 vertexPosition;
         in vec3 vertexNormal;
         in mat4 instanceTransform;
         uniform mat4 mvp;
+        uniform vec3 viewPos;
         uniform vec3 lightDir;
         uniform vec3 lightColor;
         uniform vec3 ambientSky;
         uniform vec3 ambientGround;
+        uniform vec3 rimGlow;
         uniform vec3 emission;
         uniform vec2 surface;
+        #ifdef FOG
         out vec3 worldPos;
-        flat out vec3 faceNormal;
-        flat out vec3 faceColor;
+        #endif
+        out vec3 faceColor;
         void main()
         {
             mat4 model = instanceTransform;
             vec3 tint = vec3(model[0][3], model[1][3], model[2][3]);
             model[0][3] = 0.0; model[1][3] = 0.0; model[2][3] = 0.0; model[3][3] = 1.0;
-            worldPos = (model * vec4(vertexPosition, 1.0)).xyz;
+            vec3 position = (model * vec4(vertexPosition, 1.0)).xyz;
             mat3 a = mat3(model);
             mat3 cofactor = mat3(cross(a[1], a[2]), cross(a[2], a[0]), cross(a[0], a[1]));
             float handedness = dot(a[0], cofactor[0]) < 0.0 ? -1.0 : 1.0;
             vec3 n = normalize(cofactor * vertexNormal) * handedness;
-            faceNormal = n;
             vec3 ambient = mix(ambientGround, ambientSky, n.y * 0.5 + 0.5);
-            faceColor = surface.y > 0.5 ? tint : tint * (ambient + lightColor * max(dot(n, -lightDir), 0.0)) + emission;
-            gl_Position = mvp * vec4(worldPos, 1.0);
+            float rim = 1.0 - max(dot(n, normalize(viewPos - position)), 0.0);
+            vec3 lit = tint * (ambient + lightColor * max(dot(n, -lightDir), 0.0)) + emission + rimGlow * (rim * rim * rim);
+            faceColor = surface.y > 0.5 ? tint : lit;
+        #ifdef FOG
+            worldPos = position;
+        #endif
+            gl_Position = mvp * vec4(position, 1.0);
         }
         """;
 
-    /// <summary>The per-pixel part of <see cref="InstancedFlatVertex"/>: silhouette glow and fog.</summary>
-    public const string InstancedFlatFragment =
+    /// <summary>The per-pixel part of <see cref="InstancedFlatVertex"/>: the fog, where there is any.</summary>
+    public static string InstancedFlatFragment(bool fog) => "#version 330\n" + (fog ? "#define FOG\n" : "") + FlatFragmentBody;
+
+    private const string FlatFragmentBody =
         """
-        #version 330
+        #ifdef FOG
         in vec3 worldPos;
-        flat in vec3 faceNormal;
-        flat in vec3 faceColor;
         uniform vec3 viewPos;
-        uniform vec3 rimGlow;
         uniform vec2 surface;
         uniform vec4 fog;
         uniform vec3 fogColor;
+        #endif
+        in vec3 faceColor;
         out vec4 finalColor;
         void main()
         {
-            if (surface.y > 0.5) { finalColor = vec4(faceColor, 1.0); return; }
+        #ifdef FOG
             vec3 toEye = viewPos - worldPos;
-            float distSquared = max(dot(toEye, toEye), 1e-8);
-            float invDist = inversesqrt(distSquared);
-            float rim = 1.0 - max(dot(faceNormal, toEye) * invDist, 0.0);
-            vec3 color = faceColor + rimGlow * (rim * rim * rim);
-            float f = clamp((distSquared * invDist - fog.x) * fog.y, 0.0, 1.0) * fog.z;
-            finalColor = vec4(mix(color, fogColor, f), 1.0);
+            float f = clamp((sqrt(dot(toEye, toEye)) - fog.x) * fog.y, 0.0, 1.0) * fog.z * (1.0 - surface.y);
+            finalColor = vec4(mix(faceColor, fogColor, f), 1.0);
+        #else
+            finalColor = vec4(faceColor, 1.0);
+        #endif
         }
         """;
 }

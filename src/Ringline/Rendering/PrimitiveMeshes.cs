@@ -21,6 +21,8 @@ internal sealed unsafe class PrimitiveMeshes : IDisposable
     /// <summary>Slices around a round shape at each level of detail.</summary>
     private static readonly int[] Slices = [6, 8, 10, 12, 16, 20, 24, 32, 48, 64, 96, 128];
 
+    private const int PlaneCells = 16;
+
     private readonly Mesh _box;
     private readonly Mesh _plane;
     private readonly Mesh?[] _spheres = new Mesh?[Slices.Length];
@@ -31,7 +33,9 @@ internal sealed unsafe class PrimitiveMeshes : IDisposable
     public PrimitiveMeshes()
     {
         _box = GenMeshCube(1f, 1f, 1f);
-        _plane = GenMeshPlane(1f, 1f, 1, 1);
+        // A grid rather than one quad: a plane is lit per vertex (see LitShaderSource), and a floor that reaches far
+        // away needs vertices along the way for its light to follow the view.
+        _plane = GenMeshPlane(1f, 1f, PlaneCells, PlaneCells);
     }
 
     /// <summary>Levels of detail available for round shapes (0 is the coarsest).</summary>
@@ -174,11 +178,18 @@ internal sealed unsafe class PrimitiveMeshes : IDisposable
     /// <summary>An upright capsule 1 wide and <paramref name="height"/> tall, centred, caps included.</summary>
     private static Mesh BuildCapsule(float height, int slices)
     {
-        int ringsPerCap = Math.Max(2, slices / 4 + 1);
+        // Rings down each cap as fine as the slices around it (a quarter turn over as many steps as a quarter of the
+        // slices), so the outline strays no more from the side than from above.
+        int ringsPerCap = Math.Max(2, (slices + 3) / 4);
         int columns = slices + 1;
         int rows = 2 * (ringsPerCap + 1);
         float halfStraight = MathF.Max(height - 1f, 0f) * 0.5f;
-        var mesh = new Mesh { VertexCount = rows * columns, TriangleCount = (rows - 1) * slices * 2 };
+        // A sphere has no straight band between its caps. Nor do the bands at the poles need the half of each
+        // quad whose two corners meet at the pole: those triangles have no area, yet software GL would still set
+        // each of them up.
+        bool sphere = halfStraight <= 0f;
+        int triangles = (rows - 1) * slices * 2 - 2 * slices - (sphere ? 2 * slices : 0);
+        var mesh = new Mesh { VertexCount = rows * columns, TriangleCount = triangles };
         mesh.AllocVertices();
         mesh.AllocNormals();
         mesh.AllocTexCoords();
@@ -217,14 +228,17 @@ internal sealed unsafe class PrimitiveMeshes : IDisposable
         int i = 0;
         for (int row = 0; row < rows - 1; row++)
         {
+            if (sphere && row == ringsPerCap) continue; // the two equator rows lie on one another
             for (int col = 0; col < slices; col++)
             {
                 int a = row * columns + col, b = a + 1, c = a + columns, d = c + 1;
-                // Counter-clockwise seen from outside, raylib's front faces.
-                indices[i++] = (ushort)a; indices[i++] = (ushort)b; indices[i++] = (ushort)c;
-                indices[i++] = (ushort)b; indices[i++] = (ushort)d; indices[i++] = (ushort)c;
+                // Counter-clockwise seen from outside, raylib's front faces; a and b meet at the top pole, c and d
+                // at the bottom one.
+                if (row != 0) { indices[i++] = (ushort)a; indices[i++] = (ushort)b; indices[i++] = (ushort)c; }
+                if (row != rows - 2) { indices[i++] = (ushort)b; indices[i++] = (ushort)d; indices[i++] = (ushort)c; }
             }
         }
+        if (i != triangles * 3) throw new InvalidOperationException($"capsule mesh: {i / 3} triangles built, {triangles} counted");
         UploadMesh(&mesh, false);
         return mesh;
     }

@@ -28,7 +28,9 @@ internal sealed class RaylibRenderer : IDisposable
     private readonly PrimitiveMeshes _meshes = new();
     private readonly LitShader _lit = new();
     private readonly LitShader _instanced = new(instanced: true);
+    private readonly LitShader _instancedClear = new(instanced: true, fog: false);
     private readonly LitShader _flat = new(flat: true);
+    private readonly LitShader _flatClear = new(flat: true, fog: false);
 
     /// <summary>Boxes and planes whose highlight is at most this take the cheaper flat shading (see LitShaderSource).</summary>
     public const float FlatShadingMaxSpecular = 0.1f;
@@ -59,6 +61,9 @@ internal sealed class RaylibRenderer : IDisposable
 
     /// <summary>Triangles of the meshes drawn in the last frame.</summary>
     public int Triangles { get; private set; }
+
+    /// <summary>Outlined lines of interface text stamped from a picture made earlier, in the last frame.</summary>
+    public int StampedTextLines => _ui.StampedLines;
 
     /// <summary>How finely round shapes are tessellated.</summary>
     public RenderQuality Quality { get; set; } = RenderQuality.High;
@@ -102,6 +107,8 @@ internal sealed class RaylibRenderer : IDisposable
         var screen = runtime.Screen;
         int width = Math.Max(1, (int)MathF.Round(screen.Width * scale));
         int height = Math.Max(1, (int)MathF.Round(screen.Height * scale));
+        // Before the world, so that drawing any new text pictures costs no extra pass over the screen.
+        _ui.Prepare(runtime.Ui);
         if (!hasCamera || scale >= 0.999f || (width == screen.Width && height == screen.Height))
         {
             ClearBackground(background);
@@ -153,7 +160,11 @@ internal sealed class RaylibRenderer : IDisposable
         Vector3 eye = camera.Transform.Position;
         _lit.BeginFrame(WorldMirror.Point(eye), WorldMirror.Point(lightDirection), lightColor, world.Lighting);
         _instanced.BeginFrame(WorldMirror.Point(eye), WorldMirror.Point(lightDirection), lightColor, world.Lighting);
+        _instancedClear.BeginFrame(WorldMirror.Point(eye), WorldMirror.Point(lightDirection), lightColor, world.Lighting);
         _flat.BeginFrame(WorldMirror.Point(eye), WorldMirror.Point(lightDirection), lightColor, world.Lighting);
+        _flatClear.BeginFrame(WorldMirror.Point(eye), WorldMirror.Point(lightDirection), lightColor, world.Lighting);
+        // Shapes wholly nearer than this are drawn without the fog's per-pixel work.
+        float fogStart = world.Lighting.FogEnabled ? world.Lighting.FogStart : float.PositiveInfinity;
         // Pixels per world unit at a distance of one unit in front of the camera.
         float pixelsPerUnit = pictureHeight * 0.5f / MathF.Tan(camera.FieldOfView * 0.5f * MathF.PI / 180f);
         float errorPixels = OutlineErrorPixels;
@@ -181,13 +192,13 @@ internal sealed class RaylibRenderer : IDisposable
             // software GL spends its time on.
             Array.Sort(_opaqueDepth, _opaque, 0, opaqueCount);
             _batches.Clear();
-            for (int i = 0; i < opaqueCount; i++) Batch(_opaque[i], eye, pixelsPerUnit, errorPixels);
+            for (int i = 0; i < opaqueCount; i++) Batch(_opaque[i], eye, pixelsPerUnit, errorPixels, fogStart);
             // Scenery sets last: it stands behind the ring and its fighters.
-            DrawnMeshes += ShapeSetBatching.Add(world, camera, frustum, eye, pixelsPerUnit, errorPixels, _meshes, _batches);
+            DrawnMeshes += ShapeSetBatching.Add(world, camera, frustum, eye, pixelsPerUnit, errorPixels, fogStart, _meshes, _batches);
             for (int i = 0; i < _batches.Count; i++)
             {
                 var batch = _batches[i];
-                (batch.Flat ? _flat : _instanced).DrawInstanced(batch.Mesh, batch.Look, batch.Transforms, batch.Count);
+                ShaderFor(batch.Flat, batch.Fogged).DrawInstanced(batch.Mesh, batch.Look, batch.Transforms, batch.Count);
                 DrawCalls++;
                 Triangles += batch.Mesh.TriangleCount * batch.Count;
             }
@@ -220,14 +231,41 @@ internal sealed class RaylibRenderer : IDisposable
         Triangles += mesh.TriangleCount;
     }
 
-    private void Batch(MeshRenderer r, Vector3 eye, float pixelsPerUnit, float errorPixels)
+    private LitShader ShaderFor(bool flat, bool fogged) => flat ? (fogged ? _flat : _flatClear) : (fogged ? _instanced : _instancedClear);
+
+    private void Batch(MeshRenderer r, Vector3 eye, float pixelsPerUnit, float errorPixels, float fogStart)
     {
         Mesh mesh = MeshOf(r, eye, pixelsPerUnit, errorPixels, out int meshId, out Matrix4x4 transform);
         Vector4 color = r.Material?.Color ?? LitShader.DefaultColor;
         float specular = r.Material?.Specular ?? LitShader.DefaultSpecular;
         bool flat = r.Shape is PrimitiveShape.Box or PrimitiveShape.Plane && specular <= FlatShadingMaxSpecular;
-        _batches.Add(mesh, meshId, r.Material, flat, transform, new Vector3(color.X, color.Y, color.Z), specular);
+        bool fogged = ReachesBeyond(r, eye, fogStart);
+        _batches.Add(mesh, meshId, r.Material, flat, fogged, transform, new Vector3(color.X, color.Y, color.Z), specular);
         DrawnMeshes++;
+    }
+
+    /// <summary>
+    /// Whether any part of the shape may lie farther from the eye than <paramref name="distance"/>: its bounding
+    /// sphere settles most shapes, and the corners of its box (which holds every shape) settle the rest exactly,
+    /// since the farthest point of a box is one of its corners.
+    /// </summary>
+    public static bool ReachesBeyond(MeshRenderer r, Vector3 eye, float distance) =>
+        !float.IsPositiveInfinity(distance) && ReachesBeyond(r.ShapeMatrix, r.WorldCenter, r.BoundingRadius, eye, distance);
+
+    /// <summary>The same for a shape given by its matrix from the unit box to the world, its centre and bounding radius.</summary>
+    public static bool ReachesBeyond(in Matrix4x4 shape, Vector3 worldCentre, float boundingRadius, Vector3 eye, float distance)
+    {
+        if (float.IsPositiveInfinity(distance)) return false;
+        float centre = Vector3.Distance(worldCentre, eye);
+        if (centre + boundingRadius <= distance) return false;
+        if (centre - boundingRadius > distance) return true;
+        float limit = distance * distance;
+        for (int corner = 0; corner < 8; corner++)
+        {
+            var local = new Vector3((corner & 1) == 0 ? -0.5f : 0.5f, (corner & 2) == 0 ? -0.5f : 0.5f, (corner & 4) == 0 ? -0.5f : 0.5f);
+            if (Vector3.DistanceSquared(Vector3.Transform(local, shape), eye) > limit) return true;
+        }
+        return false;
     }
 
     /// <summary>The renderer's mesh, tessellated for its size on screen, and its raylib transform.</summary>
@@ -315,7 +353,9 @@ internal sealed class RaylibRenderer : IDisposable
         _text.Dispose();
         _lit.Dispose();
         _instanced.Dispose();
+        _instancedClear.Dispose();
         _flat.Dispose();
+        _flatClear.Dispose();
         _meshes.Dispose();
         if (_hasScaled) UnloadRenderTexture(_scaled);
     }

@@ -13,7 +13,7 @@ internal static class ShapeSetBatching
 {
     /// <summary>Adds every visible shape of every set the camera draws; returns how many went in.</summary>
     public static int Add(RenderWorld world, EngineCamera camera, in ViewFrustum frustum, Vector3 eye, float pixelsPerUnit, float errorPixels,
-        PrimitiveMeshes meshes, InstanceBatches batches)
+        float fogStart, PrimitiveMeshes meshes, InstanceBatches batches)
     {
         int added = 0;
         var sets = world.ShapeSets;
@@ -46,7 +46,8 @@ internal static class ShapeSetBatching
                 var material = shape.Material;
                 Vector4 color = material.Color;
                 bool flat = shape.Shape is PrimitiveShape.Box or PrimitiveShape.Plane && material.Specular <= RaylibRenderer.FlatShadingMaxSpecular;
-                batches.Add(mesh, meshId, material, flat, WorldMirror.Transform(meshToShape * placement), new Vector3(color.X, color.Y, color.Z), material.Specular);
+                bool fogged = RaylibRenderer.ReachesBeyond(Matrix4x4.CreateScale(shape.Size) * placement, centre, radius, eye, fogStart);
+                batches.Add(mesh, meshId, material, flat, fogged, WorldMirror.Transform(meshToShape * placement), new Vector3(color.X, color.Y, color.Z), material.Specular);
                 added++;
             }
         }

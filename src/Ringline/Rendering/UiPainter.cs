@@ -13,9 +13,14 @@ namespace Ringline.Rendering;
 /// </summary>
 internal sealed class UiPainter : IDisposable
 {
+    // A rectangle's radial fill steps this finely, so its corners are met closely.
     private const float RadialStepDegrees = 3f;
 
+    /// <summary>How far a round edge may stray from the true curve, in pixels.</summary>
+    private const float CurveErrorPixels = 0.5f;
+
     private readonly TextPainter _text;
+    private readonly OutlinedTextPictures _outlined;
     private readonly string _assetFolder;
     private readonly Log _log;
     private readonly Dictionary<string, Texture2D?> _pictures = new(StringComparer.Ordinal);
@@ -23,8 +28,28 @@ internal sealed class UiPainter : IDisposable
     public UiPainter(TextPainter text, string assetFolder, Log log)
     {
         _text = text;
+        _outlined = new OutlinedTextPictures(text);
         _assetFolder = assetFolder;
         _log = log;
+    }
+
+    /// <summary>Outlined lines of text stamped from their pictures in the last frame.</summary>
+    public int StampedLines => _outlined.Stamped;
+
+    /// <summary>
+    /// Before anything of the frame is drawn: makes the pictures of outlined lines that have stayed the same
+    /// (see <see cref="OutlinedTextPictures"/>).
+    /// </summary>
+    public void Prepare(UiSystem ui)
+    {
+        _outlined.BeginFrame();
+        var items = ui.GetDrawList();
+        for (int i = 0; i < items.Length; i++)
+        {
+            ref readonly var item = ref items[i];
+            if (item.Color.W <= 0.002f && item.EffectColor.W <= 0.002f) continue;
+            if (item.Kind == UiDrawKind.Label && item.Label is { Outline: true } label) DrawLabel(in item, label, prepare: true);
+        }
     }
 
     public void Draw(UiSystem ui)
@@ -35,7 +60,7 @@ internal sealed class UiPainter : IDisposable
             ref readonly var item = ref items[i];
             if (item.Color.W <= 0.002f && item.EffectColor.W <= 0.002f) continue;
             if (item.Kind == UiDrawKind.Image && item.Image != null) DrawImage(in item, item.Image);
-            else if (item.Kind == UiDrawKind.Label && item.Label != null) DrawLabel(in item, item.Label);
+            else if (item.Kind == UiDrawKind.Label && item.Label != null) DrawLabel(in item, item.Label, prepare: false);
             else if (item.Kind == UiDrawKind.Focus) DrawFocus(in item);
         }
     }
@@ -93,7 +118,7 @@ internal sealed class UiPainter : IDisposable
         {
             case UiImageShape.RoundedRectangle when radius > 0.5f:
                 float roundness = Math.Clamp(2f * radius / MathF.Min(r.Width, r.Height), 0f, 1f);
-                DrawRectangleRounded(ToRectangle(r), roundness, Math.Clamp((int)(radius / 2f), 4, 16), color);
+                DrawRectangleRounded(ToRectangle(r), roundness, ArcSegments(radius, 90f), color);
                 break;
             case UiImageShape.Ellipse:
                 Vector2 c = r.Center;
@@ -116,7 +141,9 @@ internal sealed class UiPainter : IDisposable
     {
         float sweep = end - start;
         if (sweep <= 0f) return;
-        int steps = Math.Max(1, (int)MathF.Ceiling(sweep / RadialStepDegrees));
+        int steps = ellipse
+            ? ArcSegments(MathF.Max(halfWidth, halfHeight), sweep)
+            : Math.Max(1, (int)MathF.Ceiling(sweep / RadialStepDegrees));
         Rlgl.SetTexture(texture?.Id ?? Rlgl.GetTextureIdDefault());
         Rlgl.Begin(DrawMode.Quads);
         Rlgl.Color4ub(color.R, color.G, color.B, color.A);
@@ -134,6 +161,19 @@ internal sealed class UiPainter : IDisposable
         }
         Rlgl.End();
         Rlgl.SetTexture(0);
+    }
+
+    /// <summary>
+    /// The fewest straight pieces for an arc of <paramref name="degrees"/> at <paramref name="radiusPixels"/> whose
+    /// chords stray at most <see cref="CurveErrorPixels"/> from it (a chord over angle a misses by r·(1 − cos(a/2))).
+    /// Small badges then cost a handful of triangles rather than a hundred, each a sliver that software GL shades
+    /// whole blocks of pixels for.
+    /// </summary>
+    public static int ArcSegments(float radiusPixels, float degrees)
+    {
+        if (radiusPixels <= CurveErrorPixels || degrees <= 0f) return 1;
+        float step = 2f * MathF.Acos(1f - CurveErrorPixels / radiusPixels) * 180f / MathF.PI;
+        return Math.Clamp((int)MathF.Ceiling(degrees / step), 1, (int)MathF.Ceiling(degrees / RadialStepDegrees));
     }
 
     private static Vector2 Edge(Vector2 centre, float hw, float hh, float degrees, bool ellipse)
@@ -182,7 +222,8 @@ internal sealed class UiPainter : IDisposable
 
     // ----- labels -----
 
-    private void DrawLabel(in UiDrawItem item, UiLabel label)
+    /// <summary>Draws a label's lines, or with <paramref name="prepare"/> only notes its outlined lines for the cache.</summary>
+    private void DrawLabel(in UiDrawItem item, UiLabel label, bool prepare)
     {
         string text = label.Text;
         if (string.IsNullOrEmpty(text)) return;
@@ -219,8 +260,21 @@ internal sealed class UiPainter : IDisposable
                 _ => r.X + (r.Width - width) * 0.5f,
             };
             var at = new Vector2(x, top + line * lineHeight);
+            bool outlined = label.Outline && effect.A > 0;
+            // Outlined lines without a shadow under them can be kept as pictures.
+            bool kept = outlined && !label.Shadow && OutlinedTextCache.Keeps(effect);
+            if (prepare)
+            {
+                if (kept) _outlined.Prepare(new OutlinedLine(part, at, size, label.Bold, color, effect, d));
+                continue;
+            }
+            if (kept)
+            {
+                _outlined.Draw(new OutlinedLine(part, at, size, label.Bold, color, effect, d));
+                continue;
+            }
             if (label.Shadow && effect.A > 0) _text.Draw(part, at + new Vector2(d, d), size, effect, label.Bold);
-            if (label.Outline && effect.A > 0)
+            if (outlined)
             {
                 for (int k = 0; k < 8; k++)
                 {
@@ -236,6 +290,7 @@ internal sealed class UiPainter : IDisposable
 
     public void Dispose()
     {
+        _outlined.Dispose();
         foreach (var texture in _pictures.Values)
             if (texture is Texture2D t) UnloadTexture(t);
         _pictures.Clear();

@@ -42,12 +42,15 @@ public static class FightRing
         Sun(rt, look.SunDirection, look.SunColor, look.SunIntensity);
 
         var root = rt.Create("Ring");
-        // Every shape of the ring, hall and crowd is one set, made once per level and drawn from one object.
+        var colours = RingColours.Of(look);
+        // Every shape of the ring, stands and crowd is one set, made once per level and drawn from one object.
         root.AddBehaviour(new ShapeSetRenderer { Set = FightSceneCache.Of(rt).Scenery(look) });
         var floor = rt.Create("Canvas", root);
         floor.Transform.LocalPosition = CanvasCentre;
+        // The hall floor is drawn on its own, on the hall layer that the round's last view leaves out.
         var hall = rt.Create("Hall Floor", root);
         hall.Transform.LocalPosition = new Vector3(0, HallFloorHeight, 0);
+        ShapeOn(hall, PrimitiveShape.Plane, HallFloorSize, Vector3.Zero, HallFloorMaterial(colours));
 
         // The stroke's ray lands only inside the ropes, so a path never leads out of the ring.
         var drawArea = rt.Create("Draw Area", floor);
@@ -79,12 +82,12 @@ public static class FightRing
     /// <summary>The opponent's navigation floor: the canvas inside the ropes, the posts carved out.</summary>
     public static NavigationMesh NavigationFloor() => NavigationMesh.RingFloor(Vector3.Zero, HalfSize * 2 - 0.4f, 0.6f);
 
-    /// <summary>The shapes of a fight's ring, hall, stands and crowd in a level's look, as one set.</summary>
+    /// <summary>The shapes of a fight's ring, stands and crowd in a level's look, as one set (the hall floor apart).</summary>
     public static ShapeSet Scenery(FightLook look)
     {
         var colours = RingColours.Of(look);
         var pieces = RingPieces.Shapes();
-        LayFloor(pieces, colours);
+        LayFloor(pieces, colours, hallFloor: false);
         LayCorners(pieces, colours, "Player Corner", "Opponent Corner");
         LayRopes(pieces, colours);
         LayStands(pieces, colours, FightStandSides, look.CrowdShirts);
@@ -94,19 +97,22 @@ public static class FightRing
     private static readonly Vector3 CanvasCentre = new(0, -0.15f, 0);
 
     /// <summary>The canvas with its emblem, the apron under it and the hall floor.</summary>
-    public static void BuildFloor(SceneRuntime rt, SceneObject root, RingColours colours) => LayFloor(RingPieces.Objects(rt, root), colours);
+    public static void BuildFloor(SceneRuntime rt, SceneObject root, RingColours colours) => LayFloor(RingPieces.Objects(rt, root), colours, hallFloor: true);
 
-    private static void LayFloor(RingPieces pieces, RingColours colours)
+    private static readonly Vector3 HallFloorSize = new(90, 1, 90);
+
+    private static Material HallFloorMaterial(RingColours colours) => new("hall floor", colours.HallFloor) { Specular = 0f };
+
+    private static void LayFloor(RingPieces pieces, RingColours colours, bool hallFloor)
     {
         var canvas = new Material("canvas", colours.Canvas) { Specular = 0.05f };
         var emblem = new Material("emblem", colours.Emblem) { Specular = 0.05f };
         var apron = new Material("apron", colours.Apron) { Specular = 0.1f };
-        var hallFloor = new Material("hall floor", colours.HallFloor) { Specular = 0f };
         pieces.Shape("Canvas", PrimitiveShape.Box, new Vector3(CanvasEdge * 2, 0.3f, CanvasEdge * 2), CanvasCentre, canvas);
         pieces.Shape("Emblem", PrimitiveShape.Cylinder, new Vector3(3.2f, 0.02f, 3.2f), new Vector3(0, 0.0f, 0), emblem);
         pieces.Shape("Emblem Centre", PrimitiveShape.Cylinder, new Vector3(2.8f, 0.02f, 2.8f), new Vector3(0, 0.012f, 0), canvas);
         pieces.Shape("Apron", PrimitiveShape.Box, new Vector3(CanvasEdge * 2 + 1.0f, 1.1f, CanvasEdge * 2 + 1.0f), new Vector3(0, -0.6f, 0), apron);
-        pieces.Shape("Hall Floor", PrimitiveShape.Plane, new Vector3(90, 1, 90), new Vector3(0, HallFloorHeight, 0), hallFloor);
+        if (hallFloor) pieces.Shape("Hall Floor", PrimitiveShape.Plane, HallFloorSize, new Vector3(0, HallFloorHeight, 0), HallFloorMaterial(colours));
     }
 
     /// <summary>Four steel posts with padded turnbuckles: the player's corner at -x -z, the opponent's at +x +z.</summary>
