@@ -14,8 +14,10 @@ public sealed class PracticeBarReadout : Behaviour
     public Reading reading;
     public UiLabel label = null!;
 
-    private const int Cached = 2048;
-    private readonly string?[] _texts = new string?[Cached];
+    // Shared by both bars and every visit of the practice: a bar that fills and drains, or a practice visited
+    // again, builds no text it has shown before (up to this many pairs; the main thread alone reads and writes it).
+    private const int Cached = 8192;
+    private static readonly Dictionary<long, string> Texts = new();
     private int _shownCurrent = int.MinValue;
     private int _shownCapacity = int.MinValue;
 
@@ -36,7 +38,6 @@ public sealed class PracticeBarReadout : Behaviour
         }
         int whole = Whole(current), cap = Whole(capacity);
         if (whole == _shownCurrent && cap == _shownCapacity) return;
-        if (cap != _shownCapacity) Array.Clear(_texts);
         _shownCurrent = whole;
         _shownCapacity = cap;
         label.Text = Text(whole, cap);
@@ -49,11 +50,13 @@ public sealed class PracticeBarReadout : Behaviour
         return amount >= int.MaxValue ? int.MaxValue : (int)MathF.Floor(amount + 1e-4f);
     }
 
-    // Each pair is built once while the capacity stays; a bar that fills and drains costs no garbage.
-    private string Text(int current, int capacity)
+    private static string Text(int current, int capacity)
     {
-        if ((uint)current >= Cached) return Format(current, capacity);
-        return _texts[current] ??= Format(current, capacity);
+        long pair = ((long)current << 32) | (uint)capacity;
+        if (Texts.TryGetValue(pair, out var text)) return text;
+        text = Format(current, capacity);
+        if (Texts.Count < Cached) Texts[pair] = text;
+        return text;
     }
 
     private static string Format(int current, int capacity) => NumberText.Of(current) + " / " + NumberText.Of(capacity);

@@ -34,6 +34,7 @@ internal static class CodeWarmUp
 
     private static int _compiled;
     private static bool _compilingDone;
+    private static readonly ManualResetEventSlim CompilingFinished = new(false);
 
     /// <summary>Starts the physics run (once per process), as early as the program knows it is going to play.</summary>
     public static void Start()
@@ -115,6 +116,14 @@ internal static class CodeWarmUp
             foreach (var type in TypesOf(assembly)) Interlocked.Add(ref _compiled, Compile(type));
         }
         Volatile.Write(ref _compilingDone, true);
+        CompilingFinished.Set();
+    }
+
+    /// <summary>Waits up to <paramref name="timeout"/> for the background pass (started first); false on time-out.</summary>
+    public static bool WaitForCompiling(TimeSpan timeout)
+    {
+        StartCompiling();
+        return CompilingFinished.Wait(timeout);
     }
 
     /// <summary>

@@ -31,7 +31,14 @@ internal static class HeadlessHost
             }
             session.Stats.Record((ended - started) / (double)ticksPerMs, allocated, FrameSeconds);
             session.Fingerprint.AfterFrame(runtime);
-            session.MarkFirstFrame();
+            if (session.FirstFrameMilliseconds == null)
+            {
+                session.MarkFirstFrame();
+                // A benchmark runs minutes of play per second of the clock on the wall: it lets the start-up's compile
+                // pass finish first, as it does within the first second of a windowed game, so that the frames of the
+                // first fight are not the compiler's.
+                if (session.Options.Bench) CodeWarmUp.WaitForCompiling(TimeSpan.FromSeconds(30));
+            }
             if (session.TimeIsUp) break;
         }
         if (session.Options.Bench) output.WriteLine(session.BuildReport("headless").ToJson());
