@@ -26,10 +26,12 @@ internal sealed unsafe class LitShader : IDisposable
     private Vector3 _lastRim = new(float.NaN), _lastEmission = new(float.NaN);
     private Vector2 _lastSurface = new(float.NaN);
 
-    public LitShader(bool instanced = false, bool flat = false, bool fog = true)
+    public LitShader(bool instanced = false, bool flat = false, bool fog = true, bool unlit = false)
     {
         Instanced = instanced || flat;
-        _shader = flat
+        _shader = unlit
+            ? LoadShaderFromMemory(LitShaderSource.Vertex, LitShaderSource.UnlitFragment)
+            : flat
             ? LoadShaderFromMemory(LitShaderSource.InstancedFlatVertex(fog), LitShaderSource.InstancedFlatFragment(fog))
             : instanced
             ? LoadShaderFromMemory(LitShaderSource.InstancedVertex, LitShaderSource.InstancedFragment(fog))

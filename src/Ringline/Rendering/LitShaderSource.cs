@@ -107,6 +107,22 @@ internal static class LitShaderSource
     public const string Fragment =
         "#version 330\n#define SPECULAR surface.x\n#define ALPHA tint.a\n#define FOG\n" + Shading;
 
+    /// <summary>
+    /// For unlit looks drawn one by one (the see-through shadows and rings on the floor): their colour as it
+    /// stands, which is what <see cref="Fragment"/> gives them, without the cost of its lit path that software GL
+    /// would run for every pixel anyway.
+    /// </summary>
+    public const string UnlitFragment =
+        """
+        #version 330
+        flat in vec4 tint;
+        out vec4 finalColor;
+        void main()
+        {
+            finalColor = tint;
+        }
+        """;
+
     /// <summary>The surface shading of <see cref="Fragment"/> with the colour and highlight of each instance.</summary>
     public static string InstancedFragment(bool fog) =>
         "#version 330\n#define SPECULAR tint.a\n#define ALPHA 1.0\n" + (fog ? "#define FOG\n" : "") + Shading;

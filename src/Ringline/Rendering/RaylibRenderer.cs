@@ -27,6 +27,7 @@ internal sealed class RaylibRenderer : IDisposable
 
     private readonly PrimitiveMeshes _meshes = new();
     private readonly LitShader _lit = new();
+    private readonly LitShader _unlit = new(unlit: true);
     private readonly LitShader _instanced = new(instanced: true);
     private readonly LitShader _instancedClear = new(instanced: true, fog: false);
     private readonly LitShader _flat = new(flat: true);
@@ -159,6 +160,7 @@ internal sealed class RaylibRenderer : IDisposable
         Vector3 lightColor = light?.Radiance ?? Vector3.Zero;
         Vector3 eye = camera.Transform.Position;
         _lit.BeginFrame(WorldMirror.Point(eye), WorldMirror.Point(lightDirection), lightColor, world.Lighting);
+        _unlit.BeginFrame(WorldMirror.Point(eye), WorldMirror.Point(lightDirection), lightColor, world.Lighting);
         _instanced.BeginFrame(WorldMirror.Point(eye), WorldMirror.Point(lightDirection), lightColor, world.Lighting);
         _instancedClear.BeginFrame(WorldMirror.Point(eye), WorldMirror.Point(lightDirection), lightColor, world.Lighting);
         _flat.BeginFrame(WorldMirror.Point(eye), WorldMirror.Point(lightDirection), lightColor, world.Lighting);
@@ -225,7 +227,7 @@ internal sealed class RaylibRenderer : IDisposable
     private void DrawRenderer(MeshRenderer r, Vector3 eye, float pixelsPerUnit, float errorPixels)
     {
         Mesh mesh = MeshOf(r, eye, pixelsPerUnit, errorPixels, out _, out Matrix4x4 transform);
-        _lit.Draw(mesh, r.Material, transform);
+        (r.Material is { Unlit: true } ? _unlit : _lit).Draw(mesh, r.Material, transform);
         DrawnMeshes++;
         DrawCalls++;
         Triangles += mesh.TriangleCount;
@@ -352,6 +354,7 @@ internal sealed class RaylibRenderer : IDisposable
         _ui.Dispose();
         _text.Dispose();
         _lit.Dispose();
+        _unlit.Dispose();
         _instanced.Dispose();
         _instancedClear.Dispose();
         _flat.Dispose();
