@@ -59,8 +59,6 @@ public class RenderSettingsTests
         Assert.True(calls > 0 && calls * 3 < h.GetProperty("drawn_meshes").GetInt32(), $"{calls} calls for {h.GetProperty("drawn_meshes").GetInt32()} shapes");
         foreach (var part in new[] { "tick_median_ms", "submit_median_ms", "present_median_ms", "triangles_per_frame" })
             Assert.True(h.GetProperty(part).GetDouble() > 0, part);
-        // The HUD's outlined labels that stay the same are stamped from pictures rather than drawn copy by copy.
-        Assert.True(h.GetProperty("stamped_text_lines").GetInt32() > 0, "outlined labels stamped");
 
         var l = low.Report;
         Assert.Equal("low", l.GetProperty("quality").GetString());

@@ -151,7 +151,6 @@ internal static class WindowHost
         {
             var report = session.BuildReport("window");
             report.Set("drawn_meshes", renderer?.DrawnMeshes ?? 0);
-            report.Set("stamped_text_lines", renderer?.StampedTextLines ?? 0);
             report.Set("render_scale", renderer?.RenderScale ?? 1f);
             report.Set("quality", renderer?.Quality.ToString().ToLowerInvariant());
             output.WriteLine(report.ToJson());

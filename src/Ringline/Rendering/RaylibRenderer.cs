@@ -63,9 +63,6 @@ internal sealed class RaylibRenderer : IDisposable
     /// <summary>Triangles of the meshes drawn in the last frame.</summary>
     public int Triangles { get; private set; }
 
-    /// <summary>Outlined lines of interface text stamped from a picture made earlier, in the last frame.</summary>
-    public int StampedTextLines => _ui.StampedLines;
-
     /// <summary>How finely round shapes are tessellated.</summary>
     public RenderQuality Quality { get; set; } = RenderQuality.High;
 
@@ -108,8 +105,6 @@ internal sealed class RaylibRenderer : IDisposable
         var screen = runtime.Screen;
         int width = Math.Max(1, (int)MathF.Round(screen.Width * scale));
         int height = Math.Max(1, (int)MathF.Round(screen.Height * scale));
-        // Before the world, so that drawing any new text pictures costs no extra pass over the screen.
-        _ui.Prepare(runtime.Ui);
         if (!hasCamera || scale >= 0.999f || (width == screen.Width && height == screen.Height))
         {
             ClearBackground(background);

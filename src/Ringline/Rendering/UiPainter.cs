@@ -20,7 +20,6 @@ internal sealed class UiPainter : IDisposable
     private const float CurveErrorPixels = 0.5f;
 
     private readonly TextPainter _text;
-    private readonly OutlinedTextPictures _outlined;
     private readonly string _assetFolder;
     private readonly Log _log;
     private readonly Dictionary<string, Texture2D?> _pictures = new(StringComparer.Ordinal);
@@ -28,28 +27,8 @@ internal sealed class UiPainter : IDisposable
     public UiPainter(TextPainter text, string assetFolder, Log log)
     {
         _text = text;
-        _outlined = new OutlinedTextPictures(text);
         _assetFolder = assetFolder;
         _log = log;
-    }
-
-    /// <summary>Outlined lines of text stamped from their pictures in the last frame.</summary>
-    public int StampedLines => _outlined.Stamped;
-
-    /// <summary>
-    /// Before anything of the frame is drawn: makes the pictures of outlined lines that have stayed the same
-    /// (see <see cref="OutlinedTextPictures"/>).
-    /// </summary>
-    public void Prepare(UiSystem ui)
-    {
-        _outlined.BeginFrame();
-        var items = ui.GetDrawList();
-        for (int i = 0; i < items.Length; i++)
-        {
-            ref readonly var item = ref items[i];
-            if (item.Color.W <= 0.002f && item.EffectColor.W <= 0.002f) continue;
-            if (item.Kind == UiDrawKind.Label && item.Label is { Outline: true } label) DrawLabel(in item, label, prepare: true);
-        }
     }
 
     public void Draw(UiSystem ui)
@@ -60,7 +39,7 @@ internal sealed class UiPainter : IDisposable
             ref readonly var item = ref items[i];
             if (item.Color.W <= 0.002f && item.EffectColor.W <= 0.002f) continue;
             if (item.Kind == UiDrawKind.Image && item.Image != null) DrawImage(in item, item.Image);
-            else if (item.Kind == UiDrawKind.Label && item.Label != null) DrawLabel(in item, item.Label, prepare: false);
+            else if (item.Kind == UiDrawKind.Label && item.Label != null) DrawLabel(in item, item.Label);
             else if (item.Kind == UiDrawKind.Focus) DrawFocus(in item);
         }
     }
@@ -222,8 +201,7 @@ internal sealed class UiPainter : IDisposable
 
     // ----- labels -----
 
-    /// <summary>Draws a label's lines, or with <paramref name="prepare"/> only notes its outlined lines for the cache.</summary>
-    private void DrawLabel(in UiDrawItem item, UiLabel label, bool prepare)
+    private void DrawLabel(in UiDrawItem item, UiLabel label)
     {
         string text = label.Text;
         if (string.IsNullOrEmpty(text)) return;
@@ -260,21 +238,8 @@ internal sealed class UiPainter : IDisposable
                 _ => r.X + (r.Width - width) * 0.5f,
             };
             var at = new Vector2(x, top + line * lineHeight);
-            bool outlined = label.Outline && effect.A > 0;
-            // Outlined lines without a shadow under them can be kept as pictures.
-            bool kept = outlined && !label.Shadow && OutlinedTextCache.Keeps(effect);
-            if (prepare)
-            {
-                if (kept) _outlined.Prepare(new OutlinedLine(part, at, size, label.Bold, color, effect, d));
-                continue;
-            }
-            if (kept)
-            {
-                _outlined.Draw(new OutlinedLine(part, at, size, label.Bold, color, effect, d));
-                continue;
-            }
             if (label.Shadow && effect.A > 0) _text.Draw(part, at + new Vector2(d, d), size, effect, label.Bold);
-            if (outlined)
+            if (label.Outline && effect.A > 0)
             {
                 for (int k = 0; k < 8; k++)
                 {
@@ -290,7 +255,6 @@ internal sealed class UiPainter : IDisposable
 
     public void Dispose()
     {
-        _outlined.Dispose();
         foreach (var texture in _pictures.Values)
             if (texture is Texture2D t) UnloadTexture(t);
         _pictures.Clear();
