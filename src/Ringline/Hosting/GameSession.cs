@@ -135,8 +135,11 @@ internal sealed class GameSession : IDisposable
         FirstFrameMilliseconds = StartupTimeline.SinceProcessStart();
         CodeWarmUp.StartCompiling();
         Log.Info($"first frame {FirstFrameMilliseconds:F0} ms after process start");
-        Log.Diagnostic($"start-up steps ended at (ms after process start): {StartupTimeline.Describe()}; " +
-            $"{System.Runtime.JitInfo.GetCompiledMethodCount()} methods compiled at run time so far, in {System.Runtime.JitInfo.GetCompilationTime().TotalMilliseconds:F0} ms");
+        if (Log.Verbose)
+        {
+            Log.Diagnostic($"start-up steps ended at (ms after process start): {StartupTimeline.Describe()}; " +
+                $"{System.Runtime.JitInfo.GetCompiledMethodCount()} methods compiled at run time so far, in {System.Runtime.JitInfo.GetCompilationTime().TotalMilliseconds:F0} ms");
+        }
     }
 
     public void Start(int width, int height)
