@@ -42,6 +42,20 @@ internal sealed unsafe class PrimitiveMeshes : IDisposable
     public static int LevelCount => Slices.Length;
 
     /// <summary>
+    /// The level for a shape of <paramref name="worldSize"/> (its size with the object's scale) whose nearest point
+    /// is <paramref name="nearestDistance"/> from the eye: its widest round outline on screen decides. Boxes and
+    /// planes have one level.
+    /// </summary>
+    public static int LevelForShape(PrimitiveShape shape, Vector3 worldSize, float nearestDistance, float pixelsPerUnit, float errorPixels)
+    {
+        if (shape is not (PrimitiveShape.Sphere or PrimitiveShape.Cylinder or PrimitiveShape.Capsule)) return 0;
+        float round = 0.5f * (shape == PrimitiveShape.Sphere
+            ? MathF.Max(MathF.Abs(worldSize.X), MathF.Max(MathF.Abs(worldSize.Y), MathF.Abs(worldSize.Z)))
+            : MathF.Max(MathF.Abs(worldSize.X), MathF.Abs(worldSize.Z)));
+        return LevelFor(round * pixelsPerUnit / MathF.Max(nearestDistance, 0.05f), errorPixels);
+    }
+
+    /// <summary>
     /// The coarsest level whose outline strays at most <paramref name="errorPixels"/> from a true circle of
     /// <paramref name="radiusPixels"/> on screen (a chord of n slices misses the circle by r·(1 − cos(π/n))).
     /// </summary>

@@ -269,17 +269,8 @@ internal sealed class RaylibRenderer : IDisposable
     private Mesh MeshOf(MeshRenderer r, Vector3 eye, float pixelsPerUnit, float errorPixels, out int meshId, out Matrix4x4 transform)
     {
         Matrix4x4 placement = r.Transform.WorldMatrix;
-        int level = 0;
-        if (r.Shape is PrimitiveShape.Sphere or PrimitiveShape.Cylinder or PrimitiveShape.Capsule)
-        {
-            // The widest round outline the shape can show, over its distance from the eye (nearest point).
-            Vector3 size = r.Size * r.Transform.LossyScale;
-            float round = 0.5f * (r.Shape == PrimitiveShape.Sphere
-                ? MathF.Max(MathF.Abs(size.X), MathF.Max(MathF.Abs(size.Y), MathF.Abs(size.Z)))
-                : MathF.Max(MathF.Abs(size.X), MathF.Abs(size.Z)));
-            float distance = MathF.Max(Vector3.Distance(Vector3.Transform(r.Center, placement), eye) - r.BoundingRadius, 0.05f);
-            level = PrimitiveMeshes.LevelFor(round * pixelsPerUnit / distance, errorPixels);
-        }
+        float nearest = Vector3.Distance(Vector3.Transform(r.Center, placement), eye) - r.BoundingRadius;
+        int level = PrimitiveMeshes.LevelForShape(r.Shape, r.Size * r.Transform.LossyScale, nearest, pixelsPerUnit, errorPixels);
         Mesh mesh = _meshes.For(r.Shape, r.Size, level, out meshId, out Matrix4x4 meshToShape);
         transform = WorldMirror.Transform(meshToShape * r.LocalPlacement * placement);
         return mesh;

@@ -32,16 +32,7 @@ internal static class ShapeSetBatching
                 Vector3 centre = placement.Translation;
                 float radius = shape.BoundingRadius * radiusScale;
                 if (!frustum.MayContain(centre, radius)) continue;
-                int level = 0;
-                if (shape.Shape is PrimitiveShape.Sphere or PrimitiveShape.Cylinder or PrimitiveShape.Capsule)
-                {
-                    Vector3 size = shape.Size * scale;
-                    float round = 0.5f * (shape.Shape == PrimitiveShape.Sphere
-                        ? MathF.Max(MathF.Abs(size.X), MathF.Max(MathF.Abs(size.Y), MathF.Abs(size.Z)))
-                        : MathF.Max(MathF.Abs(size.X), MathF.Abs(size.Z)));
-                    float distance = MathF.Max(Vector3.Distance(centre, eye) - radius, 0.05f);
-                    level = PrimitiveMeshes.LevelFor(round * pixelsPerUnit / distance, errorPixels);
-                }
+                int level = PrimitiveMeshes.LevelForShape(shape.Shape, shape.Size * scale, Vector3.Distance(centre, eye) - radius, pixelsPerUnit, errorPixels);
                 var mesh = meshes.For(shape.Shape, shape.Size, level, out int meshId, out Matrix4x4 meshToShape);
                 var material = shape.Material;
                 Vector4 color = material.Color;
