@@ -6,19 +6,22 @@ namespace Ringline.Engine.Core;
 /// </summary>
 public sealed class SceneObject
 {
-    // An array, not a list: a scene builds hundreds of objects, most of them with one to four behaviours.
-    private Behaviour[] _behaviours = [];
+    // A scene builds hundreds of objects, most of them with one or two behaviours: those two are held in fields,
+    // and only an object with more gets an array, for the third on.
+    private Behaviour? _first;
+    private Behaviour? _second;
+    private Behaviour[]? _more;
     private int _behaviourCount;
     private BehaviourView? _view;
     private bool _activeSelf = true;
     private bool _activeInHierarchy = true;
-    private int _layer;
+    private byte _layer;
 
-    internal SceneObject(SceneRuntime runtime, string name)
+    internal SceneObject(SceneRuntime runtime, string name, bool interfaceElement = false)
     {
         Runtime = runtime;
         Name = name;
-        Transform = new Transform(this);
+        Transform = new Transform(this, interfaceElement);
     }
 
     public SceneRuntime Runtime { get; }
@@ -33,7 +36,7 @@ public sealed class SceneObject
         set
         {
             if (value is < 0 or > 31) throw new ArgumentOutOfRangeException(nameof(value), value, "layers are 0 to 31");
-            _layer = value;
+            _layer = (byte)value;
         }
     }
 
@@ -58,7 +61,12 @@ public sealed class SceneObject
 
     internal int BehaviourCount => _behaviourCount;
 
-    internal Behaviour BehaviourAt(int index) => _behaviours[index];
+    internal Behaviour BehaviourAt(int index) => index switch
+    {
+        0 => _first!,
+        1 => _second!,
+        _ => _more![index - 2],
+    };
 
     /// <summary>True when the reference leads to an object that is still in the scene.</summary>
     public static bool Exists(SceneObject? obj) => obj != null && !obj.IsDestroyed;
@@ -78,16 +86,28 @@ public sealed class SceneObject
     {
         if (IsDestroyed) throw new InvalidOperationException($"cannot add {typeof(T).Name} to destroyed '{Name}'");
         behaviour.Attach(this);
-        if (_behaviourCount == _behaviours.Length) Array.Resize(ref _behaviours, _behaviourCount == 0 ? 4 : _behaviourCount * 2);
-        _behaviours[_behaviourCount++] = behaviour;
+        switch (_behaviourCount)
+        {
+            case 0: _first = behaviour; break;
+            case 1: _second = behaviour; break;
+            default:
+                int at = _behaviourCount - 2;
+                if (_more == null) _more = new Behaviour[2];
+                else if (at == _more.Length) Array.Resize(ref _more, _more.Length * 2);
+                _more[at] = behaviour;
+                break;
+        }
+        _behaviourCount++;
         Runtime.OnBehaviourAdded(behaviour);
         return behaviour;
     }
 
     public T? GetBehaviour<T>() where T : class
     {
-        for (int i = 0; i < _behaviourCount; i++)
-            if (_behaviours[i] is T t) return t;
+        if (_first is T a) return a;
+        if (_second is T b) return b;
+        for (int i = 2; i < _behaviourCount; i++)
+            if (_more![i - 2] is T t) return t;
         return null;
     }
 
@@ -95,7 +115,7 @@ public sealed class SceneObject
     public void GetBehaviours<T>(List<T> into) where T : class
     {
         for (int i = 0; i < _behaviourCount; i++)
-            if (_behaviours[i] is T t) into.Add(t);
+            if (BehaviourAt(i) is T t) into.Add(t);
     }
 
     /// <summary>The first T on this object or below it (depth first); inactive objects are skipped unless asked.</summary>
@@ -149,7 +169,7 @@ public sealed class SceneObject
         bool received = false;
         for (int i = 0; i < _behaviourCount; i++)
         {
-            var b = _behaviours[i];
+            var b = BehaviourAt(i);
             var call = NamedCalls.Find(b.GetType(), methodName);
             if (call == null) continue;
             received = true;
@@ -178,7 +198,9 @@ public sealed class SceneObject
 
     internal void RemoveBehavioursForDestroy()
     {
-        _behaviours = [];
+        _first = null;
+        _second = null;
+        _more = null;
         _behaviourCount = 0;
     }
 
@@ -187,11 +209,11 @@ public sealed class SceneObject
     {
         public int Count => owner._behaviourCount;
 
-        public Behaviour this[int index] => (uint)index < (uint)owner._behaviourCount ? owner._behaviours[index] : throw new ArgumentOutOfRangeException(nameof(index));
+        public Behaviour this[int index] => (uint)index < (uint)owner._behaviourCount ? owner.BehaviourAt(index) : throw new ArgumentOutOfRangeException(nameof(index));
 
         public IEnumerator<Behaviour> GetEnumerator()
         {
-            for (int i = 0; i < owner._behaviourCount; i++) yield return owner._behaviours[i];
+            for (int i = 0; i < owner._behaviourCount; i++) yield return owner.BehaviourAt(i);
         }
 
         System.Collections.IEnumerator System.Collections.IEnumerable.GetEnumerator() => GetEnumerator();

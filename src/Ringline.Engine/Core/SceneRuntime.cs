@@ -126,7 +126,9 @@ public sealed class SceneRuntime : IDisposable
     /// <summary>Makes a new object, optionally under a parent (placed at the parent's origin).</summary>
     public SceneObject Create(string name, SceneObject? parent = null)
     {
-        var obj = new SceneObject(this, name) { Pending = _buildDepth > 0, CreationOrder = _creationCounter++ };
+        // Anything under a rectangle or a canvas is an interface element, laid out by its rectangle.
+        bool interfaceElement = parent != null && (parent.GetBehaviour<UiRect>() != null || parent.GetBehaviour<UiCanvas>() != null);
+        var obj = new SceneObject(this, name, interfaceElement) { Pending = _buildDepth > 0, CreationOrder = _creationCounter++ };
         _objects.Add(obj);
         if (_buildDepth > 0) _buildQueue.Add(obj);
         if (parent != null) obj.Transform.SetParent(parent.Transform, keepWorld: false);

@@ -12,23 +12,28 @@ public sealed class Transform
     private Quaternion _localRotation = Quaternion.Identity;
     private Vector3 _localScale = Vector3.One;
     private Transform? _parent;
-    // Most objects are leaves (a shape, a label): their list of children is made with the first child.
-    private List<Transform>? _children;
+    // Most objects are leaves (a shape, a label): their array of children is made with the first child.
+    private Transform[]? _children;
+    private int _childCount;
 
     private bool _dirty = true;
-    private Vector3 _worldPosition;
-    private Quaternion _worldRotation = Quaternion.Identity;
-    private Vector3 _worldScale = Vector3.One;
-    private Matrix4x4 _worldMatrix = Matrix4x4.Identity;
+    // An interface element is placed by its rectangle and rarely asked where it is in the world: its world
+    // placement is made the first time someone asks. Every other object has one from the start, so moving it
+    // later never allocates.
+    private WorldPlacement? _world;
 
-    internal Transform(SceneObject owner) => SceneObject = owner;
+    internal Transform(SceneObject owner, bool interfaceElement)
+    {
+        SceneObject = owner;
+        if (!interfaceElement) _world = new WorldPlacement();
+    }
 
     /// <summary>The scene object this transform places.</summary>
     public SceneObject SceneObject { get; }
 
     public Transform? Parent => _parent;
-    public int ChildCount => _children?.Count ?? 0;
-    public Transform GetChild(int index) => _children != null ? _children[index] : throw new ArgumentOutOfRangeException(nameof(index));
+    public int ChildCount => _childCount;
+    public Transform GetChild(int index) => (uint)index < (uint)_childCount ? _children![index] : throw new ArgumentOutOfRangeException(nameof(index));
 
     public Vector3 LocalPosition
     {
@@ -57,13 +62,13 @@ public sealed class Transform
 
     public Vector3 Position
     {
-        get { Refresh(); return _worldPosition; }
+        get { Refresh(); return _world!.Position; }
         set => LocalPosition = _parent == null ? value : _parent.InverseTransformPoint(value);
     }
 
     public Quaternion Rotation
     {
-        get { Refresh(); return _worldRotation; }
+        get { Refresh(); return _world!.Rotation; }
         set => LocalRotation = _parent == null ? value : Quaternion.Inverse(_parent.Rotation) * value;
     }
 
@@ -77,13 +82,13 @@ public sealed class Transform
     /// <summary>The product of the scales up the chain (exact without rotated non-uniform scales).</summary>
     public Vector3 LossyScale
     {
-        get { Refresh(); return _worldScale; }
+        get { Refresh(); return _world!.Scale; }
     }
 
     /// <summary>Scale, rotation and translation to world space, in row-vector form (v * M).</summary>
     public Matrix4x4 WorldMatrix
     {
-        get { Refresh(); return _worldMatrix; }
+        get { Refresh(); return _world!.Matrix; }
     }
 
     public Vector3 Forward => Vector3.Transform(Rotations.Forward, Rotation);
@@ -106,12 +111,18 @@ public sealed class Transform
         if (parent == _parent) return;
         for (var p = parent; p != null; p = p._parent)
             if (p == this) throw new InvalidOperationException($"'{SceneObject.Name}' cannot become a child of its own descendant '{parent!.SceneObject.Name}'");
-        Vector3 pos = Position;
-        Quaternion rot = Rotation;
-        Vector3 scale = LossyScale;
-        _parent?._children!.Remove(this);
+        // Only a move that keeps the world placement needs it (an object built under its parent does not).
+        Vector3 pos = default, scale = default;
+        Quaternion rot = default;
+        if (keepWorld)
+        {
+            pos = Position;
+            rot = Rotation;
+            scale = LossyScale;
+        }
+        _parent?.RemoveChild(this);
         _parent = parent;
-        if (parent != null) (parent._children ??= new List<Transform>()).Add(this);
+        parent?.AddChild(this);
         if (keepWorld)
         {
             _localPosition = parent == null ? pos : parent.InverseTransformPoint(pos);
@@ -132,18 +143,17 @@ public sealed class Transform
             Transform? step = Find(name.Substring(0, slash));
             return step?.Find(name.Substring(slash + 1));
         }
-        if (_children == null) return null;
-        foreach (var child in _children)
-            if (child.SceneObject.Name == name) return child;
+        for (int i = 0; i < _childCount; i++)
+            if (_children![i].SceneObject.Name == name) return _children[i];
         return null;
     }
 
     /// <summary>The first object with this name anywhere below, depth first.</summary>
     public Transform? FindDeep(string name)
     {
-        if (_children == null) return null;
-        foreach (var child in _children)
+        for (int i = 0; i < _childCount; i++)
         {
+            var child = _children![i];
             if (child.SceneObject.Name == name) return child;
             var found = child.FindDeep(name);
             if (found != null) return found;
@@ -200,16 +210,33 @@ public sealed class Transform
     public Vector3 InverseTransformPoint(Vector3 world)
     {
         Refresh();
-        Vector3 d = Vector3.Transform(world - _worldPosition, Quaternion.Inverse(_worldRotation));
-        return new Vector3(SafeDiv(d.X, _worldScale.X), SafeDiv(d.Y, _worldScale.Y), SafeDiv(d.Z, _worldScale.Z));
+        var w = _world!;
+        Vector3 d = Vector3.Transform(world - w.Position, Quaternion.Inverse(w.Rotation));
+        return new Vector3(SafeDiv(d.X, w.Scale.X), SafeDiv(d.Y, w.Scale.Y), SafeDiv(d.Z, w.Scale.Z));
     }
 
     public Vector3 InverseTransformDirection(Vector3 world) => Vector3.Transform(world, Quaternion.Inverse(Rotation));
 
     internal void DetachFromParentForDestroy()
     {
-        _parent?._children!.Remove(this);
+        _parent?.RemoveChild(this);
         _parent = null;
+    }
+
+    private void AddChild(Transform child)
+    {
+        if (_children == null) _children = new Transform[2];
+        else if (_childCount == _children.Length) Array.Resize(ref _children, _childCount * 2);
+        _children[_childCount++] = child;
+    }
+
+    private void RemoveChild(Transform child)
+    {
+        int index = Array.IndexOf(_children!, child, 0, _childCount);
+        if (index < 0) return;
+        _childCount--;
+        Array.Copy(_children!, index + 1, _children!, index, _childCount - index);
+        _children![_childCount] = null!;
     }
 
     private static float SafeDiv(float a, float b) => b == 0f ? 0f : a / b;
@@ -219,29 +246,39 @@ public sealed class Transform
         // A dirty transform's children are always dirty too, so the walk can stop here.
         if (_dirty) return;
         _dirty = true;
-        if (_children == null) return;
-        foreach (var child in _children) child.MarkDirty();
+        for (int i = 0; i < _childCount; i++) _children![i].MarkDirty();
     }
 
     private void Refresh()
     {
         if (!_dirty) return;
+        var w = _world ??= new WorldPlacement();
         if (_parent == null)
         {
-            _worldPosition = _localPosition;
-            _worldRotation = _localRotation;
-            _worldScale = _localScale;
+            w.Position = _localPosition;
+            w.Rotation = _localRotation;
+            w.Scale = _localScale;
         }
         else
         {
             _parent.Refresh();
-            _worldRotation = Quaternion.Normalize(_parent._worldRotation * _localRotation);
-            _worldScale = _parent._worldScale * _localScale;
-            _worldPosition = Vector3.Transform(_localPosition, _parent._worldMatrix);
+            var p = _parent._world!;
+            w.Rotation = Quaternion.Normalize(p.Rotation * _localRotation);
+            w.Scale = p.Scale * _localScale;
+            w.Position = Vector3.Transform(_localPosition, p.Matrix);
         }
-        _worldMatrix = Matrix4x4.CreateScale(_localScale) * Matrix4x4.CreateFromQuaternion(_localRotation) *
-                       Matrix4x4.CreateTranslation(_localPosition);
-        if (_parent != null) _worldMatrix *= _parent._worldMatrix;
+        w.Matrix = Matrix4x4.CreateScale(_localScale) * Matrix4x4.CreateFromQuaternion(_localRotation) *
+                   Matrix4x4.CreateTranslation(_localPosition);
+        if (_parent != null) w.Matrix *= _parent._world!.Matrix;
         _dirty = false;
+    }
+
+    // The cached world values, recomputed after a change up the chain.
+    private sealed class WorldPlacement
+    {
+        public Vector3 Position;
+        public Quaternion Rotation = Quaternion.Identity;
+        public Vector3 Scale = Vector3.One;
+        public Matrix4x4 Matrix = Matrix4x4.Identity;
     }
 }

@@ -1,7 +1,7 @@
 namespace Ringline.Engine.Ui;
 
 /// <summary>How an image shows only part of itself according to its fill amount.</summary>
-public enum UiFillMethod
+public enum UiFillMethod : byte
 {
     /// <summary>The whole image, whatever the fill amount.</summary>
     None,

@@ -1,7 +1,7 @@
 namespace Ringline.Engine.Ui;
 
 /// <summary>Where a label's lines sit across its rectangle.</summary>
-public enum UiHorizontalAlign
+public enum UiHorizontalAlign : byte
 {
     Left,
     Center,

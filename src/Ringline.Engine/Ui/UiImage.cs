@@ -6,6 +6,9 @@ namespace Ringline.Engine.Ui;
 /// <summary>
 /// A coloured shape or a picture filling its object's rectangle, optionally only in part (a bar, a pie). The
 /// renderer draws <see cref="Picture"/> when there is one, tinted by the colour, and the shape otherwise.
+/// An object may carry more than one: the first is the element's own image (the one a button tints and a press
+/// lands on), and each further one is drawn over it in the order added, before the object's text and its
+/// children, as a part of the same picture (a rim, an inner ring, a shade along the foot) that takes no presses.
 /// </summary>
 public sealed class UiImage : Behaviour
 {
@@ -31,6 +34,9 @@ public sealed class UiImage : Behaviour
 
     /// <summary>For radial fills: the slice grows clockwise on the screen.</summary>
     public bool FillClockwise = true;
+
+    /// <summary>Where in the rectangle the image is drawn when not over all of it (null: all of it).</summary>
+    public UiPlacement? Placement;
 
     /// <summary>Presses on this image reach it (and the button, slider or pointer handler it belongs to) and stop there.</summary>
     public bool RaycastTarget = true;
@@ -99,7 +105,7 @@ public sealed class UiImage : Behaviour
     private UiRect Attach()
     {
         var rect = UiRect.On(SceneObject);
-        rect.Image ??= this;
+        rect.AttachImage(this);
         return rect;
     }
 }

@@ -1,7 +1,7 @@
 namespace Ringline.Engine.Ui;
 
 /// <summary>The outline an image without a picture is filled in.</summary>
-public enum UiImageShape
+public enum UiImageShape : byte
 {
     Rectangle,
     /// <summary>A rectangle whose corners are rounded by <see cref="UiImage.CornerRadius"/>.</summary>

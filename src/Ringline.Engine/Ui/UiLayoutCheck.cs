@@ -58,8 +58,9 @@ public static class UiLayoutCheck
         var problems = new List<string>();
         var shown = all.GetRange(firstShown, all.Count - firstShown);
         var backgrounds = new Dictionary<UiRect, Element>();
+        // A text's background is its element's own image, the first drawn on it, not what is drawn over that.
         foreach (var e in shown)
-            if (!e.IsText) backgrounds[e.Owner] = e;
+            if (!e.IsText) backgrounds.TryAdd(e.Owner, e);
 
         foreach (var e in shown)
         {

@@ -45,16 +45,48 @@ public sealed class UiRect : Behaviour
     private UiFrame _frame;
     private Vector2 _referencePixel;
     private Vector2 _parentPixelsPerUnit = Vector2.One;
-    private long _laidOutPass = -1;
+    // The layout pass that placed it, as the pass count's low bits: a pass count wraps only after years of frames.
+    private int _laidOutPass = -1;
 
-    // The elements on the same object, one of each kind (they attach themselves).
+    // The elements on the same object, one of each kind (they attach themselves). Most rectangles carry only a
+    // shape or a text: the rarer kinds are kept together, in a holder made for the first of them.
     internal UiImage? Image;
     internal UiLabel? Label;
-    internal UiButton? Button;
-    internal UiSlider? Slider;
-    internal UiGroup? Group;
-    internal UiPointerEvents? PointerEvents;
-    internal UiFlow? Flow;
+    private RareElements? _rare;
+
+    internal UiButton? Button { get => _rare?.Button; set => Rare.Button = value; }
+    internal UiSlider? Slider { get => _rare?.Slider; set => Rare.Slider = value; }
+    internal UiGroup? Group { get => _rare?.Group; set => Rare.Group = value; }
+    internal UiPointerEvents? PointerEvents { get => _rare?.PointerEvents; set => Rare.PointerEvents = value; }
+    internal UiFlow? Flow { get => _rare?.Flow; set => Rare.Flow = value; }
+
+    /// <summary>The images drawn over <see cref="Image"/>, in the order added (none for most rectangles).</summary>
+    internal ReadOnlySpan<UiImage> ImagesOver => _rare?.ImagesOver ?? [];
+
+    /// <summary>Makes an image on this object the element's own image, or, when it has one, one drawn over it.</summary>
+    internal void AttachImage(UiImage image)
+    {
+        if (Image == null) Image = image;
+        else if (Image != image && Array.IndexOf(Rare.ImagesOver, image) < 0)
+        {
+            var over = Rare.ImagesOver;
+            Array.Resize(ref over, over.Length + 1); // one or two such images at most, as a rule
+            over[^1] = image;
+            _rare!.ImagesOver = over;
+        }
+    }
+
+    private RareElements Rare => _rare ??= new RareElements();
+
+    private sealed class RareElements
+    {
+        public UiButton? Button;
+        public UiSlider? Slider;
+        public UiGroup? Group;
+        public UiPointerEvents? PointerEvents;
+        public UiFlow? Flow;
+        public UiImage[] ImagesOver = [];
+    }
 
     /// <summary>Sets both anchors to one point of the parent (0..1 each way, y up).</summary>
     public void SetAnchor(Vector2 point)
@@ -75,7 +107,7 @@ public sealed class UiRect : Behaviour
     // ----- results of the last layout pass -----
 
     /// <summary>Laid out in the last pass: under an enabled canvas and active in the hierarchy.</summary>
-    public bool IsLaidOut => _laidOutPass >= 0 && !IsDestroyed && _laidOutPass == Runtime.Ui.LayoutPasses && SceneObject.ActiveInHierarchy;
+    public bool IsLaidOut => !IsDestroyed && _laidOutPass == (int)Runtime.Ui.LayoutPasses && SceneObject.ActiveInHierarchy;
 
     /// <summary>The rectangle in screen pixels (y down), scale included.</summary>
     public UiScreenRect ScreenRect { get; private set; }
@@ -123,17 +155,28 @@ public sealed class UiRect : Behaviour
     {
         if (Flow != null && Flow.IsActiveAndEnabled)
             SizeDelta.Y = Flow.Arrange(parent.Size.X * (AnchorMax.X - AnchorMin.X) + SizeDelta.X) - parent.Size.Y * (AnchorMax.Y - AnchorMin.Y);
-        Vector2 bottomLeft = -parent.Pivot * parent.Size;
-        Vector2 anchorLow = bottomLeft + AnchorMin * parent.Size;
-        Vector2 anchorHigh = bottomLeft + AnchorMax * parent.Size;
-        Vector2 span = anchorHigh - anchorLow;
-        Vector2 reference = anchorLow + span * Pivot;
         Vector3 scale = Transform.LocalScale;
+        _frame = Within(parent, AnchorMin, AnchorMax, Pivot, AnchoredPosition, SizeDelta, new Vector2(scale.X, scale.Y), out Vector2 reference);
         _referencePixel = parent.ToPixels(reference);
         _parentPixelsPerUnit = parent.PixelsPerUnit;
-        _frame = new UiFrame(parent.ToPixels(reference + AnchoredPosition), parent.PixelsPerUnit * new Vector2(scale.X, scale.Y), span + SizeDelta, Pivot);
         SetResults(pass, canvas, alpha, interactable, blocks);
         return _frame;
+    }
+
+    /// <summary>Where a placed image lies on the screen, in pixels (y down), by the last layout.</summary>
+    internal UiScreenRect ScreenRectOf(UiPlacement placement) =>
+        Within(_frame, placement.AnchorMin, placement.AnchorMax, placement.Pivot, placement.AnchoredPosition, placement.SizeDelta, Vector2.One, out _).ScreenRect;
+
+    // A rectangle's frame inside its parent's; the reference point is the anchors' point its offset starts from.
+    private static UiFrame Within(in UiFrame parent, Vector2 anchorMin, Vector2 anchorMax, Vector2 pivot, Vector2 anchored, Vector2 sizeDelta,
+        Vector2 scale, out Vector2 reference)
+    {
+        Vector2 bottomLeft = -parent.Pivot * parent.Size;
+        Vector2 anchorLow = bottomLeft + anchorMin * parent.Size;
+        Vector2 anchorHigh = bottomLeft + anchorMax * parent.Size;
+        Vector2 span = anchorHigh - anchorLow;
+        reference = anchorLow + span * pivot;
+        return new UiFrame(parent.ToPixels(reference + anchored), parent.PixelsPerUnit * scale, span + sizeDelta, pivot);
     }
 
     /// <summary>Gives this rectangle a frame as it stands (the rectangle on a canvas's own object covers the screen).</summary>
@@ -162,7 +205,7 @@ public sealed class UiRect : Behaviour
     private void SetResults(long pass, UiCanvas canvas, float alpha, bool interactable, bool blocks)
     {
         ScreenRect = _frame.ScreenRect;
-        _laidOutPass = pass;
+        _laidOutPass = (int)pass;
         Canvas = canvas;
         EffectiveAlpha = alpha;
         GroupsInteractable = interactable;

@@ -411,14 +411,8 @@ public sealed class UiSystem
     private void Emit(UiRect rect, UiCanvas canvas, float alpha, bool blocks)
     {
         rect.Button?.RefreshTint();
-        var image = rect.Image;
-        if (image != null && image.IsActiveAndEnabled)
-        {
-            Vector4 color = image.Color * image.Tint;
-            color.W *= alpha;
-            if (color.W > 0f)
-                _draw.Add(new UiDrawItem(UiDrawKind.Image, image, null, canvas, rect.ScreenRect, color, alpha, rect.PixelsPerUnit));
-        }
+        if (rect.Image != null) EmitImage(rect, rect.Image, canvas, alpha);
+        foreach (var over in rect.ImagesOver) EmitImage(rect, over, canvas, alpha);
         var label = rect.Label;
         if (label != null && label.IsActiveAndEnabled && !string.IsNullOrEmpty(label.Text))
         {
@@ -429,6 +423,16 @@ public sealed class UiSystem
                 _draw.Add(new UiDrawItem(UiDrawKind.Label, null, label, canvas, rect.ScreenRect, color, alpha, rect.PixelsPerUnit));
         }
         if (blocks && IsPointerTarget(rect)) _hits.Add(rect);
+    }
+
+    private void EmitImage(UiRect rect, UiImage image, UiCanvas canvas, float alpha)
+    {
+        if (!image.IsActiveAndEnabled) return;
+        Vector4 color = image.Color * image.Tint;
+        color.W *= alpha;
+        if (color.W <= 0f) return;
+        var at = image.Placement is { } placement ? rect.ScreenRectOf(placement) : rect.ScreenRect;
+        _draw.Add(new UiDrawItem(UiDrawKind.Image, image, null, canvas, at, color, alpha, rect.PixelsPerUnit));
     }
 
     /// <summary>

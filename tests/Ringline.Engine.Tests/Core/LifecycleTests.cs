@@ -163,6 +163,39 @@ public class LifecycleTests
         Assert.Null(root.Transform.Find("leaf"));
     }
 
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    [InlineData(7)]
+    public void Every_behaviour_of_an_object_is_kept_in_order_called_back_and_found(int count)
+    {
+        var rt = new SceneRuntime();
+        var journal = new List<string>();
+        var obj = rt.Create("many");
+        var probes = new List<Probe>();
+        for (int i = 0; i < count; i++) probes.Add(obj.AddBehaviour(new Probe { Journal = journal, Label = "p" + i }));
+        var last = obj.AddBehaviour<Marker>();
+        Assert.Equal([.. probes, last], obj.Behaviours);
+        Assert.Same(probes[0], obj.GetBehaviour<Probe>());
+        Assert.Same(last, obj.GetBehaviour<Marker>());
+        var found = new List<Probe>();
+        obj.GetBehaviours(found);
+        Assert.Equal(probes, found);
+
+        rt.Tick(Frame);
+        Assert.Equal(Enumerable.Range(0, count).Select(i => $"p{i}.first"), journal.Where(j => j.EndsWith(".first")));
+        journal.Clear();
+        obj.SetActive(false);
+        Assert.Equal(Enumerable.Range(0, count).Select(i => $"p{i}.disabled"), journal);
+        journal.Clear();
+        rt.Destroy(obj);
+        rt.Tick(Frame);
+        Assert.Equal(Enumerable.Range(0, count).Select(i => $"p{i}.destroyed"), journal);
+    }
+
+    private sealed class Marker : Behaviour;
+
     [Fact]
     public void Messages_reach_every_receiver_and_only_a_required_one_complains_when_missing()
     {

@@ -31,6 +31,35 @@ public class TransformTests
         Near(new Vector3(2, 0, 0), child.Transform.Position);
     }
 
+    [Fact]
+    public void Children_keep_their_order_through_removals_and_an_interface_element_still_knows_where_it_is()
+    {
+        var rt = new SceneRuntime();
+        var parent = rt.Create("parent");
+        var kids = Enumerable.Range(0, 5).Select(i => rt.Create("kid " + i, parent)).ToList();
+        Assert.Equal(kids.Select(k => k.Transform), Enumerable.Range(0, parent.Transform.ChildCount).Select(parent.Transform.GetChild));
+        kids[1].Transform.SetParent(null);
+        rt.Destroy(kids[3]);
+        rt.Tick(1f / 60f);
+        Assert.Equal(["kid 0", "kid 2", "kid 4"], Enumerable.Range(0, parent.Transform.ChildCount).Select(i => parent.Transform.GetChild(i).SceneObject.Name));
+        Assert.Throws<ArgumentOutOfRangeException>(() => parent.Transform.GetChild(3));
+        Assert.Same(kids[4].Transform, parent.Transform.Find("kid 4"));
+
+        // An element under a canvas is made without a world placement; asked for one, it has the right one.
+        var canvas = rt.Create("canvas");
+        canvas.AddBehaviour<Ringline.Engine.Ui.UiCanvas>();
+        canvas.Transform.Position = new Vector3(1, 2, 3);
+        canvas.Transform.LocalScale = new Vector3(2, 2, 2);
+        var element = rt.Create("element", canvas);
+        element.Transform.LocalPosition = new Vector3(1, 0, 0);
+        Near(new Vector3(3, 2, 3), element.Transform.Position);
+        Near(new Vector3(2, 2, 2), element.Transform.LossyScale);
+        canvas.Transform.Position = Vector3.Zero;
+        Near(new Vector3(2, 0, 0), element.Transform.Position);
+        element.Transform.SetParent(parent.Transform);
+        Near(new Vector3(2, 0, 0), element.Transform.Position);
+    }
+
     [Theory]
     [InlineData(0, 0, 1, 0, 0, 0)]
     [InlineData(1, 0, 0, 0, 90, 0)]

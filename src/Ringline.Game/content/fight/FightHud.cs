@@ -34,6 +34,29 @@ public static class FightHud
     private static readonly Vector4 CardColor = new(0.09f, 0.10f, 0.15f, 1f);
     private static readonly Vector4 ButtonGreen = new(0.22f, 0.72f, 0.30f, 1f);
 
+    // Where the rims, rings and shades drawn over an element's own shape lie in it; they never change.
+    private static readonly UiPlacement Inset5 = UiPlacement.Inset(5f);
+    private static readonly UiPlacement Inset6 = UiPlacement.Inset(6f);
+    private static readonly UiPlacement Inset7 = UiPlacement.Inset(7f);
+    private static readonly UiPlacement Inset8 = UiPlacement.Inset(8f);
+    private static readonly UiPlacement[] Shades = [Shade(64f), Shade(72f), Shade(84f), Shade(100f)];
+
+    // A darker strip along a button's foot, narrower than the button by half its height.
+    private static UiPlacement Shade(float height) => new()
+    {
+        AnchorMin = Vector2.Zero,
+        AnchorMax = new Vector2(1, 0),
+        Pivot = new Vector2(0.5f, 0),
+        SizeDelta = new Vector2(-height * 0.5f, 8),
+    };
+
+    private static UiPlacement ShadeFor(float height)
+    {
+        foreach (var shade in Shades)
+            if (shade.SizeDelta.X == -height * 0.5f) return shade;
+        return Shade(height);
+    }
+
     public static FightHudParts Build(SceneRuntime rt, FightLook look, int level, SceneObject playerPoint, SceneObject enemyPoint)
     {
         var canvasObject = rt.Create("HUD");
@@ -57,8 +80,7 @@ public static class FightHud
         moneyPanel.Band = UiBand.Top;
         var coin = Rect(rt, "Coin", moneyPanel.SceneObject, new Vector2(0, 0.5f), new Vector2(0, 0.5f), new Vector2(16, 0), new Vector2(40, 40), new Vector2(0, 0.5f));
         Decor(coin, Gold, UiImageShape.Ellipse);
-        var coinMark = Label(rt, "Coin Mark", coin.SceneObject, "$", 26, new Vector4(0.55f, 0.36f, 0.02f, 1f));
-        coinMark.Bold = true;
+        Text(coin, "$", 26, new Vector4(0.55f, 0.36f, 0.02f, 1f));
         var moneyLabelRect = Rect(rt, "Money Label", moneyPanel.SceneObject, Vector2.Zero, Vector2.One, new Vector2(18, 0), new Vector2(-56, 0));
         var moneyLabel = moneyLabelRect.SceneObject.AddBehaviour(new UiLabel { Text = "0", FontSize = 32, Bold = true, Color = Cream, HorizontalAlign = UiHorizontalAlign.Right });
 
@@ -70,9 +92,8 @@ public static class FightHud
         enemyBar.AnchoredPosition = new Vector2(178, -52);
         var vs = Rect(rt, "VS", row.SceneObject, new Vector2(0.5f, 1), new Vector2(0.5f, 1), new Vector2(0, -52), new Vector2(78, 78), new Vector2(0.5f, 0.5f));
         Decor(vs, new Vector4(0.96f, 0.28f, 0.16f, 1f), UiImageShape.Ellipse);
-        var vsRing = Rect(rt, "VS Ring", vs.SceneObject, Vector2.Zero, Vector2.One, Vector2.Zero, new Vector2(-10, -10));
-        Decor(vsRing, new Vector4(0.75f, 0.10f, 0.06f, 1f), UiImageShape.Ellipse);
-        var vsText = Label(rt, "VS Label", vs.SceneObject, "VS", 30, Cream);
+        Over(vs, new Vector4(0.75f, 0.10f, 0.06f, 1f), UiImageShape.Ellipse, Inset5);
+        var vsText = Text(vs, "VS", 30, Cream);
         vsText.Outline = true;
         vsText.EffectColor = Outline;
 
@@ -123,7 +144,7 @@ public static class FightHud
         var collectTutorial = Rect(rt, "Drag To Collect", root, new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(0, 150), new Vector2(640, 64), new Vector2(0.5f, 0));
         Decor(collectTutorial, new Vector4(0.05f, 0.25f, 0.08f, 0.82f), UiImageShape.RoundedRectangle, 32);
         collectTutorial.Band = UiBand.Bottom;
-        Label(rt, "Collect Hint", collectTutorial.SceneObject, "DRAW THROUGH A BLOCK TO GRAB ITS POWER", 26, Cream);
+        Text(collectTutorial, "DRAW THROUGH A BLOCK TO GRAB ITS POWER", 26, Cream);
         collectTutorial.SceneObject.SetActive(false);
 
         // Banners, centre stage.
@@ -147,7 +168,7 @@ public static class FightHud
 
         var continueRect = Rect(rt, "Round Over", banners, new Vector2(0.5f, 1), new Vector2(0.5f, 1), new Vector2(0, -142), new Vector2(300, 50), new Vector2(0.5f, 1));
         Decor(continueRect, Dark, UiImageShape.RoundedRectangle, 25);
-        Label(rt, "Round Over Label", continueRect.SceneObject, "ROUND OVER", 26, Cream);
+        Text(continueRect, "ROUND OVER", 26, Cream);
         continueRect.SceneObject.SetActive(false);
         var getInk = ButtonRect(rt, "Get Ink", banners, new Vector2(0.5f, 1), new Vector2(0, -142), new Vector2(300, 72), "GET MORE INK", InkBlue, new Vector2(0.5f, 1));
         getInk.SceneObject.SetActive(false);
@@ -186,7 +207,7 @@ public static class FightHud
         var winPanel = Panel(rt, root, "Win Panel", "YOU WIN!", "LEVEL COMPLETE", out var winCard);
         var trophy = Rect(rt, "Trophy", winCard, new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0, 10), new Vector2(96, 96));
         Decor(trophy, Gold, UiImageShape.Ellipse);
-        Label(rt, "Trophy Star", trophy.SceneObject, "WIN", 34, new Vector4(0.62f, 0.40f, 0.02f, 1f));
+        Text(trophy, "WIN", 34, new Vector4(0.62f, 0.40f, 0.02f, 1f));
         var winButton = ButtonRect(rt, "Win Button", winCard, new Vector2(0.5f, 0), new Vector2(0, 36), new Vector2(320, 84), "CONTINUE", ButtonGreen, new Vector2(0.5f, 0));
 
         var lossPanel = Panel(rt, root, "Loss Panel", "YOU LOST", "TRAIN HARDER AND TRY AGAIN", out var lossCard, out var lossSubtitle);
@@ -206,7 +227,7 @@ public static class FightHud
         var prize = Rect(rt, "Reward Coins", rewardCard, new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0, -50), new Vector2(360, 76));
         var prizeCoin = Rect(rt, "Reward Coin", prize.SceneObject, new Vector2(0, 0.5f), new Vector2(0, 0.5f), new Vector2(40, 0), new Vector2(56, 56), new Vector2(0, 0.5f));
         Decor(prizeCoin, Gold, UiImageShape.Ellipse);
-        Label(rt, "Reward Coin Mark", prizeCoin.SceneObject, "$", 34, new Vector4(0.55f, 0.36f, 0.02f, 1f));
+        Text(prizeCoin, "$", 34, new Vector4(0.55f, 0.36f, 0.02f, 1f));
         var prizeRect = Rect(rt, "Reward Amount", prize.SceneObject, Vector2.Zero, Vector2.One, new Vector2(34, 0), new Vector2(-68, 0));
         var prizeAmount = prizeRect.SceneObject.AddBehaviour(new UiLabel { Text = "+0", FontSize = 56, Bold = true, Color = Gold, Outline = true, EffectColor = Outline, EffectDistance = 3f });
         var rewardNext = ButtonRect(rt, "Reward Next Button", rewardCard, new Vector2(0.5f, 0), new Vector2(0, 36), new Vector2(320, 84), "NEXT", ButtonGreen, new Vector2(0.5f, 0));
@@ -224,7 +245,7 @@ public static class FightHud
         {
             burst[i] = Rect(rt, $"Flying Coin {i + 1}", rewardPanel, new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(34, 34));
             Decor(burst[i], Gold, UiImageShape.Ellipse);
-            Decor(Rect(rt, "Rim", burst[i].SceneObject, Vector2.Zero, Vector2.One, Vector2.Zero, new Vector2(-12, -12)), new Vector4(0.85f, 0.55f, 0.05f, 1f), UiImageShape.Ellipse);
+            Over(burst[i], new Vector4(0.85f, 0.55f, 0.05f, 1f), UiImageShape.Ellipse, Inset6);
             burst[i].SceneObject.SetActive(false);
         }
 
@@ -350,7 +371,7 @@ public static class FightHud
         // A dark gap keeps the frame apart from a pill of the same hue.
         var frame = Rect(rt, "Standing", marker.SceneObject, Vector2.Zero, Vector2.One, new Vector2(0, 8), new Vector2(18, 10));
         standing = Decor(frame, PowerStanding.LevelColor, UiImageShape.RoundedRectangle, 30);
-        Decor(Rect(rt, "Gap", frame.SceneObject, Vector2.Zero, Vector2.One, Vector2.Zero, new Vector2(-10, -10)), Outline, UiImageShape.RoundedRectangle, 25);
+        Over(frame, Outline, UiImageShape.RoundedRectangle, Inset5, 25);
         frame.SceneObject.SetActive(false);
         var pill = Rect(rt, "Power", marker.SceneObject, Vector2.Zero, Vector2.One, new Vector2(0, 8), new Vector2(0, -8));
         var pointer = Rect(rt, "Pointer", pill.SceneObject, new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(0, -8), new Vector2(16, 16), new Vector2(0.5f, 0));
@@ -397,7 +418,7 @@ public static class FightHud
             float x = (left ? -1 : 1) * (24 + i * 34);
             var anchor = new Vector2(left ? 1 : 0, 0);
             var slot = Rect(rt, $"Win Slot {i + 1}", bar.SceneObject, anchor, anchor, new Vector2(x, -18), new Vector2(26, 26), new Vector2(0.5f, 0.5f));
-            ticks[i] = WinTick(rt, slot, $"Win Tick {i + 1}", starInset: 12f);
+            ticks[i] = WinTick(rt, slot, $"Win Tick {i + 1}", star: Inset6);
         }
         return bar;
     }
@@ -420,8 +441,7 @@ public static class FightHud
         }
         var finger = Rect(rt, "Fingertip", area.SceneObject, new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(44, 44));
         Decor(finger, new Vector4(1f, 1f, 1f, 0.9f), UiImageShape.Ellipse);
-        var nail = Rect(rt, "Fingertip Ring", finger.SceneObject, Vector2.Zero, Vector2.One, Vector2.Zero, new Vector2(-14, -14));
-        Decor(nail, new Vector4(0.85f, 0.62f, 0.50f, 1f), UiImageShape.Ellipse);
+        Over(finger, new Vector4(0.85f, 0.62f, 0.50f, 1f), UiImageShape.Ellipse, Inset7);
         strip.SceneObject.AddBehaviour(new TutorialHand { finger = finger, dots = dots, width = 360f, height = 60f });
         strip.SceneObject.SetActive(false);
         return strip.SceneObject;
@@ -433,9 +453,8 @@ public static class FightHud
         banner.Pivot = new Vector2(0.5f, 0.5f);
         banner.AnchoredPosition = new Vector2(0, -65); // the pivot at the middle, so the banner pops about its centre
         Decor(banner, color, UiImageShape.RoundedRectangle, 36);
-        var edge = Rect(rt, "Edge", banner.SceneObject, Vector2.Zero, Vector2.One, Vector2.Zero, new Vector2(-14, -14));
-        Decor(edge, new Vector4(1f, 1f, 1f, 0.10f), UiImageShape.RoundedRectangle, 30);
-        var label = Label(rt, "Text", banner.SceneObject, text, 76, Cream);
+        Over(banner, new Vector4(1f, 1f, 1f, 0.10f), UiImageShape.RoundedRectangle, Inset7, 30);
+        var label = Text(banner, text, 76, Cream);
         label.Outline = true;
         label.EffectColor = Outline;
         label.EffectDistance = 3f;
@@ -471,20 +490,19 @@ public static class FightHud
     {
         var offer = Rect(rt, name, card, Vector2.Zero, Vector2.One, Vector2.Zero, Vector2.Zero).SceneObject;
         var words = Rect(rt, name + " Words", offer, new Vector2(0, 1), new Vector2(1, 1), new Vector2(0, -112), new Vector2(-40, 40), new Vector2(0.5f, 1));
-        Label(rt, name + " Label", words.SceneObject, text, 26, InkBlue);
+        Text(words, text, 26, InkBlue);
         button = ButtonRect(rt, buttonName, offer, new Vector2(0.5f, 0), new Vector2(0, 130), new Vector2(300, 64), "GET MORE INK", InkBlue, new Vector2(0.5f, 0));
         offer.SetActive(false);
         return offer;
     }
 
     // A round won: an empty slot with a gold tick and its star over it, the tick hidden until the round is won.
-    private static SceneObject WinTick(SceneRuntime rt, UiRect slot, string name, float starInset)
+    private static SceneObject WinTick(SceneRuntime rt, UiRect slot, string name, UiPlacement star)
     {
         Decor(slot, Slot, UiImageShape.Ellipse);
         var tick = Rect(rt, name, slot.SceneObject, Vector2.Zero, Vector2.One, Vector2.Zero, Vector2.Zero);
         Decor(tick, Gold, UiImageShape.Ellipse);
-        var star = Rect(rt, "Star", tick.SceneObject, Vector2.Zero, Vector2.One, Vector2.Zero, new Vector2(-starInset, -starInset));
-        Decor(star, new Vector4(1f, 0.95f, 0.6f, 1f), UiImageShape.Ellipse);
+        Over(tick, new Vector4(1f, 0.95f, 0.6f, 1f), UiImageShape.Ellipse, star);
         tick.SceneObject.SetActive(false);
         return tick.SceneObject;
     }
@@ -500,7 +518,7 @@ public static class FightHud
         for (int i = 0; i < 2; i++)
         {
             var slot = Rect(rt, $"Slot {i + 1}", side.SceneObject, new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2((i - 0.5f) * 52, 20), new Vector2(40, 40));
-            ticks[i] = WinTick(rt, slot, $"Tick {i + 1}", starInset: 16f);
+            ticks[i] = WinTick(rt, slot, $"Tick {i + 1}", star: Inset8);
         }
         return ticks;
     }
@@ -522,9 +540,8 @@ public static class FightHud
     {
         var rect = Rect(rt, name, parent, anchor, anchor, position, size, pivot);
         var image = rect.SceneObject.AddBehaviour(new UiImage { Color = color, Shape = UiImageShape.RoundedRectangle, CornerRadius = size.Y / 2 });
-        var shade = Rect(rt, "Shade", rect.SceneObject, new Vector2(0, 0), new Vector2(1, 0), new Vector2(0, 0), new Vector2(-size.Y * 0.5f, 8), new Vector2(0.5f, 0));
-        Decor(shade, new Vector4(0f, 0f, 0f, 0.18f), UiImageShape.RoundedRectangle, 4);
-        var label = Label(rt, "Label", rect.SceneObject, text, size.Y * 0.42f, Cream);
+        Over(rect, new Vector4(0f, 0f, 0f, 0.18f), UiImageShape.RoundedRectangle, ShadeFor(size.Y), 4);
+        var label = Text(rect, text, size.Y * 0.42f, Cream);
         label.Outline = true;
         label.EffectColor = new Vector4(0f, 0f, 0f, 0.45f);
         return rect.SceneObject.AddBehaviour(new UiButton { TargetImage = image });

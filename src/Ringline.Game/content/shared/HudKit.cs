@@ -28,6 +28,20 @@ public static class HudKit
     public static UiImage Decor(UiRect rect, Vector4 color, UiImageShape shape, float corner = 12f) =>
         rect.SceneObject.AddBehaviour(new UiImage { Color = color, Shape = shape, CornerRadius = corner, RaycastTarget = false });
 
+    /// <summary>
+    /// A shape drawn over the rectangle's own image as a part of its picture (a rim, an inner ring, a shade): it
+    /// has no object of its own and takes no presses.
+    /// </summary>
+    public static UiImage Over(UiRect rect, Vector4 color, UiImageShape shape, UiPlacement placement, float corner = 12f) =>
+        rect.SceneObject.AddBehaviour(new UiImage { Color = color, Shape = shape, CornerRadius = corner, RaycastTarget = false, Placement = placement });
+
+    /// <summary>
+    /// Bold text over the whole of the rectangle itself, drawn over its images and under its children: what a
+    /// label filling a first child would show, without the child.
+    /// </summary>
+    public static UiLabel Text(UiRect rect, string text, float size, Vector4 color) =>
+        rect.SceneObject.AddBehaviour(new UiLabel { Text = text, FontSize = size, Bold = true, Color = color, HorizontalAlign = UiHorizontalAlign.Center });
+
     /// <summary>Bold text over the whole of a new rectangle under <paramref name="parent"/>, or between the anchors given.</summary>
     public static UiLabel Label(SceneRuntime rt, string name, SceneObject parent, string text, float size, Vector4 color,
         UiHorizontalAlign align = UiHorizontalAlign.Center, Vector2? anchorMin = null, Vector2? anchorMax = null)
