@@ -60,20 +60,17 @@ public sealed class UiRect : Behaviour
     internal UiPointerEvents? PointerEvents { get => _rare?.PointerEvents; set => Rare.PointerEvents = value; }
     internal UiFlow? Flow { get => _rare?.Flow; set => Rare.Flow = value; }
 
-    /// <summary>The images drawn over <see cref="Image"/>, in the order added (none for most rectangles).</summary>
-    internal ReadOnlySpan<UiImage> ImagesOver => _rare?.ImagesOver ?? [];
+    /// <summary>
+    /// Whether the object has images besides <see cref="Image"/>, drawn over it: they are the object's other
+    /// UiImage behaviours, in the order added, so they need no list of their own.
+    /// </summary>
+    internal bool HasImagesOver { get; private set; }
 
     /// <summary>Makes an image on this object the element's own image, or, when it has one, one drawn over it.</summary>
     internal void AttachImage(UiImage image)
     {
         if (Image == null) Image = image;
-        else if (Image != image && Array.IndexOf(Rare.ImagesOver, image) < 0)
-        {
-            var over = Rare.ImagesOver;
-            Array.Resize(ref over, over.Length + 1); // one or two such images at most, as a rule
-            over[^1] = image;
-            _rare!.ImagesOver = over;
-        }
+        else if (Image != image) HasImagesOver = true;
     }
 
     private RareElements Rare => _rare ??= new RareElements();
@@ -85,7 +82,6 @@ public sealed class UiRect : Behaviour
         public UiGroup? Group;
         public UiPointerEvents? PointerEvents;
         public UiFlow? Flow;
-        public UiImage[] ImagesOver = [];
     }
 
     /// <summary>Sets both anchors to one point of the parent (0..1 each way, y up).</summary>

@@ -412,7 +412,12 @@ public sealed class UiSystem
     {
         rect.Button?.RefreshTint();
         if (rect.Image != null) EmitImage(rect, rect.Image, canvas, alpha);
-        foreach (var over in rect.ImagesOver) EmitImage(rect, over, canvas, alpha);
+        if (rect.HasImagesOver)
+        {
+            var obj = rect.SceneObject;
+            for (int i = 0; i < obj.BehaviourCount; i++)
+                if (obj.BehaviourAt(i) is UiImage over && over != rect.Image) EmitImage(rect, over, canvas, alpha);
+        }
         var label = rect.Label;
         if (label != null && label.IsActiveAndEnabled && !string.IsNullOrEmpty(label.Text))
         {

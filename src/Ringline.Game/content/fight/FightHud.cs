@@ -34,12 +34,38 @@ public static class FightHud
     private static readonly Vector4 CardColor = new(0.09f, 0.10f, 0.15f, 1f);
     private static readonly Vector4 ButtonGreen = new(0.22f, 0.72f, 0.30f, 1f);
 
+    // Names and words made once for every round.
+    private static readonly string[] WinSlotNames = ["Win Slot 1", "Win Slot 2"];
+    private static readonly string[] WinTickNames = ["Win Tick 1", "Win Tick 2"];
+    private static readonly string[] SlotNames = ["Slot 1", "Slot 2"];
+    private static readonly string[] TickNames = ["Tick 1", "Tick 2"];
+    private static readonly string[] DotNames = ["Dot 1", "Dot 2", "Dot 3", "Dot 4", "Dot 5", "Dot 6", "Dot 7", "Dot 8", "Dot 9"];
+    private static readonly string[] FlyingCoinNames = ["Flying Coin 1", "Flying Coin 2", "Flying Coin 3", "Flying Coin 4", "Flying Coin 5", "Flying Coin 6", "Flying Coin 7", "Flying Coin 8"];
+    private static readonly string?[] LevelTexts = new string?[32];
+
+    private static string LevelText(int level)
+    {
+        if ((uint)level >= (uint)LevelTexts.Length) return "LEVEL " + level;
+        return LevelTexts[level] ??= "LEVEL " + level; // the same text whichever thread makes it first
+    }
+
     // Where the rims, rings and shades drawn over an element's own shape lie in it; they never change.
     private static readonly UiPlacement Inset5 = UiPlacement.Inset(5f);
     private static readonly UiPlacement Inset6 = UiPlacement.Inset(6f);
     private static readonly UiPlacement Inset7 = UiPlacement.Inset(7f);
     private static readonly UiPlacement Inset8 = UiPlacement.Inset(8f);
+    private static readonly UiPlacement LeftStripe = Stripe(0f);
+    private static readonly UiPlacement RightStripe = Stripe(1f);
     private static readonly UiPlacement[] Shades = [Shade(64f), Shade(72f), Shade(84f), Shade(100f)];
+
+    // A fighter's colour down the outer edge of his bar.
+    private static UiPlacement Stripe(float side) => new()
+    {
+        AnchorMin = new Vector2(side, 0),
+        AnchorMax = new Vector2(side, 1),
+        Pivot = new Vector2(side, 0.5f),
+        SizeDelta = new Vector2(10, -12),
+    };
 
     // A darker strip along a button's foot, narrower than the button by half its height.
     private static UiPlacement Shade(float height) => new()
@@ -73,7 +99,7 @@ public static class FightHud
         var levelPanel = Rect(rt, "Level Panel", root, new Vector2(0, 1), new Vector2(0, 1), new Vector2(20, -20), new Vector2(200, 64));
         Decor(levelPanel, Dark, UiImageShape.RoundedRectangle, 32);
         levelPanel.Band = UiBand.Top;
-        var levelLabel = Label(rt, "Level Label", levelPanel.SceneObject, "LEVEL " + level, 32, Cream);
+        var levelLabel = Label(rt, "Level Label", levelPanel.SceneObject, LevelText(level), 32, Cream);
 
         var moneyPanel = Rect(rt, "Money Panel", root, new Vector2(1, 1), new Vector2(1, 1), new Vector2(-20, -20), new Vector2(200, 64));
         Decor(moneyPanel, Dark, UiImageShape.RoundedRectangle, 32);
@@ -132,7 +158,7 @@ public static class FightHud
             popSlots[i] = Rect(rt, "Blow Pop-up", markers, Vector2.Zero, Vector2.Zero, Vector2.Zero, new Vector2(90, 60), new Vector2(0.5f, 0));
             popSlots[i].WorldAnchored = true;
             popGroups[i] = popSlots[i].SceneObject.AddBehaviour(new UiGroup { BlocksPointer = false });
-            var pop = Label(rt, "Blow Pop-up Label", popSlots[i].SceneObject, "-1", 48, new Vector4(1f, 0.32f, 0.24f, 1f));
+            var pop = Text(popSlots[i], "-1", 48, new Vector4(1f, 0.32f, 0.24f, 1f));
             pop.Outline = true;
             pop.EffectColor = Outline;
             pop.EffectDistance = 3f;
@@ -202,7 +228,7 @@ public static class FightHud
         var enemyTicksRound = ScoreSide(rt, score, look.OpponentName, look.OpponentAccent, left: false);
         var nextRound = ButtonRect(rt, "Next Round Button", roundCard, new Vector2(0.5f, 0), new Vector2(0, 36), new Vector2(320, 84), "NEXT ROUND", ButtonGreen, new Vector2(0.5f, 0));
         // The tally waits in the practice: the level goes on from this round when the player comes back.
-        var roundOffer = InkOffer(rt, roundCard, "Round Ink Offer", "OUT OF INK: YOUR SCORE IS KEPT", "Get More Ink Button", out var roundGetInk);
+        var roundOffer = InkOffer(rt, roundCard, "Round Ink Offer", "Round Ink Offer Words", "OUT OF INK: YOUR SCORE IS KEPT", "Get More Ink Button", out var roundGetInk);
 
         var winPanel = Panel(rt, root, "Win Panel", "YOU WIN!", "LEVEL COMPLETE", out var winCard);
         var trophy = Rect(rt, "Trophy", winCard, new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0, 10), new Vector2(96, 96));
@@ -212,7 +238,7 @@ public static class FightHud
 
         var lossPanel = Panel(rt, root, "Loss Panel", "YOU LOST", "TRAIN HARDER AND TRY AGAIN", out var lossCard, out var lossSubtitle);
         var lossButton = ButtonRect(rt, "Loss Button", lossCard, new Vector2(0.5f, 0), new Vector2(0, 36), new Vector2(320, 84), "TRY AGAIN", new Vector4(0.85f, 0.30f, 0.18f, 1f), new Vector2(0.5f, 0));
-        var lossOffer = InkOffer(rt, lossCard, "Loss Ink Offer", "OUT OF INK: GET SOME, TRY AGAIN", "Loss Get More Ink Button", out var lossGetInk);
+        var lossOffer = InkOffer(rt, lossCard, "Loss Ink Offer", "Loss Ink Offer Words", "OUT OF INK: GET SOME, TRY AGAIN", "Loss Get More Ink Button", out var lossGetInk);
         // The lost panel grows in from nothing when it is shown.
         lossPanel.Transform.LocalScale = Vector3.Zero;
 
@@ -243,7 +269,7 @@ public static class FightHud
         var burst = new UiRect[8];
         for (int i = 0; i < burst.Length; i++)
         {
-            burst[i] = Rect(rt, $"Flying Coin {i + 1}", rewardPanel, new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(34, 34));
+            burst[i] = Rect(rt, FlyingCoinNames[i], rewardPanel, new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(34, 34));
             Decor(burst[i], Gold, UiImageShape.Ellipse);
             Over(burst[i], new Vector4(0.85f, 0.55f, 0.05f, 1f), UiImageShape.Ellipse, Inset6);
             burst[i].SceneObject.SetActive(false);
@@ -393,8 +419,7 @@ public static class FightHud
         var pivot = new Vector2(left ? 0f : 1f, 0.5f);
         var bar = Rect(rt, name, row, new Vector2(0.5f, 1), new Vector2(0.5f, 1), Vector2.Zero, new Vector2(BarWidth, 78), pivot);
         Decor(bar, Dark, UiImageShape.RoundedRectangle, 18);
-        var stripe = Rect(rt, "Stripe", bar.SceneObject, new Vector2(left ? 0 : 1, 0), new Vector2(left ? 0 : 1, 1), Vector2.Zero, new Vector2(10, -12), new Vector2(left ? 0 : 1, 0.5f));
-        Decor(stripe, accent, UiImageShape.RoundedRectangle, 5);
+        Over(bar, accent, UiImageShape.RoundedRectangle, left ? LeftStripe : RightStripe, 5);
         var titleRect = Rect(rt, "Name", bar.SceneObject, new Vector2(0, 1), new Vector2(1, 1), new Vector2(0, -4), new Vector2(-40, 28), new Vector2(0.5f, 1));
         titleRect.SceneObject.AddBehaviour(new UiLabel
         {
@@ -417,8 +442,8 @@ public static class FightHud
         {
             float x = (left ? -1 : 1) * (24 + i * 34);
             var anchor = new Vector2(left ? 1 : 0, 0);
-            var slot = Rect(rt, $"Win Slot {i + 1}", bar.SceneObject, anchor, anchor, new Vector2(x, -18), new Vector2(26, 26), new Vector2(0.5f, 0.5f));
-            ticks[i] = WinTick(rt, slot, $"Win Tick {i + 1}", star: Inset6);
+            var slot = Rect(rt, WinSlotNames[i], bar.SceneObject, anchor, anchor, new Vector2(x, -18), new Vector2(26, 26), new Vector2(0.5f, 0.5f));
+            ticks[i] = WinTick(rt, slot, WinTickNames[i], star: Inset6);
         }
         return bar;
     }
@@ -436,7 +461,7 @@ public static class FightHud
         var dots = new UiRect[9];
         for (int i = 0; i < dots.Length; i++)
         {
-            dots[i] = Rect(rt, $"Dot {i + 1}", area.SceneObject, new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(12, 12));
+            dots[i] = Rect(rt, DotNames[i], area.SceneObject, new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(12, 12));
             Decor(dots[i], new Vector4(1f, 0.25f, 0.2f, 0.9f), UiImageShape.Ellipse);
         }
         var finger = Rect(rt, "Fingertip", area.SceneObject, new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(44, 44));
@@ -486,10 +511,10 @@ public static class FightHud
 
     // A panel's offer of more ink: its words in the place of the panel's subtitle (which gives way while they
     // show) and a "GET MORE INK" control between the panel's content and its own control.
-    private static SceneObject InkOffer(SceneRuntime rt, SceneObject card, string name, string text, string buttonName, out UiButton button)
+    private static SceneObject InkOffer(SceneRuntime rt, SceneObject card, string name, string wordsName, string text, string buttonName, out UiButton button)
     {
         var offer = Rect(rt, name, card, Vector2.Zero, Vector2.One, Vector2.Zero, Vector2.Zero).SceneObject;
-        var words = Rect(rt, name + " Words", offer, new Vector2(0, 1), new Vector2(1, 1), new Vector2(0, -112), new Vector2(-40, 40), new Vector2(0.5f, 1));
+        var words = Rect(rt, wordsName, offer, new Vector2(0, 1), new Vector2(1, 1), new Vector2(0, -112), new Vector2(-40, 40), new Vector2(0.5f, 1));
         Text(words, text, 26, InkBlue);
         button = ButtonRect(rt, buttonName, offer, new Vector2(0.5f, 0), new Vector2(0, 130), new Vector2(300, 64), "GET MORE INK", InkBlue, new Vector2(0.5f, 0));
         offer.SetActive(false);
@@ -517,8 +542,8 @@ public static class FightHud
         var ticks = new SceneObject[2];
         for (int i = 0; i < 2; i++)
         {
-            var slot = Rect(rt, $"Slot {i + 1}", side.SceneObject, new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2((i - 0.5f) * 52, 20), new Vector2(40, 40));
-            ticks[i] = WinTick(rt, slot, $"Tick {i + 1}", star: Inset8);
+            var slot = Rect(rt, SlotNames[i], side.SceneObject, new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2((i - 0.5f) * 52, 20), new Vector2(40, 40));
+            ticks[i] = WinTick(rt, slot, TickNames[i], star: Inset8);
         }
         return ticks;
     }
