@@ -12,7 +12,8 @@ public sealed class SceneObject
     private Behaviour? _second;
     private Behaviour[]? _more;
     private int _behaviourCount;
-    private BehaviourView? _view;
+    // Tags and the behaviour view are rare: they live in a holder made for the first of them.
+    private Rare? _rare;
     private bool _activeSelf = true;
     private bool _activeInHierarchy = true;
     private byte _layer;
@@ -26,7 +27,17 @@ public sealed class SceneObject
 
     public SceneRuntime Runtime { get; }
     public string Name { get; set; }
-    public string Tag { get; set; } = "Untagged";
+    public string Tag
+    {
+        get => _rare?.Tag ?? Untagged;
+        set
+        {
+            if (_rare == null && value == Untagged) return;
+            (_rare ??= new Rare()).Tag = value;
+        }
+    }
+
+    private const string Untagged = "Untagged";
     public Transform Transform { get; }
 
     /// <summary>Physics and rendering layer, 0 to 31.</summary>
@@ -57,7 +68,7 @@ public sealed class SceneObject
 
     internal int CreationOrder { get; set; }
 
-    public IReadOnlyList<Behaviour> Behaviours => _view ??= new BehaviourView(this);
+    public IReadOnlyList<Behaviour> Behaviours => (_rare ??= new Rare()).View ??= new BehaviourView(this);
 
     internal int BehaviourCount => _behaviourCount;
 
@@ -202,6 +213,12 @@ public sealed class SceneObject
         _second = null;
         _more = null;
         _behaviourCount = 0;
+    }
+
+    private sealed class Rare
+    {
+        public string? Tag;
+        public BehaviourView? View;
     }
 
     // What Behaviours hands out: a live view of the array, made the first time someone asks.

@@ -42,11 +42,8 @@ public sealed class UiRect : Behaviour
     /// <summary>A bar along the top or the bottom of the screen that world-anchored elements keep out of.</summary>
     public UiBand Band;
 
-    private UiFrame _frame;
-    private Vector2 _referencePixel;
-    private Vector2 _parentPixelsPerUnit = Vector2.One;
-    // The layout pass that placed it, as the pass count's low bits: a pass count wraps only after years of frames.
-    private int _laidOutPass = -1;
+    // Where the interface system keeps this rectangle's layout results; -1 until its first layout.
+    private int _slot = -1;
 
     // The elements on the same object, one of each kind (they attach themselves). Most rectangles carry only a
     // shape or a text: the rarer kinds are kept together, in a holder made for the first of them.
@@ -103,31 +100,38 @@ public sealed class UiRect : Behaviour
     // ----- results of the last layout pass -----
 
     /// <summary>Laid out in the last pass: under an enabled canvas and active in the hierarchy.</summary>
-    public bool IsLaidOut => !IsDestroyed && _laidOutPass == (int)Runtime.Ui.LayoutPasses && SceneObject.ActiveInHierarchy;
+    public bool IsLaidOut => _slot >= 0 && !IsDestroyed && Results.Pass == Runtime.Ui.LayoutPasses && SceneObject.ActiveInHierarchy;
 
     /// <summary>The rectangle in screen pixels (y down), scale included.</summary>
-    public UiScreenRect ScreenRect { get; private set; }
+    public UiScreenRect ScreenRect => _slot < 0 ? default : Results.ScreenRect;
 
     /// <summary>The rectangle's size in its own units, before its scale.</summary>
-    public Vector2 Size => _frame.Size;
+    public Vector2 Size => Frame.Size;
 
     /// <summary>Where the pivot is on the screen, in pixels (y down).</summary>
-    public Vector2 ScreenPosition => _frame.PivotPixel;
+    public Vector2 ScreenPosition => Frame.PivotPixel;
 
     /// <summary>Pixels per unit of this rectangle's content, both positive (canvas scale times every scale down to here).</summary>
-    public Vector2 PixelsPerUnit => Vector2.Abs(_frame.PixelsPerUnit);
+    public Vector2 PixelsPerUnit => Vector2.Abs(Frame.PixelsPerUnit);
 
     /// <summary>The product of the alphas of the enabled groups on this object and above it.</summary>
-    public float EffectiveAlpha { get; private set; } = 1f;
+    public float EffectiveAlpha => _slot < 0 ? 1f : Results.EffectiveAlpha;
 
     /// <summary>False when an enabled group on this object or above it is not interactable.</summary>
-    public bool GroupsInteractable { get; private set; } = true;
+    public bool GroupsInteractable => _slot < 0 || Results.GroupsInteractable;
 
     /// <summary>False when an enabled group on this object or above it lets the pointer through.</summary>
-    public bool GroupsBlockPointer { get; private set; } = true;
+    public bool GroupsBlockPointer => _slot < 0 || Results.GroupsBlockPointer;
 
     /// <summary>The canvas this rectangle was laid out under.</summary>
-    public UiCanvas? Canvas { get; private set; }
+    public UiCanvas? Canvas => _slot < 0 ? null : Results.Canvas;
+
+    private ref UiLayoutResults.Slot Results => ref Runtime.Ui.Results[_slot];
+
+    private UiFrame Frame => _slot < 0 ? default : Results.Frame;
+
+    /// <summary>Its slot was taken back (the rectangle is destroyed): from now on it reads as never laid out.</summary>
+    internal void ForgetLayout() => _slot = -1;
 
     /// <summary>
     /// Moves the pivot to a point on the screen in pixels (y down) by changing <see cref="AnchoredPosition"/>,
@@ -135,10 +139,12 @@ public sealed class UiRect : Behaviour
     /// </summary>
     public void SetScreenPosition(Vector2 pixels)
     {
-        float ux = _parentPixelsPerUnit.X, uy = _parentPixelsPerUnit.Y;
+        Vector2 reference = _slot < 0 ? default : Results.ReferencePixel;
+        Vector2 units = _slot < 0 ? Vector2.One : Results.ParentPixelsPerUnit;
+        float ux = units.X, uy = units.Y;
         AnchoredPosition = new Vector2(
-            ux == 0f ? AnchoredPosition.X : (pixels.X - _referencePixel.X) / ux,
-            uy == 0f ? AnchoredPosition.Y : -(pixels.Y - _referencePixel.Y) / uy);
+            ux == 0f ? AnchoredPosition.X : (pixels.X - reference.X) / ux,
+            uy == 0f ? AnchoredPosition.Y : -(pixels.Y - reference.Y) / uy);
     }
 
     public bool ContainsScreenPoint(Vector2 pixels) => ScreenRect.Contains(pixels);
@@ -152,16 +158,24 @@ public sealed class UiRect : Behaviour
         if (Flow != null && Flow.IsActiveAndEnabled)
             SizeDelta.Y = Flow.Arrange(parent.Size.X * (AnchorMax.X - AnchorMin.X) + SizeDelta.X) - parent.Size.Y * (AnchorMax.Y - AnchorMin.Y);
         Vector3 scale = Transform.LocalScale;
-        _frame = Within(parent, AnchorMin, AnchorMax, Pivot, AnchoredPosition, SizeDelta, new Vector2(scale.X, scale.Y), out Vector2 reference);
-        _referencePixel = parent.ToPixels(reference);
-        _parentPixelsPerUnit = parent.PixelsPerUnit;
-        SetResults(pass, canvas, alpha, interactable, blocks);
-        return _frame;
+        ref var results = ref TakeResults();
+        results.Frame = Within(parent, AnchorMin, AnchorMax, Pivot, AnchoredPosition, SizeDelta, new Vector2(scale.X, scale.Y), out Vector2 reference);
+        results.ReferencePixel = parent.ToPixels(reference);
+        results.ParentPixelsPerUnit = parent.PixelsPerUnit;
+        SetResults(ref results, pass, canvas, alpha, interactable, blocks);
+        return results.Frame;
+    }
+
+    private ref UiLayoutResults.Slot TakeResults()
+    {
+        var store = Runtime.Ui.Results;
+        if (_slot < 0) _slot = store.Take(this);
+        return ref store[_slot];
     }
 
     /// <summary>Where a placed image lies on the screen, in pixels (y down), by the last layout.</summary>
     internal UiScreenRect ScreenRectOf(UiPlacement placement) =>
-        Within(_frame, placement.AnchorMin, placement.AnchorMax, placement.Pivot, placement.AnchoredPosition, placement.SizeDelta, Vector2.One, out _).ScreenRect;
+        Within(Frame, placement.AnchorMin, placement.AnchorMax, placement.Pivot, placement.AnchoredPosition, placement.SizeDelta, Vector2.One, out _).ScreenRect;
 
     // A rectangle's frame inside its parent's; the reference point is the anchors' point its offset starts from.
     private static UiFrame Within(in UiFrame parent, Vector2 anchorMin, Vector2 anchorMax, Vector2 pivot, Vector2 anchored, Vector2 sizeDelta,
@@ -178,19 +192,22 @@ public sealed class UiRect : Behaviour
     /// <summary>Gives this rectangle a frame as it stands (the rectangle on a canvas's own object covers the screen).</summary>
     internal void Place(in UiFrame frame, long pass, UiCanvas canvas, float alpha, bool interactable, bool blocks)
     {
-        _frame = frame;
-        _referencePixel = frame.PivotPixel;
-        _parentPixelsPerUnit = frame.PixelsPerUnit;
-        SetResults(pass, canvas, alpha, interactable, blocks);
+        ref var results = ref TakeResults();
+        results.Frame = frame;
+        results.ReferencePixel = frame.PivotPixel;
+        results.ParentPixelsPerUnit = frame.PixelsPerUnit;
+        SetResults(ref results, pass, canvas, alpha, interactable, blocks);
     }
 
     /// <summary>Moves the laid-out rectangle (and its text) by some pixels; the children are moved by the caller.</summary>
     internal void Shift(Vector2 pixels, bool isDescendant)
     {
-        _frame = _frame.Shifted(pixels);
-        if (isDescendant) _referencePixel += pixels;
-        var r = ScreenRect;
-        ScreenRect = r with { X = r.X + pixels.X, Y = r.Y + pixels.Y };
+        if (_slot < 0) return;
+        ref var results = ref Results;
+        results.Frame = results.Frame.Shifted(pixels);
+        if (isDescendant) results.ReferencePixel += pixels;
+        var r = results.ScreenRect;
+        results.ScreenRect = r with { X = r.X + pixels.X, Y = r.Y + pixels.Y };
         if (Label != null)
         {
             var t = Label.TextRect;
@@ -198,13 +215,13 @@ public sealed class UiRect : Behaviour
         }
     }
 
-    private void SetResults(long pass, UiCanvas canvas, float alpha, bool interactable, bool blocks)
+    private static void SetResults(ref UiLayoutResults.Slot results, long pass, UiCanvas canvas, float alpha, bool interactable, bool blocks)
     {
-        ScreenRect = _frame.ScreenRect;
-        _laidOutPass = (int)pass;
-        Canvas = canvas;
-        EffectiveAlpha = alpha;
-        GroupsInteractable = interactable;
-        GroupsBlockPointer = blocks;
+        results.ScreenRect = results.Frame.ScreenRect;
+        results.Pass = pass;
+        results.Canvas = canvas;
+        results.EffectiveAlpha = alpha;
+        results.GroupsInteractable = interactable;
+        results.GroupsBlockPointer = blocks;
     }
 }

@@ -148,8 +148,12 @@ public sealed class UiSystem
 
     internal void Navigate() => _navigator.Navigate();
 
+    /// <summary>The layout results of every rectangle laid out and not destroyed since.</summary>
+    internal UiLayoutResults Results { get; } = new();
+
     internal void RemoveDestroyed()
     {
+        Results.ReleaseDestroyed();
         _navigator.RemoveDestroyed();
         _canvases.RemoveAll(static c => c.IsDestroyed);
         for (int i = _presses.Count - 1; i >= 0; i--)

@@ -105,6 +105,42 @@ public class UiLayoutTests
     }
 
     [Fact]
+    public void A_destroyed_rectangle_reads_as_never_laid_out_and_its_successors_start_from_nothing()
+    {
+        var scene = new UiTestScene();
+        var canvas = scene.Canvas();
+        var old = scene.Box("old", canvas.SceneObject, 100, 100, 300, 200);
+        var group = old.SceneObject.AddBehaviour(new UiGroup { Alpha = 0.5f, Interactable = false });
+        scene.Tick();
+        AssertRect(new UiScreenRect(100, 100, 300, 200), old.ScreenRect);
+        Assert.Equal(0.5f, old.EffectiveAlpha);
+        Assert.Same(canvas, old.Canvas);
+
+        scene.Runtime.Destroy(old.SceneObject);
+        scene.Tick();
+        Assert.False(old.IsLaidOut);
+        Assert.Equal(default, old.ScreenRect);
+        Assert.Null(old.Canvas);
+
+        // Made afresh: nothing of the old one shows before its own first layout, then its own values do.
+        var hidden = scene.Box("hidden", canvas.SceneObject, 600, 600, 50, 50);
+        hidden.SceneObject.SetActive(false);
+        var fresh = scene.Box("fresh", canvas.SceneObject, 10, 20, 30, 40);
+        Assert.Equal(default, fresh.ScreenRect);
+        Assert.Equal(1f, fresh.EffectiveAlpha);
+        Assert.True(fresh.GroupsInteractable && fresh.GroupsBlockPointer);
+        scene.Tick();
+        AssertRect(new UiScreenRect(10, 20, 30, 40), fresh.ScreenRect);
+        Assert.Equal(1f, fresh.EffectiveAlpha);
+        Assert.True(fresh.GroupsInteractable);
+        Assert.False(hidden.IsLaidOut);
+        Assert.Equal(default, hidden.ScreenRect);
+        Assert.Null(hidden.Canvas);
+        Assert.Equal(0.5f, group.Alpha); // the destroyed element's own settings stay as they were
+        Assert.Equal(default, old.ScreenRect);
+    }
+
+    [Fact]
     public void A_marker_placed_at_a_screen_point_lands_there_under_any_parent()
     {
         var scene = new UiTestScene(2000, 1200);
