@@ -2,11 +2,12 @@ namespace Ringline.Engine.Ui;
 
 /// <summary>
 /// The listeners of one interface event. A call goes to the listeners there were when it began: adding or
-/// removing during a call copies the array once, so calling never allocates and never skips anyone.
+/// removing during a call copies the array once, so calling never allocates and never skips anyone. A struct held
+/// in its event (never copied: always used through the event's field), with room made for one listener at a time.
 /// </summary>
-internal sealed class ListenerList<TDelegate> where TDelegate : Delegate
+internal struct ListenerList<TDelegate> where TDelegate : Delegate
 {
-    private TDelegate?[] _items = Array.Empty<TDelegate?>();
+    private TDelegate?[]? _items;
     private int _count;
     private int _calling;
     private bool _copiedSinceCallBegan;
@@ -17,7 +18,7 @@ internal sealed class ListenerList<TDelegate> where TDelegate : Delegate
     {
         ArgumentNullException.ThrowIfNull(listener);
         PrepareWrite(_count + 1);
-        _items[_count++] = listener;
+        _items![_count++] = listener;
     }
 
     /// <summary>Removes the last added copy of the listener; false when it was not there.</summary>
@@ -25,10 +26,10 @@ internal sealed class ListenerList<TDelegate> where TDelegate : Delegate
     {
         for (int i = _count - 1; i >= 0; i--)
         {
-            if (!Equals(_items[i], listener)) continue;
+            if (!Equals(_items![i], listener)) continue;
             PrepareWrite(_count);
-            Array.Copy(_items, i + 1, _items, i, _count - i - 1);
-            _items[--_count] = null;
+            Array.Copy(_items!, i + 1, _items!, i, _count - i - 1);
+            _items![--_count] = null;
             return true;
         }
         return false;
@@ -36,8 +37,8 @@ internal sealed class ListenerList<TDelegate> where TDelegate : Delegate
 
     public void Clear()
     {
-        if (_calling > 0) _items = Array.Empty<TDelegate?>();
-        else Array.Clear(_items, 0, _count);
+        if (_calling > 0) _items = null;
+        else if (_items != null) Array.Clear(_items, 0, _count);
         _count = 0;
     }
 
@@ -47,7 +48,7 @@ internal sealed class ListenerList<TDelegate> where TDelegate : Delegate
         _calling++;
         _copiedSinceCallBegan = false;
         count = _count;
-        return _items;
+        return _items ?? [];
     }
 
     public void EndCall()
@@ -58,11 +59,13 @@ internal sealed class ListenerList<TDelegate> where TDelegate : Delegate
     private void PrepareWrite(int needed)
     {
         bool shared = _calling > 0 && !_copiedSinceCallBegan;
-        if (!shared && needed <= _items.Length) return;
-        int capacity = _items.Length;
-        if (capacity < needed) capacity = Math.Max(4, capacity * 2); // needed is never more than one past the end
+        int length = _items?.Length ?? 0;
+        if (!shared && needed <= length) return;
+        int capacity = length;
+        // Most events have one listener: room for one first, then twice as much (needed is never more than one past the end).
+        if (capacity < needed) capacity = Math.Max(1, capacity * 2);
         var next = new TDelegate?[capacity];
-        Array.Copy(_items, next, _count);
+        if (_count > 0) Array.Copy(_items!, next, _count);
         _items = next;
         if (_calling > 0) _copiedSinceCallBegan = true;
     }

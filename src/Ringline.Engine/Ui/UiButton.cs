@@ -18,9 +18,22 @@ public sealed class UiButton : Behaviour
     /// <summary>The image the state tints go to; the image on the same object when not set.</summary>
     public UiImage? TargetImage;
 
-    public Vector4 NormalTint = Vector4.One;
-    public Vector4 PressedTint = new(0.78f, 0.78f, 0.78f, 1f);
-    public Vector4 DisabledTint = new(0.78f, 0.78f, 0.78f, 0.5f);
+    // Most buttons keep the usual tints: only one given others gets a holder for them.
+    private Tints? _tints;
+
+    public Vector4 NormalTint { get => _tints?.Normal ?? Vector4.One; set => (_tints ??= new Tints()).Normal = value; }
+    public Vector4 PressedTint { get => _tints?.Pressed ?? UsualPressed; set => (_tints ??= new Tints()).Pressed = value; }
+    public Vector4 DisabledTint { get => _tints?.Disabled ?? UsualDisabled; set => (_tints ??= new Tints()).Disabled = value; }
+
+    private static readonly Vector4 UsualPressed = new(0.78f, 0.78f, 0.78f, 1f);
+    private static readonly Vector4 UsualDisabled = new(0.78f, 0.78f, 0.78f, 0.5f);
+
+    private sealed class Tints
+    {
+        public Vector4 Normal = Vector4.One;
+        public Vector4 Pressed = UsualPressed;
+        public Vector4 Disabled = UsualDisabled;
+    }
 
     /// <summary>Held down by a finger that is over the button right now.</summary>
     public bool IsPressed { get; internal set; }

@@ -8,7 +8,7 @@ namespace Ringline.Engine.Ui;
 /// </summary>
 public sealed class UiEvent
 {
-    private readonly ListenerList<Action> _listeners = new();
+    private ListenerList<Action> _listeners; // a struct, used in place
     private readonly Behaviour _owner;
     private readonly string _name;
 

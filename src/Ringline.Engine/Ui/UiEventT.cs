@@ -8,7 +8,7 @@ namespace Ringline.Engine.Ui;
 /// </summary>
 public sealed class UiEvent<T>
 {
-    private readonly ListenerList<Action<T>> _listeners = new();
+    private ListenerList<Action<T>> _listeners; // a struct, used in place
     private readonly Behaviour _owner;
     private readonly string _name;
 

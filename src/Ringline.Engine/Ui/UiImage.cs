@@ -12,7 +12,6 @@ namespace Ringline.Engine.Ui;
 /// </summary>
 public sealed class UiImage : Behaviour
 {
-    private UiRect? _rect;
     private float _fillAmount = 1f;
 
     /// <summary>r, g, b, a in 0..1.</summary>
@@ -52,7 +51,7 @@ public sealed class UiImage : Behaviour
     public Vector4 Tint { get; internal set; } = Vector4.One;
 
     /// <summary>The rectangle this image fills (added to the object when missing).</summary>
-    public UiRect Rect => _rect ??= Attach();
+    public UiRect Rect => Attach(); // looked up, not kept: an element carries as little as it can
 
     /// <summary>
     /// The part of <paramref name="full"/> a horizontal or vertical fill shows (all of it for other methods),

@@ -6,7 +6,6 @@ namespace Ringline.Engine.Ui;
 /// <summary>A text drawn in its object's rectangle with a font size in canvas units and an alignment.</summary>
 public sealed class UiLabel : Behaviour
 {
-    private UiRect? _rect;
 
     public string Text = "";
 
@@ -47,7 +46,7 @@ public sealed class UiLabel : Behaviour
     public UiScreenRect TextRect { get; internal set; }
 
     /// <summary>The rectangle this label is laid out in (added to the object when missing).</summary>
-    public UiRect Rect => _rect ??= Attach();
+    public UiRect Rect => Attach(); // looked up, not kept: an element carries as little as it can
 
     protected override void OnCreate() => _ = Rect;
 
