@@ -22,7 +22,7 @@ public sealed class SceneObject
     {
         Runtime = runtime;
         Name = name;
-        Transform = new Transform(this, interfaceElement);
+        Transform = Transform.For(this, interfaceElement);
     }
 
     public SceneRuntime Runtime { get; }

@@ -6,7 +6,7 @@ namespace Ringline.Engine.Core;
 /// Where a scene object is: local position, rotation and scale relative to its parent, and the world
 /// placement derived from them. World values are cached and recomputed only after a change up the chain.
 /// </summary>
-public sealed class Transform
+public class Transform
 {
     private Vector3 _localPosition;
     private Quaternion _localRotation = Quaternion.Identity;
@@ -18,15 +18,15 @@ public sealed class Transform
 
     private bool _dirty = true;
     // An interface element is placed by its rectangle and rarely asked where it is in the world: its world
-    // placement is made the first time someone asks. Every other object has one from the start, so moving it
-    // later never allocates.
-    private WorldPlacement? _world;
+    // placement is made the first time someone asks. Every other object's transform carries one from the start
+    // (a Placed transform), so moving it later never allocates.
+    private WorldBox? _world;
 
-    internal Transform(SceneObject owner, bool interfaceElement)
-    {
-        SceneObject = owner;
-        if (!interfaceElement) _world = new WorldPlacement();
-    }
+    private Transform(SceneObject owner) => SceneObject = owner;
+
+    internal static Transform For(SceneObject owner, bool interfaceElement) => interfaceElement ? new Transform(owner) : new Placed(owner);
+
+    private ref WorldPlacement World => ref (this is Placed placed ? ref placed.Data : ref (_world ??= new WorldBox()).Data);
 
     /// <summary>The scene object this transform places.</summary>
     public SceneObject SceneObject { get; }
@@ -62,13 +62,13 @@ public sealed class Transform
 
     public Vector3 Position
     {
-        get { Refresh(); return _world!.Position; }
+        get { Refresh(); return World.Position; }
         set => LocalPosition = _parent == null ? value : _parent.InverseTransformPoint(value);
     }
 
     public Quaternion Rotation
     {
-        get { Refresh(); return _world!.Rotation; }
+        get { Refresh(); return World.Rotation; }
         set => LocalRotation = _parent == null ? value : Quaternion.Inverse(_parent.Rotation) * value;
     }
 
@@ -82,13 +82,13 @@ public sealed class Transform
     /// <summary>The product of the scales up the chain (exact without rotated non-uniform scales).</summary>
     public Vector3 LossyScale
     {
-        get { Refresh(); return _world!.Scale; }
+        get { Refresh(); return World.Scale; }
     }
 
     /// <summary>Scale, rotation and translation to world space, in row-vector form (v * M).</summary>
     public Matrix4x4 WorldMatrix
     {
-        get { Refresh(); return _world!.Matrix; }
+        get { Refresh(); return World.Matrix; }
     }
 
     public Vector3 Forward => Vector3.Transform(Rotations.Forward, Rotation);
@@ -210,7 +210,7 @@ public sealed class Transform
     public Vector3 InverseTransformPoint(Vector3 world)
     {
         Refresh();
-        var w = _world!;
+        ref var w = ref World;
         Vector3 d = Vector3.Transform(world - w.Position, Quaternion.Inverse(w.Rotation));
         return new Vector3(SafeDiv(d.X, w.Scale.X), SafeDiv(d.Y, w.Scale.Y), SafeDiv(d.Z, w.Scale.Z));
     }
@@ -252,7 +252,7 @@ public sealed class Transform
     private void Refresh()
     {
         if (!_dirty) return;
-        var w = _world ??= new WorldPlacement();
+        ref var w = ref World;
         if (_parent == null)
         {
             w.Position = _localPosition;
@@ -262,23 +262,37 @@ public sealed class Transform
         else
         {
             _parent.Refresh();
-            var p = _parent._world!;
+            ref var p = ref _parent.World;
             w.Rotation = Quaternion.Normalize(p.Rotation * _localRotation);
             w.Scale = p.Scale * _localScale;
             w.Position = Vector3.Transform(_localPosition, p.Matrix);
         }
         w.Matrix = Matrix4x4.CreateScale(_localScale) * Matrix4x4.CreateFromQuaternion(_localRotation) *
                    Matrix4x4.CreateTranslation(_localPosition);
-        if (_parent != null) w.Matrix *= _parent._world!.Matrix;
+        if (_parent != null) w.Matrix *= _parent.World.Matrix;
         _dirty = false;
     }
 
     // The cached world values, recomputed after a change up the chain.
-    private sealed class WorldPlacement
+    private struct WorldPlacement
     {
         public Vector3 Position;
-        public Quaternion Rotation = Quaternion.Identity;
-        public Vector3 Scale = Vector3.One;
-        public Matrix4x4 Matrix = Matrix4x4.Identity;
+        public Quaternion Rotation;
+        public Vector3 Scale;
+        public Matrix4x4 Matrix;
+
+        public static WorldPlacement Identity => new() { Rotation = Quaternion.Identity, Scale = Vector3.One, Matrix = Matrix4x4.Identity };
+    }
+
+    // An interface element's world placement, once asked for.
+    private sealed class WorldBox
+    {
+        public WorldPlacement Data = WorldPlacement.Identity;
+    }
+
+    // The transform of every object but an interface element: its world placement inside it.
+    private sealed class Placed(SceneObject owner) : Transform(owner)
+    {
+        public WorldPlacement Data = WorldPlacement.Identity;
     }
 }

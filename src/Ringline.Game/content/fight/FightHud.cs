@@ -301,7 +301,7 @@ public static class FightHud
         moveTutorial.AddBehaviour(new TutorialHintCover { covers = covers });
         collectTutorial.SceneObject.AddBehaviour(new TutorialHintCover { covers = covers });
 
-        var plus10 = new Template("Pickup Marker", PickupMarker);
+        var plus10 = PickupMarkerTemplate;
         var manager = root.AddBehaviour(new canvasManager
         {
             winPanel = winPanel,
@@ -547,6 +547,9 @@ public static class FightHud
         }
         return ticks;
     }
+
+    // A template keeps nothing of a round: one serves every round.
+    private static readonly Template PickupMarkerTemplate = new("Pickup Marker", PickupMarker);
 
     /// <summary>The floating pickup marker; cloned under a power marker at four times this size.</summary>
     private static SceneObject PickupMarker(SceneRuntime rt)
