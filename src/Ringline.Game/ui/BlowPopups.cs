@@ -45,6 +45,8 @@ public sealed class BlowPopups : Behaviour
         {
             groups[i].Alpha = 0f;
             _labels[i] = slots[i].SceneObject.GetBehaviourInChildren<UiLabel>(includeInactive: true);
+            // Given its count as digits from the start, so the first blow makes nothing for it either.
+            _labels[i]?.ShowNumber("-", 1);
         }
     }
 
