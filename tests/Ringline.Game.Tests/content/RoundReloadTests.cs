@@ -93,11 +93,21 @@ public class RoundReloadTests
             var t = obj.Transform;
             string text = obj.GetBehaviour<UiLabel>()?.Text ?? "";
             string fill = obj.GetBehaviour<UiImage>()?.FillAmount.ToString("R", CultureInfo.InvariantCulture) ?? "";
-            string colour = obj.GetBehaviour<MeshRenderer>()?.Material?.Color.ToString() ?? "";
+            string colour = Colours(obj);
             string kinematic = obj.GetBehaviour<RigidBody>()?.IsKinematic.ToString() ?? "";
             state.Add((obj, $"{obj.Name} {obj.ActiveInHierarchy} {Round(t.Position)} {t.LocalScale} {text} {fill} {colour} {kinematic}"));
         }
         return state;
+    }
+
+    // Every shape on the object (a figure's pieces ride on its bones), in all its colours: what a round tints or
+    // flashes must not show in the next.
+    private static string Colours(SceneObject obj)
+    {
+        var line = new System.Text.StringBuilder();
+        foreach (var b in obj.Behaviours)
+            if (b is MeshRenderer { Material: { } m } r) line.Append($"{r.Visible}{m.Color}{m.RimColor}{m.EmissionColor}");
+        return line.ToString();
     }
 
     private static bool KeptAcrossLoads(SceneObject obj)
