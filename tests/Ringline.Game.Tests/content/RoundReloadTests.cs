@@ -80,7 +80,8 @@ public class RoundReloadTests
         Assert.Equal(0, play.Runtime.ExceptionCount);
     }
 
-    private static ShapeSetRenderer Scenery(FightScenePlay play) => Assert.Single(play.Runtime.Rendering.ShapeSets);
+    // The ring's scenery; the figures' pieces are sets of shapes on their bones.
+    private static ShapeSetRenderer Scenery(FightScenePlay play) => Assert.Single(play.Runtime.Rendering.ShapeSets, s => s.Bones == null);
 
     /// <summary>Every object of the scene as the start of a round shows it: where it is, whether shown, what it says and how full.</summary>
     private static List<(SceneObject Object, string Line)> WhatTheStartShows(FightScenePlay play)
@@ -106,7 +107,15 @@ public class RoundReloadTests
     {
         var line = new System.Text.StringBuilder();
         foreach (var b in obj.Behaviours)
+        {
             if (b is MeshRenderer { Material: { } m } r) line.Append($"{r.Visible}{m.Color}{m.RimColor}{m.EmissionColor}");
+            if (b is ShapeSetRenderer { Set: { } set } pieces)
+                for (int i = 0; i < set.Count; i++)
+                {
+                    var piece = pieces.MaterialOf(i);
+                    line.Append($"{pieces.Visible}{piece.Color}{piece.RimColor}{piece.EmissionColor}");
+                }
+        }
         return line.ToString();
     }
 

@@ -14,8 +14,8 @@ namespace Ringline.Game.Content.Boxers;
 /// <code>
 /// Root "Player" / "Enemy"   stands on the floor at its origin, faces +z; no behaviours (the scene adds
 ///  │                        changeMaterial, Manager, myRagdoll, getPower, playerState ... here)
-///  ├ 0 "Model"              AnimationPlayer (Rig = the boxer rig, Controller as given), the skeleton and meshes;
-///  │                        the fight's eventCall goes here (it receives Blood and Dec). Root motion, when
+///  ├ 0 "Model"              AnimationPlayer (Rig = the boxer rig, Controller as given), the skeleton, and the ShapeSetRenderer that
+///  │                        draws the pieces on its bones; the fight's eventCall goes here (it receives Blood and Dec). Root motion, when
 ///  │                        switched on, moves this object.
 ///  ├ 1 "Puppet"             PuppetController; its children are the 11 body parts ("Hips Body", "Chest Body",
 ///  │                        "Head Body", "UpperArm.L Body" ...), each a kinematic RigidBody on layer
@@ -62,7 +62,7 @@ public static class Boxer
         var root = rt.Create(name);
         var model = rt.Create("Model", root);
         var bones = BoxerRig.BuildSkeleton(rt, model);
-        var dressed = Dress(rt, bones, skin, skin, trunks, skin, gloves, shoes, trim, hair, eyes, boxingGloves: true);
+        var dressed = Dress(rt, model, bones, [skin, skin, trunks, skin, gloves, shoes, trim, hair, eyes], boxingGloves: true);
         var animation = model.AddBehaviour(new AnimationPlayer { Rig = BoxerRig.Shared, Controller = controller });
 
         var puppetObject = rt.Create("Puppet", root);
@@ -78,76 +78,29 @@ public static class Boxer
     }
 
     /// <summary>
-    /// The meshes on a skeleton: what the figure looks like, each piece a mesh renderer on the bone it moves with
-    /// (no object of its own: a fight builds six figures every round). Side figures wear wraps instead of gloves,
-    /// on the hand bones, and have no head or glove points (null).
+    /// The pieces on a skeleton: what the figure looks like, drawn by one shape set on <paramref name="owner"/> whose
+    /// shapes ride on the bones (<see cref="FigurePieces"/>; no object or renderer per piece: a fight builds six
+    /// figures every round). Side figures wear wraps instead of gloves and have no head or glove points (null).
     /// </summary>
-    /// <param name="shirt">The torso and shoulders (the skin for a boxer).</param>
-    /// <param name="trunks">The hips and the tops of the legs.</param>
-    /// <param name="trousers">The rest of the legs (the skin for a boxer).</param>
-    internal static (SceneObject? HeadPosition, SceneObject? LeftGlove, SceneObject? RightGlove) Dress(SceneRuntime rt, BoxerBones b,
-        Material skin, Material shirt, Material trunks, Material trousers, Material hands, Material shoes, Material trim, Material hair, Material eyes, bool boxingGloves)
+    /// <param name="materials">The figure's materials by <see cref="FigurePieces"/> slot.</param>
+    internal static (SceneObject? HeadPosition, SceneObject? LeftGlove, SceneObject? RightGlove) Dress(SceneRuntime rt, SceneObject owner, BoxerBones b,
+        Material[] materials, bool boxingGloves)
     {
-        // Hips and trunks (or trousers' top for side figures).
-        ShapeOn(b.Hips, PrimitiveShape.Cylinder, new Vector3(0.46f, 0.30f, 0.32f), new Vector3(0, -0.03f, 0), trunks); // trunks
-        ShapeOn(b.Hips, PrimitiveShape.Cylinder, new Vector3(0.47f, 0.075f, 0.33f), new Vector3(0, 0.11f, 0), trim); // belt
+        owner.AddBehaviour(new ShapeSetRenderer
+        {
+            Set = boxingGloves ? FigurePieces.Boxer : FigurePieces.SideFigure,
+            Bones = BoxerRig.TransformsOf(b),
+            Materials = materials,
+        });
+        if (!boxingGloves) return (null, null, null);
 
-        // Torso, neck, head.
-        ShapeOn(b.Chest, PrimitiveShape.Capsule, new Vector3(0.40f, 0.50f, 0.27f), new Vector3(0, 0.22f, 0), shirt); // waist
-        ShapeOn(b.Chest, PrimitiveShape.Capsule, new Vector3(0.30f, 0.58f, 0.30f), new Vector3(0, 0.40f, 0.0f), shirt,
-            Quaternion.CreateFromAxisAngle(Vector3.UnitZ, MathF.PI / 2f)); // upper chest
-        ShapeOn(b.Chest, PrimitiveShape.Capsule, new Vector3(0.14f, 0.18f, 0.14f), new Vector3(0, 0.55f, 0.0f), skin); // neck
-        ShapeOn(b.Head, PrimitiveShape.Sphere, new Vector3(0.29f, 0.33f, 0.31f), new Vector3(0, 0.19f, 0.01f), skin); // face
-        ShapeOn(b.Head, PrimitiveShape.Sphere, new Vector3(0.305f, 0.18f, 0.31f), new Vector3(0, 0.295f, -0.015f), hair); // hair
-        ShapeOn(b.Head, PrimitiveShape.Sphere, new Vector3(0.055f, 0.07f, 0.065f), new Vector3(0, 0.175f, 0.16f), skin); // nose
-        for (int side = -1; side <= 1; side += 2)
-        {
-            ShapeOn(b.Head, PrimitiveShape.Sphere, new Vector3(0.048f, 0.055f, 0.03f), new Vector3(0.06f * side, 0.215f, 0.15f), eyes); // eye
-            ShapeOn(b.Head, PrimitiveShape.Sphere, new Vector3(0.04f, 0.08f, 0.06f), new Vector3(0.147f * side, 0.19f, 0.0f), skin); // ear
-        }
-        // The points the fight follows (blow effects, glove hits) only a boxer needs.
-        SceneObject? headPosition = null;
-        if (boxingGloves)
-        {
-            headPosition = rt.Create("Head Position", b.Head);
-            headPosition.Transform.LocalPosition = new Vector3(0, 0.19f, 0.17f);
-        }
-
-        // Arms.
-        SceneObject? leftGlove = null, rightGlove = null;
-        for (int side = 0; side < 2; side++)
-        {
-            bool left = side == 0;
-            var (upper, fore, hand) = left ? (b.UpperArmL, b.ForearmL, b.HandL) : (b.UpperArmR, b.ForearmR, b.HandR);
-            LimbOn(upper, Vector3.Zero, BoxerRig.ElbowOffset, 0.145f, skin); // upper arm
-            ShapeOn(upper, PrimitiveShape.Sphere, new Vector3(0.17f, 0.17f, 0.17f), new Vector3(0, -0.02f, 0), shirt); // shoulder
-            LimbOn(fore, Vector3.Zero, BoxerRig.WristOffset, 0.125f, skin); // forearm
-            if (boxingGloves)
-            {
-                var glove = rt.Create(left ? "Glove.L" : "Glove.R", hand);
-                glove.Transform.LocalPosition = new Vector3(0, -0.09f, 0.01f);
-                ShapeOn(glove, PrimitiveShape.Sphere, new Vector3(0.22f, 0.25f, 0.25f), Vector3.Zero, hands); // glove shell
-                ShapeOn(glove, PrimitiveShape.Sphere, new Vector3(0.08f, 0.12f, 0.08f), new Vector3(left ? 0.09f : -0.09f, 0.03f, 0.07f), hands); // thumb
-                ShapeOn(hand, PrimitiveShape.Cylinder, new Vector3(0.16f, 0.07f, 0.16f), new Vector3(0, 0.01f, 0), trim); // cuff
-                if (left) leftGlove = glove; else rightGlove = glove;
-            }
-            else
-            {
-                ShapeOn(hand, PrimitiveShape.Sphere, new Vector3(0.11f, 0.14f, 0.11f), new Vector3(0, -0.06f, 0.0f), hands); // hand shell
-            }
-        }
-
-        // Legs.
-        for (int side = 0; side < 2; side++)
-        {
-            var (thigh, shin, foot) = side == 0 ? (b.ThighL, b.ShinL, b.FootL) : (b.ThighR, b.ShinR, b.FootR);
-            LimbOn(thigh, Vector3.Zero, BoxerRig.KneeOffset, 0.195f, trousers); // thigh
-            ShapeOn(thigh, PrimitiveShape.Cylinder, new Vector3(0.225f, 0.2f, 0.225f), new Vector3(0, -0.07f, 0), trunks); // trunk leg
-            LimbOn(shin, Vector3.Zero, BoxerRig.AnkleOffset, 0.16f, trousers); // shin
-            ShapeOn(shin, PrimitiveShape.Cylinder, new Vector3(0.15f, 0.09f, 0.15f), new Vector3(0, -0.34f, 0), trim); // sock
-            ShapeOn(foot, PrimitiveShape.Box, new Vector3(0.15f, 0.11f, 0.29f), new Vector3(0, -0.025f, 0.06f), shoes); // shoe
-            ShapeOn(foot, PrimitiveShape.Cylinder, new Vector3(0.145f, 0.13f, 0.15f), new Vector3(0, 0.03f, 0), shoes); // shoe top
-        }
+        // The points the fight follows: the face (blow effects) and the glove centres.
+        var headPosition = rt.Create("Head Position", b.Head);
+        headPosition.Transform.LocalPosition = new Vector3(0, 0.19f, 0.17f);
+        var leftGlove = rt.Create("Glove.L", b.HandL);
+        leftGlove.Transform.LocalPosition = FigurePieces.GloveCentre;
+        var rightGlove = rt.Create("Glove.R", b.HandR);
+        rightGlove.Transform.LocalPosition = FigurePieces.GloveCentre;
         return (headPosition, leftGlove, rightGlove);
     }
 

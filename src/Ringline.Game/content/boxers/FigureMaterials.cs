@@ -37,7 +37,12 @@ internal sealed class FigureMaterials
         }
         Eyes = new Material($"{look.Name} eyes", EyeColour) { Specular = 0.9f };
         Shadow = SimpleFigure.ShadowMaterial();
+        // A side figure's shirt covers the torso and the trunks' place; its trousers the legs and the trim's.
+        if (sideFigure) Worn = [Skin!, Shirt!, Trim, Trim, Skin!, Shoes, Trim, Hair, Eyes];
     }
+
+    /// <summary>Everything a side figure wears, by <see cref="FigurePieces"/> slot (null for a boxer).</summary>
+    public Material[]? Worn { get; }
 
     /// <summary>The shared materials of a boxer (<paramref name="sideFigure"/> false) or a side figure in this look.</summary>
     public static FigureMaterials Of(SceneRuntime rt, BoxerLook look, bool sideFigure)

@@ -14,7 +14,7 @@ namespace Ringline.Game.Content.Boxers;
 /// Root           the animated object: AnimationPlayer (boxer rig, the given controller, e.g. SideFigureController);
 ///  │             the fight's callCourotine goes here (it receives callSpawn). Stands at its origin, faces +z:
 ///  │             place it outside the ropes facing into the ring.
-///  ├ 0 "Hips"    the skeleton and its meshes
+///  ├ 0 "Hips"    the skeleton (the root's ShapeSetRenderer draws the pieces on it)
 ///  ├ 1 "Shadow"
 ///  └ 2 "Throw Point"   where a thrown block appears, 2 m up in front of the right shoulder (where the hand lets
 ///                      go in the throwing clip), its forward axis pointing into the ring and
@@ -39,8 +39,7 @@ public static class SideFigure
         var bones = BoxerRig.BuildSkeleton(rt, root);
         // Nothing changes a side figure's colours: its materials are shared by every load of the runtime.
         var m = FigureMaterials.Of(rt, look, sideFigure: true);
-        var (skin, shirt, trousers, shoes, hair, eyes) = (m.Skin!, m.Shirt!, m.Trim, m.Shoes, m.Hair, m.Eyes);
-        Boxer.Dress(rt, bones, skin, shirt, trousers, trousers, skin, shoes, trousers, hair, eyes, boxingGloves: false);
+        Boxer.Dress(rt, root, bones, m.Worn!, boxingGloves: false);
         var animation = root.AddBehaviour(new AnimationPlayer { Rig = BoxerRig.Shared, Controller = controller });
 
         Shape(rt, "Shadow", root, PrimitiveShape.Cylinder, new Vector3(0.8f, 0.004f, 0.7f), new Vector3(0, SimpleFigure.ShadowHeight, 0.03f), m.Shadow);
