@@ -59,6 +59,12 @@ public abstract class Behaviour
 
     internal void Attach(SceneObject owner) => _sceneObject = owner;
 
+    /// <summary>
+    /// Called by the engine as the behaviour joins its object, before any creation callback: an engine part makes
+    /// there what it will need once it runs, so that showing a hidden object later allocates nothing.
+    /// </summary>
+    internal virtual void OnAdded() { }
+
     // The runtime reaches the protected callbacks through these, so game code overrides them as plain protected.
     internal void RunCreate() => OnCreate();
     internal void RunFirstFrame() => OnFirstFrame();

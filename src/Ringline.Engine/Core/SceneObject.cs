@@ -109,6 +109,7 @@ public sealed class SceneObject
                 break;
         }
         _behaviourCount++;
+        behaviour.OnAdded();
         Runtime.OnBehaviourAdded(behaviour);
         return behaviour;
     }

@@ -82,6 +82,8 @@ public sealed class UiButton : Behaviour
         target.Tint = !IsActiveAndEnabled ? NormalTint : !IsInteractable ? DisabledTint : IsPressed ? PressedTint : NormalTint;
     }
 
+    internal override void OnAdded() => UiRect.PrepareForRareElement(SceneObject);
+
     private UiRect Attach()
     {
         var rect = UiRect.On(SceneObject);

@@ -26,6 +26,8 @@ public sealed class UiFlow : Behaviour
 
     protected override void OnCreate() => _ = Rect;
 
+    internal override void OnAdded() => UiRect.PrepareForRareElement(SceneObject);
+
     private UiRect Attach()
     {
         var rect = UiRect.On(SceneObject);

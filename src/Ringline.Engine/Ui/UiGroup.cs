@@ -28,6 +28,8 @@ public sealed class UiGroup : Behaviour
 
     protected override void OnCreate() => _ = Rect;
 
+    internal override void OnAdded() => UiRect.PrepareForRareElement(SceneObject);
+
     private UiRect Attach()
     {
         var rect = UiRect.On(SceneObject);

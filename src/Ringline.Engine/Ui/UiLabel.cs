@@ -11,11 +11,11 @@ public sealed partial class UiLabel : Behaviour
     /// <summary>The text shown; a number shown with <see cref="ShowNumber(int)"/> reads back here as its digits.</summary>
     public string Text
     {
-        get => _digitCount > 0 ? DigitsAsText() : _text;
+        get => DigitCount > 0 ? DigitsAsText() : _text;
         set
         {
             _text = value ?? "";
-            _digitCount = 0;
+            if (_number != null) _number.Count = 0;
         }
     }
 

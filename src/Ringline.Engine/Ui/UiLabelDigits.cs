@@ -13,9 +13,17 @@ public sealed partial class UiLabel
     // An int's digits and sign, and the characters around them.
     private const int DigitRoom = 11 + AroundRoom;
 
-    private char[]? _digits;
-    private int _digitCount;
-    private string? _digitText;
+    // Only a label given numbers gets the buffer: most labels keep one text for good.
+    private DigitBuffer? _number;
+
+    private int DigitCount => _number?.Count ?? 0;
+
+    private sealed class DigitBuffer
+    {
+        public readonly char[] Chars = new char[DigitRoom];
+        public int Count;
+        public string? Text;
+    }
 
     /// <summary>Shows <paramref name="value"/> in decimal ("-3", "0", "1250") without making a string for it.</summary>
     public void ShowNumber(int value) => ShowNumber(default, value);
@@ -27,17 +35,18 @@ public sealed partial class UiLabel
     public void ShowNumber(ReadOnlySpan<char> prefix, int value, ReadOnlySpan<char> suffix = default)
     {
         if (prefix.Length + suffix.Length > AroundRoom) throw new ArgumentException($"at most {AroundRoom} characters go around a number");
-        _digits ??= new char[DigitRoom];
-        prefix.CopyTo(_digits);
-        value.TryFormat(_digits.AsSpan(prefix.Length), out int written, default, CultureInfo.InvariantCulture);
-        suffix.CopyTo(_digits.AsSpan(prefix.Length + written));
-        _digitCount = prefix.Length + written + suffix.Length;
-        _digitText = null;
+        var number = _number ??= new DigitBuffer();
+        var digits = number.Chars;
+        prefix.CopyTo(digits);
+        value.TryFormat(digits.AsSpan(prefix.Length), out int written, default, CultureInfo.InvariantCulture);
+        suffix.CopyTo(digits.AsSpan(prefix.Length + written));
+        number.Count = prefix.Length + written + suffix.Length;
+        number.Text = null;
     }
 
     /// <summary>The characters drawn: the number last shown, or <see cref="Text"/>.</summary>
-    public ReadOnlySpan<char> Shown => _digitCount > 0 ? _digits.AsSpan(0, _digitCount) : _text.AsSpan();
+    public ReadOnlySpan<char> Shown => DigitCount > 0 ? _number!.Chars.AsSpan(0, _number.Count) : _text.AsSpan();
 
     // Read back as a string only when someone asks (a test, the layout check); the drawing never does.
-    private string DigitsAsText() => _digitText ??= new string(_digits!, 0, _digitCount);
+    private string DigitsAsText() => _number!.Text ??= new string(_number.Chars, 0, _number.Count);
 }

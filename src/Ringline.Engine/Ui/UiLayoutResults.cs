@@ -24,9 +24,11 @@ internal sealed class UiLayoutResults
         public bool GroupsBlockPointer;
     }
 
-    private Slot[] _slots = new Slot[64];
+    // Room for more rectangles than any scene lays out at once, made with the run: a panel shown for the first time
+    // in a round takes its slots without allocating (about 50 kB).
+    private Slot[] _slots = new Slot[512];
     private int _used; // slots handed out at least once
-    private int[] _free = new int[16];
+    private int[] _free = new int[512];
     private int _freeCount;
 
     public ref Slot this[int index] => ref _slots[index];
@@ -38,7 +40,11 @@ internal sealed class UiLayoutResults
         if (_freeCount > 0) index = _free[--_freeCount];
         else
         {
-            if (_used == _slots.Length) Array.Resize(ref _slots, _slots.Length * 2);
+            if (_used == _slots.Length)
+            {
+                Array.Resize(ref _slots, _slots.Length * 2);
+                Array.Resize(ref _free, _slots.Length);
+            }
             index = _used++;
         }
         _slots[index] = new Slot { Owner = owner };
@@ -54,7 +60,6 @@ internal sealed class UiLayoutResults
             if (owner == null || !owner.IsDestroyed) continue;
             owner.ForgetLayout();
             _slots[i] = default;
-            if (_freeCount == _free.Length) Array.Resize(ref _free, _free.Length * 2);
             _free[_freeCount++] = i;
         }
     }

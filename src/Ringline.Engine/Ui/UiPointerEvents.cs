@@ -22,6 +22,8 @@ public sealed class UiPointerEvents : Behaviour
 
     protected override void OnCreate() => _ = Rect;
 
+    internal override void OnAdded() => UiRect.PrepareForRareElement(SceneObject);
+
     private UiRect Attach()
     {
         var rect = UiRect.On(SceneObject);

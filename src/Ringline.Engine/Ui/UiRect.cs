@@ -72,6 +72,19 @@ public sealed class UiRect : Behaviour
 
     private RareElements Rare => _rare ??= new RareElements();
 
+    // The holder is made as soon as a rarer element and its rectangle share an object, whichever came first: an
+    // element attaches itself only when its object is first shown, and showing must not allocate.
+    internal static void PrepareForRareElement(SceneObject obj) => obj.GetBehaviour<UiRect>()?.PrepareRare();
+
+    internal override void OnAdded()
+    {
+        var obj = SceneObject;
+        for (int i = 0; i < obj.BehaviourCount; i++)
+            if (obj.BehaviourAt(i) is UiButton or UiSlider or UiGroup or UiPointerEvents or UiFlow) PrepareRare();
+    }
+
+    private void PrepareRare() => _rare ??= new RareElements();
+
     private sealed class RareElements
     {
         public UiButton? Button;

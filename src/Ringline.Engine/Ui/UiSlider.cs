@@ -162,6 +162,8 @@ public sealed class UiSlider : Behaviour
         }
     }
 
+    internal override void OnAdded() => UiRect.PrepareForRareElement(SceneObject);
+
     private UiRect Attach()
     {
         var rect = UiRect.On(SceneObject);

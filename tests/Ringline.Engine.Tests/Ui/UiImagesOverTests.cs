@@ -101,6 +101,50 @@ public class UiImagesOverTests
         Assert.Null(scene.Ui.HitTest(new Vector2(500, 490)));
     }
 
+    [Fact]
+    public void A_hidden_panel_of_every_kind_of_element_is_shown_for_the_first_time_without_allocating()
+    {
+        var scene = new UiTestScene();
+        var canvas = scene.Canvas();
+        // Every panel is shown once for its first time; the first warms the code up, the others are measured.
+        var panels = Enumerable.Range(0, 4).Select(_ => HiddenPanel(scene, canvas.SceneObject)).ToList();
+        scene.Tick(2);
+        var shown = new List<long>();
+        foreach (var panel in panels)
+        {
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            panel.SetActive(true);
+            scene.Tick();
+            scene.Ui.GetDrawList();
+            panel.SetActive(false);
+            scene.Tick();
+            shown.Add(GC.GetAllocatedBytesForCurrentThread() - before);
+        }
+        Assert.Equal([0, 0, 0], shown.Skip(1));
+        panels[0].SetActive(true);
+        scene.Tick();
+        Assert.Equal(1 + 1 + 40 * 3, scene.Ui.GetDrawList().Length);
+    }
+
+    private static SceneObject HiddenPanel(UiTestScene scene, SceneObject canvas)
+    {
+        // Hidden from the start, so its elements are created only when it is first shown, as in a scene's build.
+        var panel = scene.Box("panel", canvas, 100, 100, 600, 600).SceneObject;
+        panel.SetActive(false);
+        panel.AddBehaviour(new UiGroup { Alpha = 0.5f });
+        panel.AddBehaviour(new UiImage { Color = Base });
+        panel.AddBehaviour(new UiImage { Color = RimColour, Placement = Rim });
+        for (int i = 0; i < 40; i++)
+        {
+            var button = scene.Image("button " + i, panel, 10 + i % 8 * 70, 10 + i / 8 * 70, 60, 60).SceneObject;
+            button.AddBehaviour(new UiImage { Color = FootColour, Placement = Foot });
+            button.AddBehaviour(new UiLabel { Text = "OK" });
+            button.AddBehaviour<UiButton>().AddListener(static () => { });
+        }
+        scene.Box("pad", panel, 0, 500, 600, 100).SceneObject.AddBehaviour<UiPointerEvents>();
+        return panel;
+    }
+
     private static UiRect Badge(UiTestScene scene, SceneObject parent, string name, Vector2 at, bool scaledAndFaded)
     {
         var rect = scene.Rect(name, parent, new(0.5f, 0.5f), new(0.5f, 0.5f), new(0.25f, 0.75f), at, new(180, 90));
