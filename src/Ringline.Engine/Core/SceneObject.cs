@@ -12,7 +12,8 @@ public sealed class SceneObject
     private Behaviour? _second;
     private Behaviour[]? _more;
     private int _behaviourCount;
-    // Tags and the behaviour view are rare: they live in a holder made for the first of them.
+    // Tags, the behaviour view and an interface element's world placement are rare: they live in a holder made
+    // for the first of them.
     private Rare? _rare;
     private bool _activeSelf = true;
     private bool _activeInHierarchy = true;
@@ -216,10 +217,14 @@ public sealed class SceneObject
         _behaviourCount = 0;
     }
 
+    /// <summary>An interface element's world placement, made the first time its transform is asked for one.</summary>
+    internal Transform.WorldBox InterfaceWorld => (_rare ??= new Rare()).World ??= new Transform.WorldBox();
+
     private sealed class Rare
     {
         public string? Tag;
         public BehaviourView? View;
+        public Transform.WorldBox? World;
     }
 
     // What Behaviours hands out: a live view of the array, made the first time someone asks.

@@ -18,15 +18,14 @@ public class Transform
 
     private bool _dirty = true;
     // An interface element is placed by its rectangle and rarely asked where it is in the world: its world
-    // placement is made the first time someone asks. Every other object's transform carries one from the start
-    // (a Placed transform), so moving it later never allocates.
-    private WorldBox? _world;
+    // placement is made the first time someone asks, and kept with the object's other rare parts. Every other
+    // object's transform carries one from the start (a Placed transform), so moving it later never allocates.
 
     private Transform(SceneObject owner) => SceneObject = owner;
 
     internal static Transform For(SceneObject owner, bool interfaceElement) => interfaceElement ? new Transform(owner) : new Placed(owner);
 
-    private ref WorldPlacement World => ref (this is Placed placed ? ref placed.Data : ref (_world ??= new WorldBox()).Data);
+    private ref WorldPlacement World => ref (this is Placed placed ? ref placed.Data : ref SceneObject.InterfaceWorld.Data);
 
     /// <summary>The scene object this transform places.</summary>
     public SceneObject SceneObject { get; }
@@ -274,7 +273,7 @@ public class Transform
     }
 
     // The cached world values, recomputed after a change up the chain.
-    private struct WorldPlacement
+    internal struct WorldPlacement
     {
         public Vector3 Position;
         public Quaternion Rotation;
@@ -285,7 +284,7 @@ public class Transform
     }
 
     // An interface element's world placement, once asked for.
-    private sealed class WorldBox
+    internal sealed class WorldBox
     {
         public WorldPlacement Data = WorldPlacement.Identity;
     }
