@@ -50,6 +50,27 @@ public sealed partial class AnimationPlayer
         return true;
     }
 
+    /// <summary>
+    /// Binds <paramref name="asset"/> now, as a switch to it would, without switching: a figure that turns to an
+    /// override in the middle of play (the opponent's fighting clips) then does so without building anything.
+    /// The current controller is bound first, so the channels grow in the order they would have.
+    /// </summary>
+    public void Prepare(ControllerAsset asset)
+    {
+        ArgumentNullException.ThrowIfNull(asset);
+        if (IsDestroyed) return;
+        EnsureBound();
+        if (!_rigBound) BindRig();
+        asset.Freeze();
+        _graphs ??= new Dictionary<ControllerAsset, BoundGraph>();
+        if (!_graphs.TryGetValue(asset, out var bound))
+        {
+            bound = BuildGraph(asset);
+            _graphs[asset] = bound;
+        }
+        EnsureBuffers(Math.Max(_bound?.MaxClips ?? 1, bound.MaxClips));
+    }
+
     private void Bind(ControllerAsset asset)
     {
         asset.Freeze();
@@ -427,9 +448,10 @@ public sealed partial class AnimationPlayer
         if (_reportedStates.Add(name)) Log.Error(message);
     }
 
-    private void EnsureBuffers()
+    private void EnsureBuffers() => EnsureBuffers(_bound?.MaxClips ?? 1);
+
+    private void EnsureBuffers(int clips)
     {
-        int clips = _bound?.MaxClips ?? 1;
         foreach (var l in _layers) l.EnsureCapacity(_rotationCount, _vectorCount, _floatCount, clips);
         EnsurePoseBuffers();
     }

@@ -60,6 +60,47 @@ public class PlayerTests
     }
 
     [Fact]
+    public void An_override_bound_ahead_is_switched_to_and_played_without_allocating_and_as_one_bound_on_the_switch()
+    {
+        var rt = new SceneRuntime();
+        var controller = Fighter(out _);
+        var beingHit = Clips.Hold("being hit", 1f, false, -30f, "ArmR", "ArmL");
+        var fighting = new AnimationOverride(controller, "fighting").Override("attack", beingHit);
+        var warm = new Figure(rt, controller);
+        var ahead = new Figure(rt, controller);
+        var onSwitch = new Figure(rt, controller);
+        Run(rt, 2);
+        ahead.Player.Prepare(fighting);
+        Assert.Same(controller, ahead.Player.Controller);
+        Assert.Equal(0f, ahead.Yaw("ArmR"), 2);
+
+        // One switch, a frame of the fight clip and back: the first figure runs the code once, the prepared one
+        // builds nothing, the other binds the override on the switch.
+        long Switch(Figure f)
+        {
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            f.Player.Controller = fighting;
+            f.Player.SetBool("hit", true);
+            Run(rt, 1);
+            f.Player.Controller = controller;
+            return GC.GetAllocatedBytesForCurrentThread() - before;
+        }
+        warm.Player.Prepare(fighting);
+        Switch(warm);
+        Assert.Equal(0, Switch(ahead));
+        Assert.True(Switch(onSwitch) > 0);
+
+        // Prepared or not, the switch plays the same.
+        foreach (var f in new[] { ahead, onSwitch })
+        {
+            f.Player.Controller = fighting;
+            Run(rt, 1);
+            Assert.True(f.Player.CurrentState(0).IsName("Fight A"));
+            Assert.Equal(-30f, f.Yaw("ArmR"), 2);
+        }
+    }
+
+    [Fact]
     public void Swapping_to_another_graph_keeps_the_parameters_it_shares_and_starts_its_default_states()
     {
         var rt = new SceneRuntime();
