@@ -1,5 +1,5 @@
-using System.Text.Json;
 using Ringline.Engine.Logging;
+using Ringline.Engine.Storage;
 
 namespace Ringline.Engine.Analytics;
 
@@ -15,7 +15,7 @@ public sealed class AnalyticsOptions
     /// <summary>Setting holding the collector's token, sent only as "Authorization: Bearer ...".</summary>
     public const string TokenSetting = "RINGLINE_ANALYTICS_TOKEN";
 
-    public const string SettingsFileName = "settings.json";
+    public const string SettingsFileName = SettingsFile.FileName;
 
     /// <summary>The most events one upload carries.</summary>
     public const int MaxBatchSize = 100;
@@ -60,17 +60,26 @@ public sealed class AnalyticsOptions
     /// </summary>
     public static AnalyticsOptions Load(string dataFolder, Log log, Func<string, string?>? environment = null)
     {
+        using var settings = SettingsFile.Read(Path.Combine(dataFolder, SettingsFileName), log);
+        return Load(settings, log, environment);
+    }
+
+    /// <summary>Reads the endpoint and token from the game's settings, as they were read from settings.json; the environment wins.</summary>
+    public static AnalyticsOptions Load(SettingsFile settings, Log log, Func<string, string?>? environment = null)
+    {
         environment ??= Environment.GetEnvironmentVariable;
-        var file = ReadSettingsFile(Path.Combine(dataFolder, SettingsFileName), log);
-        string? Setting(string key)
+        // Both keys are looked at in the file whatever the environment says, so a bad one is always reported.
+        string? fileUrl = FromFile(settings, EndpointSetting, log);
+        string? fileToken = FromFile(settings, TokenSetting, log);
+        string? Setting(string key, string? fromFile)
         {
             string? value = environment(key);
-            if (string.IsNullOrWhiteSpace(value)) file.TryGetValue(key, out value);
+            if (string.IsNullOrWhiteSpace(value)) value = fromFile;
             return string.IsNullOrWhiteSpace(value) ? null : value.Trim();
         }
 
         Uri? endpoint = null;
-        string? url = Setting(EndpointSetting);
+        string? url = Setting(EndpointSetting, fileUrl);
         if (url != null)
         {
             if (Uri.TryCreate(url, UriKind.Absolute, out var parsed) && (parsed.Scheme == Uri.UriSchemeHttp || parsed.Scheme == Uri.UriSchemeHttps))
@@ -79,7 +88,7 @@ public sealed class AnalyticsOptions
                 log.Warning($"{EndpointSetting} is not an absolute http or https URL; analytics events stay in the outbox");
         }
 
-        string? token = Setting(TokenSetting);
+        string? token = Setting(TokenSetting, fileToken);
         if (token != null && !IsHeaderSafe(token))
         {
             log.Warning($"{TokenSetting} contains spaces or control characters; analytics uploads are off and events stay in the outbox");
@@ -89,37 +98,11 @@ public sealed class AnalyticsOptions
         return new AnalyticsOptions { Endpoint = endpoint, Token = token };
     }
 
-    private static Dictionary<string, string> ReadSettingsFile(string path, Log log)
+    private static string? FromFile(SettingsFile settings, string key, Log log)
     {
-        var values = new Dictionary<string, string>(StringComparer.Ordinal);
-        if (!File.Exists(path)) return values;
-        try
-        {
-            using var document = JsonDocument.Parse(File.ReadAllBytes(path));
-            if (document.RootElement.ValueKind != JsonValueKind.Object)
-            {
-                log.Warning($"{path} is not a JSON object; its analytics settings are ignored");
-                return values;
-            }
-            foreach (var property in document.RootElement.EnumerateObject())
-            {
-                if (property.Name != EndpointSetting && property.Name != TokenSetting) continue;
-                if (property.Value.ValueKind == JsonValueKind.String)
-                    values[property.Name] = property.Value.GetString()!;
-                else
-                    log.Warning($"{path}: {property.Name} must be a text value; ignored");
-            }
-        }
-        catch (JsonException e)
-        {
-            // The message is left out on purpose: it can quote the file, and the file may hold the token.
-            log.Warning($"{path} is not valid JSON (line {e.LineNumber + 1}); its analytics settings are ignored");
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            log.Warning($"cannot read {path} ({e.Message}); its analytics settings are ignored");
-        }
-        return values;
+        if (settings.TryGetString(key, out var value, out bool present)) return value;
+        if (present) log.Warning($"{settings.FilePath ?? SettingsFile.FileName}: {key} must be a text value; ignored");
+        return null;
     }
 
     private static bool IsHeaderSafe(string token)

@@ -6,13 +6,14 @@ namespace Ringline.Engine.Animation;
 // Binding: tying an asset's tracks to this player's channels (the objects and properties it writes) once,
 // so that the frame needs no names and no lookups. Channels only grow; bindings are kept per asset so that
 // switching back and forth between a controller and its override costs nothing after the first time.
+// The lookups are made when binding first needs them: a scene load builds its figures' players in one go.
 public sealed partial class AnimationPlayer
 {
-    private readonly Dictionary<ControllerAsset, BoundGraph> _graphs = new();
-    private readonly Dictionary<AnimationClip, ClipBinding> _clipBindings = new();
-    private readonly Dictionary<Transform, int> _rotationIndex = new();
-    private readonly Dictionary<(Transform, bool), int> _vectorIndex = new();
-    private readonly Dictionary<(object, string), int> _floatIndex = new();
+    private Dictionary<ControllerAsset, BoundGraph>? _graphs;
+    private Dictionary<AnimationClip, ClipBinding>? _clipBindings;
+    private Dictionary<Transform, int>? _rotationIndex;
+    private Dictionary<(Transform, bool), int>? _vectorIndex;
+    private Dictionary<(object, string), int>? _floatIndex;
 
     private BoundGraph? _bound;
     private bool _rigBound;
@@ -52,6 +53,7 @@ public sealed partial class AnimationPlayer
     private void Bind(ControllerAsset asset)
     {
         asset.Freeze();
+        _graphs ??= new Dictionary<ControllerAsset, BoundGraph>();
         if (!_graphs.TryGetValue(asset, out var bound))
         {
             bound = BuildGraph(asset);
@@ -189,6 +191,7 @@ public sealed partial class AnimationPlayer
     private ClipBinding BindClip(AnimationClip clip)
     {
         clip.Freeze();
+        _clipBindings ??= new Dictionary<AnimationClip, ClipBinding>();
         if (_clipBindings.TryGetValue(clip, out var existing)) return existing;
 
         var rotations = new int[clip.RotationTracks.Count];
@@ -268,6 +271,7 @@ public sealed partial class AnimationPlayer
 
     private int RotationChannel(Transform target, Quaternion? rest, bool always)
     {
+        _rotationIndex ??= new Dictionary<Transform, int>();
         if (_rotationIndex.TryGetValue(target, out int i))
         {
             if (always)
@@ -290,6 +294,7 @@ public sealed partial class AnimationPlayer
 
     private int VectorChannel(Transform target, bool isScale)
     {
+        _vectorIndex ??= new Dictionary<(Transform, bool), int>();
         if (_vectorIndex.TryGetValue((target, isScale), out int i)) return i;
         i = _vectorCount++;
         Grow(ref _vectorTargets, _vectorCount);
@@ -304,6 +309,7 @@ public sealed partial class AnimationPlayer
 
     private int FloatChannel(FloatTrack track, object behaviour)
     {
+        _floatIndex ??= new Dictionary<(object, string), int>();
         if (_floatIndex.TryGetValue((behaviour, track.Property), out int i)) return i;
         float rest = 0f;
         try

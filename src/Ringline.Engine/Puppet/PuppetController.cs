@@ -113,6 +113,15 @@ public sealed class PuppetController : Behaviour
         return muscle;
     }
 
+    /// <summary>Makes room for <paramref name="count"/> parts at once, so a figure built part by part grows nothing.</summary>
+    public void ReserveParts(int count)
+    {
+        if (_muscles.Capacity >= count) return;
+        _muscles.Capacity = count;
+        _colliders.Capacity = count;
+        _animatedLocal.Capacity = count;
+    }
+
     /// <summary>The part that stands for <paramref name="bone"/>, or null.</summary>
     public PuppetMuscle? FindMuscle(Transform bone)
     {

@@ -29,12 +29,12 @@ public sealed class SettingsFile : IDisposable
     private bool _disposed;
     private bool _writeFailureReported;
 
-    private SettingsFile(string? path, Log? log, JsonObject values)
+    private SettingsFile(string? path, Log? log, JsonObject values, bool writes = true)
     {
         _path = path;
         _log = log;
         _values = values;
-        if (path != null)
+        if (path != null && writes)
         {
             _writer = new Thread(WriteLoop) { IsBackground = true, Name = "ringline-settings" };
             _writer.Start();
@@ -44,14 +44,22 @@ public sealed class SettingsFile : IDisposable
     /// <summary>Raised on the setting thread with the key that changed.</summary>
     public event Action<string>? Changed;
 
-    /// <summary>Where the settings are kept; null for an in-memory set.</summary>
+    /// <summary>Where the settings are kept (or were read from); null for an in-memory set.</summary>
     public string? FilePath => _path;
 
     /// <summary>
     /// Reads the settings at <paramref name="path"/>. A missing file is an empty set; a file that is not a JSON
     /// object is reported once and read as empty, and stays untouched until the first setting is changed.
     /// </summary>
-    public static SettingsFile Open(string path, Log log)
+    public static SettingsFile Open(string path, Log log) => new(path, log, Parse(path, log));
+
+    /// <summary>
+    /// Reads the settings at <paramref name="path"/> as <see cref="Open"/> does, for a reader that changes none:
+    /// nothing is ever written back (a change stays in memory).
+    /// </summary>
+    public static SettingsFile Read(string path, Log log) => new(path, log, Parse(path, log), writes: false);
+
+    private static JsonObject Parse(string path, Log log)
     {
         var values = new JsonObject();
         try
@@ -72,7 +80,7 @@ public sealed class SettingsFile : IDisposable
         {
             log.Warning($"cannot read {path} ({e.Message}); the default settings are used");
         }
-        return new SettingsFile(path, log, values);
+        return values;
     }
 
     /// <summary>Settings that live in memory only (tests, runs without a data folder).</summary>
@@ -113,6 +121,21 @@ public sealed class SettingsFile : IDisposable
             if (node.GetValueKind() is JsonValueKind.True or JsonValueKind.False) return node.GetValue<bool>();
             WarnOnce(key, "true or false", defaultValue);
             return defaultValue;
+        }
+    }
+
+    /// <summary>
+    /// The text at <paramref name="key"/>: false when the key is absent, and false with <paramref name="present"/>
+    /// set when it holds something else, which is not reported (the caller says what it does without it).
+    /// </summary>
+    public bool TryGetString(string key, out string? value, out bool present)
+    {
+        lock (_lock)
+        {
+            var node = _values[key];
+            present = node != null;
+            value = node != null && node.GetValueKind() == JsonValueKind.String ? node.GetValue<string>() : null;
+            return value != null;
         }
     }
 

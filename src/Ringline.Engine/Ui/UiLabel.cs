@@ -4,11 +4,21 @@ using Ringline.Engine.Core;
 namespace Ringline.Engine.Ui;
 
 /// <summary>A text drawn in its object's rectangle with a font size in canvas units and an alignment.</summary>
-public sealed class UiLabel : Behaviour
+public sealed partial class UiLabel : Behaviour
 {
     private UiRect? _rect;
+    private string _text = "";
 
-    public string Text = "";
+    /// <summary>The text shown; a number shown with <see cref="ShowNumber(int)"/> reads back here as its digits.</summary>
+    public string Text
+    {
+        get => _digitCount > 0 ? DigitsAsText() : _text;
+        set
+        {
+            _text = value ?? "";
+            _digitCount = 0;
+        }
+    }
 
     /// <summary>Line height in canvas units.</summary>
     public float FontSize = 36f;

@@ -420,7 +420,7 @@ public sealed class UiSystem
                 _draw.Add(new UiDrawItem(UiDrawKind.Image, image, null, canvas, rect.ScreenRect, color, alpha, rect.PixelsPerUnit));
         }
         var label = rect.Label;
-        if (label != null && label.IsActiveAndEnabled && !string.IsNullOrEmpty(label.Text))
+        if (label != null && label.IsActiveAndEnabled && !label.Shown.IsEmpty)
         {
             Fit(label, rect);
             Vector4 color = label.Color;
@@ -440,13 +440,13 @@ public sealed class UiSystem
         var font = Fonts.For(label.Bold);
         var r = rect.ScreenRect;
         float size = MathF.Max(1f, MathF.Round(label.FontSize * rect.PixelsPerUnit.Y));
-        var (w, h) = font.Measure(label.Text, size);
+        var (w, h) = font.Measure(label.Shown, size);
         if (label.ShrinkToFit && (w > r.Width || h > r.Height) && w > 0f && h > 0f)
         {
             float fitted = MathF.Floor(size * MathF.Min(r.Width / w, r.Height / h));
             float floor = MathF.Min(size, MathF.Ceiling(label.MinPixelSize));
             size = MathF.Max(MathF.Max(fitted, floor), 1f);
-            (w, h) = font.Measure(label.Text, size);
+            (w, h) = font.Measure(label.Shown, size);
         }
         label.PixelSize = size;
         float x = label.HorizontalAlign switch

@@ -3,9 +3,9 @@ using System.Globalization;
 namespace Ringline.Game;
 
 /// <summary>
-/// Decimal texts for the practice labels, each small number made once: levels, prices and pop-up amounts come
-/// back to the same numbers again and again, and a label only holds a string. (A balance that has never been
-/// shown before still needs a new string.)
+/// Decimal texts for labels that put a number into a longer text or that keep a string, each small number made
+/// once: levels, prices, pop-up amounts and readouts come back to the same numbers again and again. A label that
+/// shows a bare number that keeps changing (a balance) is given it with <c>UiLabel.ShowNumber</c> instead.
 /// </summary>
 public static class DecimalText
 {

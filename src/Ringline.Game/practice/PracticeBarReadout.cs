@@ -14,12 +14,12 @@ public sealed class PracticeBarReadout : Behaviour
     public Reading reading;
     public UiLabel label = null!;
 
-    // Shared by both bars and every visit of the practice: a bar that fills and drains, or a practice visited
-    // again, builds no text it has shown before (up to this many pairs; the main thread alone reads and writes it).
-    private const int Cached = 8192;
-    private static readonly Dictionary<long, string> Texts = new();
     private int _shownCurrent = int.MinValue;
     private int _shownCapacity = int.MinValue;
+
+    // " / capacity", made again only when the capacity changes (an upgrade); the current amount goes in as digits,
+    // so a bar that fills and drains makes no text.
+    private string _ofCapacity = "";
 
     protected override void OnLateFrame()
     {
@@ -39,8 +39,9 @@ public sealed class PracticeBarReadout : Behaviour
         int whole = Whole(current), cap = Whole(capacity);
         if (whole == _shownCurrent && cap == _shownCapacity) return;
         _shownCurrent = whole;
+        if (cap != _shownCapacity) _ofCapacity = " / " + DecimalText.Of(cap);
         _shownCapacity = cap;
-        label.Text = Text(whole, cap);
+        label.ShowNumber(default, whole, _ofCapacity);
     }
 
     /// <summary>Whole units, rounded down; nothing (or a damaged amount) reads as 0.</summary>
@@ -49,15 +50,4 @@ public sealed class PracticeBarReadout : Behaviour
         if (!(amount > 0f)) return 0;
         return amount >= int.MaxValue ? int.MaxValue : (int)MathF.Floor(amount + 1e-4f);
     }
-
-    private static string Text(int current, int capacity)
-    {
-        long pair = ((long)current << 32) | (uint)capacity;
-        if (Texts.TryGetValue(pair, out var text)) return text;
-        text = Format(current, capacity);
-        if (Texts.Count < Cached) Texts[pair] = text;
-        return text;
-    }
-
-    private static string Format(int current, int capacity) => NumberText.Of(current) + " / " + NumberText.Of(capacity);
 }

@@ -48,7 +48,7 @@ public sealed class practiceCanvas : Behaviour
         if (button == ink || button == stamina || button == money) refuseUpgrade(button);
     }
 
-    public void setMoneyText(int money) => MoneyText.Text = DecimalText.Of(money);
+    public void setMoneyText(int money) => MoneyText.ShowNumber(money);
 
     /// <summary>
     /// The one place an upgrade that the balance does not buy is refused, whether its button was pressed while

@@ -38,7 +38,7 @@ public sealed class InkReadout : Behaviour
     private string Text(int amount)
     {
         if (_texts == null && !TextsByPrefix.TryGetValue(prefix, out _texts)) TextsByPrefix[prefix] = _texts = new string?[512];
-        if (amount >= _texts.Length) return prefix + NumberText.Of(amount);
-        return _texts[amount] ??= prefix + NumberText.Of(amount);
+        if (amount >= _texts.Length) return prefix + DecimalText.Of(amount);
+        return _texts[amount] ??= prefix + DecimalText.Of(amount);
     }
 }

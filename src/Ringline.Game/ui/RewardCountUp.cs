@@ -42,7 +42,7 @@ public sealed class RewardCountUp : Behaviour
         if (panels.LevelWon <= 0) return;
         road.Text = TitleRoad.Caption(panels.LevelWon);
         (progress.currentFillAmount, progress._fillAmount) = TitleRoad.Fill(panels.LevelWon);
-        amount.Text = "+" + DecimalText.Of(panels.RewardPaid);
+        amount.ShowNumber("+", panels.RewardPaid);
         countUp();
     }
 

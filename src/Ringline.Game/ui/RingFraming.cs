@@ -50,6 +50,18 @@ public sealed class RingFraming : Behaviour
     /// <summary>The vertical field of view, in degrees, that fits every point for a camera placed so.</summary>
     public float FieldOfViewFor(Vector3 position, Quaternion rotation, float aspect)
     {
+        float needed = HalfViewNeeded(points, position, rotation, aspect, topReserve);
+        if (needed <= 0f) return cam.FieldOfView;
+        float degrees = 2f * MathF.Atan(needed / fill) * Rotations.RadToDeg;
+        return Math.Clamp(degrees, minFieldOfView, maxFieldOfView);
+    }
+
+    /// <summary>
+    /// The tangent of the half vertical lens a camera placed so needs for every point to be in view, a point above
+    /// the middle kept below a band of <paramref name="topReserve"/> of the height at the top; 0 when none is ahead.
+    /// </summary>
+    public static float HalfViewNeeded(Vector3[] points, Vector3 position, Quaternion rotation, float aspect, float topReserve)
+    {
         Quaternion toView = Quaternion.Inverse(rotation);
         float needed = 0f;
         for (int i = 0; i < points.Length; i++)
@@ -61,8 +73,6 @@ public sealed class RingFraming : Behaviour
             needed = MathF.Max(needed, up > 0f ? up / MathF.Max(0.05f, 1f - 2f * topReserve) : -up);
             needed = MathF.Max(needed, MathF.Abs(v.X) / (v.Z * aspect));
         }
-        if (needed <= 0f) return cam.FieldOfView;
-        float degrees = 2f * MathF.Atan(needed / fill) * Rotations.RadToDeg;
-        return Math.Clamp(degrees, minFieldOfView, maxFieldOfView);
+        return needed;
     }
 }

@@ -56,7 +56,7 @@ public sealed class canvasManager : Behaviour
         onLevel = Store.Read(SavedProgress.OnLevel);
         levelNoText.Text = "LEVEL " + ShownLevel(onLevel).ToString(CultureInfo.InvariantCulture);
         Money = Store.Read(SavedProgress.Money);
-        moneyText.Text = Money.ToString(CultureInfo.InvariantCulture);
+        moneyText.ShowNumber(Money);
     }
 
     /// <summary>A damaged store can hold a level below 1; it plays as level 1, so the label says so.</summary>
@@ -198,5 +198,5 @@ public sealed class canvasManager : Behaviour
 
     public void cullingChange() => Runtime.Rendering.MainCamera!.CullingMask = gameManager.Instance!.cameraLayerMaskEnd;
 
-    public void setMoneyText(int _money) => moneyText.Text = _money.ToString(CultureInfo.InvariantCulture);
+    public void setMoneyText(int _money) => moneyText.ShowNumber(_money);
 }

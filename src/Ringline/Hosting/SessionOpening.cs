@@ -44,7 +44,8 @@ internal sealed class SessionOpening : IDisposable
             lock (_gate) _store = store;
             StartupTimeline.Mark("store");
             ProgressRepair.Apply(store, log);
-            var analyticsOptions = AnalyticsOptions.Load(dataFolder, log, environment);
+            // From the settings as the program read them at start: settings.json is read once, by one reader.
+            var analyticsOptions = AnalyticsOptions.Load(settings, log, environment);
             // A read-only folder cannot hold the outbox either: events wait in memory (and upload, if a collector is set).
             var outbox = folderWritable
                 ? AnalyticsOutbox.Open(dataFolder, log, analyticsOptions)

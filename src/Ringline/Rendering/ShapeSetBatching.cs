@@ -22,19 +22,21 @@ internal static class ShapeSetBatching
             var renderer = sets[s];
             if (!renderer.IsDrawnBy(camera)) continue;
             var set = renderer.Set!;
-            Matrix4x4 owner = renderer.Transform.WorldMatrix;
-            Vector3 scale = renderer.Transform.LossyScale;
-            float radiusScale = MathF.Max(MathF.Abs(scale.X), MathF.Max(MathF.Abs(scale.Y), MathF.Abs(scale.Z)));
             for (int i = 0; i < set.Count; i++)
             {
                 ref readonly var shape = ref set[i];
+                // A figure's pieces ride on its bones; scenery on the renderer's object.
+                var place = renderer.PlaceOf(i);
+                Matrix4x4 owner = place.WorldMatrix;
+                Vector3 scale = place.LossyScale;
+                float radiusScale = MathF.Max(MathF.Abs(scale.X), MathF.Max(MathF.Abs(scale.Y), MathF.Abs(scale.Z)));
                 Matrix4x4 placement = shape.Placement * owner;
                 Vector3 centre = placement.Translation;
                 float radius = shape.BoundingRadius * radiusScale;
                 if (!frustum.MayContain(centre, radius)) continue;
                 int level = PrimitiveMeshes.LevelForShape(shape.Shape, shape.Size * scale, Vector3.Distance(centre, eye) - radius, pixelsPerUnit, errorPixels);
                 var mesh = meshes.For(shape.Shape, shape.Size, level, out int meshId, out Matrix4x4 meshToShape);
-                var material = shape.Material;
+                var material = renderer.MaterialOf(i);
                 Vector4 color = material.Color;
                 bool flat = shape.Shape is PrimitiveShape.Box or PrimitiveShape.Plane && material.Specular <= RaylibRenderer.FlatShadingMaxSpecular;
                 bool fogged = RaylibRenderer.ReachesBeyond(Matrix4x4.CreateScale(shape.Size) * placement, centre, radius, eye, fogStart);

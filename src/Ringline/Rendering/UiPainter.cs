@@ -203,8 +203,8 @@ internal sealed class UiPainter : IDisposable
 
     private void DrawLabel(in UiDrawItem item, UiLabel label)
     {
-        string text = label.Text;
-        if (string.IsNullOrEmpty(text)) return;
+        ReadOnlySpan<char> text = label.Shown;
+        if (text.IsEmpty) return;
         // Fitted by the layout with the same font metrics this draws with.
         float size = MathF.Max(1f, item.FontPixelSize);
         UiScreenRect r = item.ScreenRect;
@@ -225,9 +225,9 @@ internal sealed class UiPainter : IDisposable
         int lineStart = 0;
         for (int line = 0; line < lines; line++)
         {
-            int end = text.IndexOf('\n', lineStart);
-            if (end < 0) end = text.Length;
-            ReadOnlySpan<char> part = text.AsSpan(lineStart, end - lineStart);
+            int end = text[lineStart..].IndexOf('\n');
+            end = end < 0 ? text.Length : lineStart + end;
+            ReadOnlySpan<char> part = text[lineStart..end];
             lineStart = end + 1;
             if (part.IsEmpty) continue;
             float width = _text.Measure(part, size, label.Bold).X;

@@ -1,5 +1,6 @@
 using Ringline.Engine.Analytics;
 using Ringline.Engine.Logging;
+using Ringline.Engine.Storage;
 
 namespace Ringline.Engine.Tests.Analytics;
 
@@ -64,6 +65,38 @@ public class AnalyticsOptionsTests
         Assert.Null(options.Endpoint);
         Assert.True(log.Contains(warning), string.Join("\n", log.Lines));
         Assert.DoesNotContain(log.Lines, line => line.Contains(FileToken, StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void The_keys_are_read_through_the_games_settings_so_both_read_the_same_file_alike()
+    {
+        using var folder = new TempFolder();
+        // What the settings reader accepts (a comment, a trailing comma), analytics reads too, from the same parse.
+        File.WriteAllText(folder.File("settings.json"), $$"""
+            {
+              // put here by a maintainer
+              "masterVolume": 0.5,
+              "RINGLINE_ANALYTICS_URL": "https://file.example/in",
+              "RINGLINE_ANALYTICS_TOKEN": "{{FileToken}}",
+            }
+            """);
+        using var log = Log.InMemory();
+        using var settings = SettingsFile.Open(folder.File("settings.json"), log);
+        var options = AnalyticsOptions.Load(settings, log, Environment());
+        Assert.Equal(new Uri("https://file.example/in"), options.Endpoint);
+        Assert.Equal(FileToken, options.Token);
+        Assert.Equal(0.5f, settings.GetFloat("masterVolume", 1f, 0f, 1f));
+        Assert.Equal(options.Endpoint, AnalyticsOptions.Load(folder.Path, log, Environment()).Endpoint);
+        Assert.Empty(log.Lines);
+
+        // A value of the wrong type is reported once, by the reader that knows what the key is for.
+        using var wrong = SettingsFile.InMemory(log);
+        wrong.SetInt(AnalyticsOptions.TokenSetting, 7);
+        wrong.SetString(AnalyticsOptions.EndpointSetting, "https://memory.example/in");
+        var fromMemory = AnalyticsOptions.Load(wrong, log, Environment(token: "rl-env-token"));
+        Assert.Equal(new Uri("https://memory.example/in"), fromMemory.Endpoint);
+        Assert.Equal("rl-env-token", fromMemory.Token);
+        Assert.Contains("RINGLINE_ANALYTICS_TOKEN must be a text value", Assert.Single(log.Lines));
     }
 
     [Fact]

@@ -45,6 +45,40 @@ public class MaterialTests
         Assert.Equal(0.7f, own.Specular);
     }
 
+    [Theory]
+    [InlineData(Material.ColorProperty)]
+    [InlineData(Material.RimColorProperty)]
+    [InlineData(Material.EmissionColorProperty)]
+    [InlineData("_Glow")]
+    public void A_colour_set_before_a_tween_is_where_it_starts_and_one_set_after_it_is_what_every_reader_sees(string property)
+    {
+        var rt = new SceneRuntime();
+        var skin = new Material("skin", Red);
+        var start = new Vector4(0.2f, 0.4f, 0.6f, 1f);
+        skin.SetColor(property, start);
+        rt.Tweens.MaterialColor(skin, property, Vector4.One, 1f).SetEase(Ease.Linear);
+        for (int i = 0; i < 5; i++) rt.Tick(0.1f);
+        Assert.Equal(0.6f, skin.GetColor(property).X, 3);
+        Assert.Equal(skin.GetColor(property), skin.Copy().GetColor(property));
+        for (int i = 0; i < 6; i++) rt.Tick(0.1f);
+        Assert.Equal(Vector4.One, skin.GetColor(property));
+
+        // After the tween the colour is still one value, whichever way it is written or read.
+        skin.SetColor(property, start);
+        Assert.Equal(start, skin.GetColor(property));
+        Assert.Equal(start, property switch
+        {
+            Material.ColorProperty => skin.Color,
+            Material.RimColorProperty => skin.RimColor,
+            Material.EmissionColorProperty => skin.EmissionColor,
+            _ => skin.Copy().GetColor(property),
+        });
+        rt.Tweens.MaterialColor(skin, property, Vector4.Zero, 1f).SetEase(Ease.Linear);
+        for (int i = 0; i < 5; i++) rt.Tick(0.1f);
+        Assert.Equal(0.1f, skin.GetColor(property).X, 3);
+        Assert.Equal(property == Material.ColorProperty ? skin.GetColor(property) : Red, skin.Color);
+    }
+
     [Fact]
     public void A_colour_tween_fades_the_property_with_the_default_easing()
     {

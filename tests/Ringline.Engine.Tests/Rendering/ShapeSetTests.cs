@@ -55,4 +55,43 @@ public class ShapeSetTests
                 Assert.Equal(b[i, j], a[i, j], 4);
         Assert.Equal(onOwn.WorldCenter, onBone.WorldCenter);
     }
+
+    [Fact]
+    public void Figures_share_one_layout_of_pieces_that_ride_on_their_own_bones_in_their_own_colours()
+    {
+        var rt = new SceneRuntime();
+        var unset = new Material("unset");
+        var layout = new ShapeSet("figure",
+        [
+            new ShapeInstance("head", PrimitiveShape.Sphere, new Vector3(0.3f), new Vector3(0, 0.2f, 0), Quaternion.Identity, unset, bone: 1, materialSlot: 0),
+            new ShapeInstance("shadow", PrimitiveShape.Cylinder, new Vector3(1, 0.01f, 1), Vector3.Zero, Quaternion.Identity, Stone, bone: -1, materialSlot: -1),
+        ]);
+        ShapeSetRenderer Figure(string name, Vector4 skin, Vector3 at)
+        {
+            var root = rt.Create(name);
+            root.Transform.Position = at;
+            var hips = rt.Create("Hips", root);
+            var head = rt.Create("Head", hips);
+            head.Transform.LocalPosition = new Vector3(0, 1.5f, 0);
+            return root.AddBehaviour(new ShapeSetRenderer { Set = layout, Bones = [hips.Transform, head.Transform], Materials = [new Material("skin", skin)] });
+        }
+        var a = Figure("A", new Vector4(1, 0, 0, 1), new Vector3(-2, 0, 0));
+        var b = Figure("B", new Vector4(0, 0, 1, 1), new Vector3(2, 0, 0));
+        Assert.Same(a.Set, b.Set);
+        Assert.Equal(2, rt.Rendering.ShapeSets.Count);
+
+        // The head piece rides on the head bone, wherever the bone turns, as a shape on the bone itself would.
+        var headBone = a.Bones![1];
+        headBone.LocalRotation = Rotations.Euler(40, 0, 10);
+        var reference = headBone.SceneObject.AddBehaviour(new MeshRenderer { Shape = PrimitiveShape.Sphere, Size = new Vector3(0.3f), Center = new Vector3(0, 0.2f, 0) });
+        Assert.Same(headBone, a.PlaceOf(0));
+        Assert.Equal(reference.WorldCenter, Vector3.Transform(layout[0].Position, a.PlaceOf(0).WorldMatrix));
+        Assert.Same(a.Transform, a.PlaceOf(1));
+        Assert.Same(b.Bones![1], b.PlaceOf(0));
+
+        // Each figure colours its pieces; a shape without a slot keeps the set's own material.
+        Assert.Equal(new Vector4(1, 0, 0, 1), a.MaterialOf(0).Color);
+        Assert.Equal(new Vector4(0, 0, 1, 1), b.MaterialOf(0).Color);
+        Assert.Same(Stone, a.MaterialOf(1));
+    }
 }

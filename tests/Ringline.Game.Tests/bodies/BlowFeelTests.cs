@@ -51,10 +51,11 @@ public class BlowFeelTests
                 var (struck, other) = onPlayer ? (playerSkin, enemySkin) : (enemySkin, playerSkin);
                 Assert.True(struck.EmissionColor.X > 0.5f, $"flash {struck.EmissionColor}");
                 Assert.True(other.EmissionColor.X < 0.5f);
-                // A "-1" shows over the struck boxer's head.
+                // A "-1" shows over the struck boxer's head (or the count it goes into, after a blow just before).
                 var head = ShowLook.Head(onPlayer ? m.player : m.enemy).Position;
                 Vector3 above = look.Camera.WorldToScreenPoint(head);
-                var drawn = look.DrawnText("-1");
+                var drawn = UiLayoutCheck.VisibleElements(play.Runtime.Ui)
+                    .Where(e => e.Text is { Length: >= 2 } t && t[0] == '-' && char.IsAsciiDigit(t[1])).Select(e => e.Rect).ToList();
                 // The layout may slide it aside to keep it clear of the badges, not far.
                 Assert.Contains(drawn, r => MathF.Abs(r.Center.X - above.X) < 0.3f * look.Width && r.Bottom < above.Y);
             }

@@ -50,7 +50,7 @@ public class ExchangeSpacingTests
             foreach (var g in gloves)
             {
                 var target = ShowLook.Head(g.SceneObject.Transform.IsChildOf(player.Transform) ? enemy : player).Position + new Vector3(0f, 0.19f, 0.01f);
-                closestGlove = MathF.Min(closestGlove, Vector3.Distance(g.Transform.Position, target) - 0.27f);
+                closestGlove = MathF.Min(closestGlove, Vector3.Distance(g.Transform.TransformPoint(g.Center), target) - 0.27f);
             }
         };
         play.StartPlay();

@@ -80,7 +80,8 @@ public class RoundReloadTests
         Assert.Equal(0, play.Runtime.ExceptionCount);
     }
 
-    private static ShapeSetRenderer Scenery(FightScenePlay play) => Assert.Single(play.Runtime.Rendering.ShapeSets);
+    // The ring's scenery; the figures' pieces are sets of shapes on their bones.
+    private static ShapeSetRenderer Scenery(FightScenePlay play) => Assert.Single(play.Runtime.Rendering.ShapeSets, s => s.Bones == null);
 
     /// <summary>Every object of the scene as the start of a round shows it: where it is, whether shown, what it says and how full.</summary>
     private static List<(SceneObject Object, string Line)> WhatTheStartShows(FightScenePlay play)
@@ -93,11 +94,29 @@ public class RoundReloadTests
             var t = obj.Transform;
             string text = obj.GetBehaviour<UiLabel>()?.Text ?? "";
             string fill = obj.GetBehaviour<UiImage>()?.FillAmount.ToString("R", CultureInfo.InvariantCulture) ?? "";
-            string colour = obj.GetBehaviour<MeshRenderer>()?.Material?.Color.ToString() ?? "";
+            string colour = Colours(obj);
             string kinematic = obj.GetBehaviour<RigidBody>()?.IsKinematic.ToString() ?? "";
             state.Add((obj, $"{obj.Name} {obj.ActiveInHierarchy} {Round(t.Position)} {t.LocalScale} {text} {fill} {colour} {kinematic}"));
         }
         return state;
+    }
+
+    // Every shape on the object (a figure's pieces ride on its bones), in all its colours: what a round tints or
+    // flashes must not show in the next.
+    private static string Colours(SceneObject obj)
+    {
+        var line = new System.Text.StringBuilder();
+        foreach (var b in obj.Behaviours)
+        {
+            if (b is MeshRenderer { Material: { } m } r) line.Append($"{r.Visible}{m.Color}{m.RimColor}{m.EmissionColor}");
+            if (b is ShapeSetRenderer { Set: { } set } pieces)
+                for (int i = 0; i < set.Count; i++)
+                {
+                    var piece = pieces.MaterialOf(i);
+                    line.Append($"{pieces.Visible}{piece.Color}{piece.RimColor}{piece.EmissionColor}");
+                }
+        }
+        return line.ToString();
     }
 
     private static bool KeptAcrossLoads(SceneObject obj)

@@ -70,6 +70,39 @@ public class PaymentTests
     }
 
     [Fact]
+    public void A_punch_at_a_large_balance_shows_the_new_balance_and_none_of_its_frames_allocate()
+    {
+        var store = new MemoryKeyValueStore();
+        // Far past any table of small numbers: every punch shows a balance never shown before.
+        store.SetInt("_Money", 73_455);
+        // At full ink: the bars' readouts stay as they are, so the balance is the one number that changes.
+        store.SetFloat("_totalInkPresent", 300f);
+        var (run, landed) = Start(store);
+        using var _ = run;
+        var culture = System.Globalization.CultureInfo.InvariantCulture;
+        // The first punches, at the same pace, warm every path up and fill the pop-ups' pool.
+        for (int punch = 0; punch < 12; punch++)
+        {
+            int money = run.Manager.Money, count = landed.Count;
+            long start = GC.GetAllocatedBytesForCurrentThread();
+            run.Tap();
+            // Each frame laid out and listed for drawing, as a window does.
+            for (int frames = 0; landed.Count == count && frames < 60; frames++)
+            {
+                run.Frames(1);
+                run.Runtime.Ui.GetDrawList();
+            }
+            long bytes = GC.GetAllocatedBytesForCurrentThread() - start;
+            Assert.True(landed.Count > count, "the glove landed");
+            Assert.Equal(money + 10, run.Manager.Money);
+            Assert.Equal((money + 10).ToString(culture), run.Hud.MoneyText.Text);
+            if (punch >= 6) Assert.True(bytes == 0, $"punch {punch} allocated {bytes} bytes");
+            run.Seconds(0.3f);
+        }
+        Assert.Contains(UiLayoutCheck.VisibleElements(run.Runtime.Ui), e => e.Text == run.Manager.Money.ToString(culture));
+    }
+
+    [Fact]
     public void The_pop_up_shows_the_ink_of_a_punch_while_the_money_grows_by_the_income()
     {
         var store = new MemoryKeyValueStore();

@@ -217,6 +217,68 @@ public class HudTests
         }
     }
 
+    public static TheoryData<int, int, bool> StartWindows => new()
+    {
+        { 1280, 720, false }, { 1920, 1080, false }, { 1000, 1000, true }, { 720, 1280, true }, { 600, 1400, true }, { 1080, 2340, true },
+    };
+
+    [Theory]
+    [MemberData(nameof(StartWindows))]
+    public void Before_start_the_orbit_shows_both_boxers_and_in_a_tall_window_the_whole_ring_all_the_way_round(int width, int height, bool wholeRing)
+    {
+        using var play = new FightScenePlay(1, width: width, height: height);
+        var camera = play.Runtime.Rendering.MainCamera!;
+        float topRowBottom = play.Find<UiRect>("Level Panel").ScreenRect.Bottom;
+        float c = FightRing.HalfSize + 0.1f;
+        var corners = new List<Vector3>();
+        foreach (float x in new[] { -c, c })
+            foreach (float z in new[] { -c, c })
+            {
+                corners.Add(new Vector3(x, 0f, z));
+                corners.Add(new Vector3(x, 1.95f, z)); // the post's top
+            }
+        Vector3 centre = play.Runtime.Find("Ring Centre")!.Transform.Position;
+        float turned = 0f;
+        Vector3 first = camera.Transform.Position - centre;
+        // A quarter turn of the orbit and more: the ring looks the same from every quarter.
+        play.AfterFrame = () =>
+        {
+            Assert.Same(play.Cameras.startCam, play.Runtime.Cameras.Live);
+            foreach (var fighter in new[] { play.Match.player, play.Match.enemy })
+                foreach (Vector3 at in new[] { fighter.Transform.Position, fighter.Transform.Position + new Vector3(0f, 1.9f, 0f) })
+                {
+                    Vector3 s = camera.WorldToScreenPoint(at);
+                    Assert.True(s.Z > 0 && s.X >= 0 && s.X <= width && s.Y >= 0 && s.Y <= height, $"{fighter.Name} at {s} in {width}x{height}");
+                }
+            if (wholeRing)
+            {
+                foreach (var corner in corners)
+                {
+                    Vector3 s = camera.WorldToScreenPoint(corner);
+                    Assert.True(s.Z > 0 && s.X >= 0 && s.X <= width && s.Y >= topRowBottom && s.Y <= height,
+                        $"corner {corner} at {s} in {width}x{height}, the top row ending at {topRowBottom}, {turned:F0} degrees round");
+                }
+            }
+            else
+            {
+                // A wide window keeps the close, low orbit it always had.
+                Vector3 from = camera.Transform.Position - centre;
+                Assert.Equal(42f, camera.FieldOfView, 3);
+                Assert.Equal(first.Y, from.Y, 3);
+                Assert.Equal(new Vector2(first.X, first.Z).Length(), new Vector2(from.X, from.Z).Length(), 3);
+            }
+            Vector3 now = camera.Transform.Position - centre;
+            turned = MathF.Acos(Math.Clamp(Vector2.Dot(Vector2.Normalize(new Vector2(first.X, first.Z)), Vector2.Normalize(new Vector2(now.X, now.Z))), -1f, 1f)) * 57.3f;
+        };
+        Assert.True(play.StepUntil(() => turned >= 95f, 40), $"the orbit turned {turned:F0} degrees");
+        if (!wholeRing)
+        {
+            Vector3 wide = FightCameras.StartOffset;
+            Assert.Equal(wide.Y, first.Y + centre.Y, 3);
+            Assert.Equal(new Vector2(wide.X, wide.Z).Length(), new Vector2(first.X, first.Z).Length(), 3);
+        }
+    }
+
     [Fact]
     public void The_close_up_faces_the_winner_and_stays_clear_of_the_stands()
     {

@@ -81,6 +81,43 @@ public class RewardTests
         Assert.Equal(0, play.Runtime.ExceptionCount);
     }
 
+    [Fact]
+    public void The_count_up_shows_each_balance_on_the_way_to_the_new_one_and_its_frames_allocate_nothing()
+    {
+        // A balance far past any table of small numbers: each frame of the count shows a number never shown before.
+        const int before = 48_250;
+        int reward = LevelReward.Coins(1, 3);
+        using var play = WinLevel(1, money: before, income: 3);
+        play.Step();
+        play.Tap(play.Button("Win Button"));
+        var money = play.Hud.moneyText;
+        var amount = play.Find<UiLabel>("Reward Amount");
+        Assert.Equal("+" + reward.ToString(CultureInfo.InvariantCulture), amount.Text);
+        // The panel's first frames set up what it shows; from then on the count runs on its own.
+        play.StepGameSeconds(0.15);
+        var shown = new List<int>();
+        var bytes = new List<long>();
+        double end = play.Time.UnscaledTimeAsDouble + RewardCountUp.CountSeconds + 0.3;
+        while (play.Time.UnscaledTimeAsDouble < end)
+        {
+            long start = GC.GetAllocatedBytesForCurrentThread();
+            play.Step();
+            // Laid out and listed for drawing, as a window does every frame.
+            play.Runtime.Ui.GetDrawList();
+            bytes.Add(GC.GetAllocatedBytesForCurrentThread() - start);
+            shown.Add(Shown(money));
+        }
+        Assert.All(bytes, b => Assert.Equal(0, b));
+        // The balance climbs, never back, through many numbers, and stops at the new balance.
+        Assert.InRange(shown[0], before + 1, before + reward - 1);
+        for (int i = 1; i < shown.Count; i++) Assert.True(shown[i] >= shown[i - 1], $"{shown[i - 1]} then {shown[i]}");
+        Assert.True(shown.Distinct().Count() > 30, $"{shown.Distinct().Count()} numbers shown");
+        Assert.Equal(before + reward, shown[^1]);
+        Assert.Equal(before + reward, play.Store.GetInt("_Money", 0));
+        // What the player sees drawn is the count.
+        Assert.Contains(UiLayoutCheck.VisibleElements(play.Runtime.Ui), e => e.Text == (before + reward).ToString(CultureInfo.InvariantCulture));
+    }
+
     // The money label is drawn over the dimming behind the panels.
     private static UiRect? HitOrSelf(FightScenePlay play, UiRect rect)
     {

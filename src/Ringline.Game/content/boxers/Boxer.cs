@@ -14,8 +14,8 @@ namespace Ringline.Game.Content.Boxers;
 /// <code>
 /// Root "Player" / "Enemy"   stands on the floor at its origin, faces +z; no behaviours (the scene adds
 ///  │                        changeMaterial, Manager, myRagdoll, getPower, playerState ... here)
-///  ├ 0 "Model"              AnimationPlayer (Rig = the boxer rig, Controller as given), the skeleton and meshes;
-///  │                        the fight's eventCall goes here (it receives Blood and Dec). Root motion, when
+///  ├ 0 "Model"              AnimationPlayer (Rig = the boxer rig, Controller as given), the skeleton, and the ShapeSetRenderer that
+///  │                        draws the pieces on its bones; the fight's eventCall goes here (it receives Blood and Dec). Root motion, when
 ///  │                        switched on, moves this object.
 ///  ├ 1 "Puppet"             PuppetController; its children are the 11 body parts ("Hips Body", "Chest Body",
 ///  │                        "Head Body", "UpperArm.L Body" ...), each a kinematic RigidBody on layer
@@ -28,7 +28,8 @@ namespace Ringline.Game.Content.Boxers;
 /// <see cref="BoxerParts.HeadPosition"/> sits on the face (for the blow effect), the gloves are
 /// <see cref="BoxerParts.LeftGlove"/> / <see cref="BoxerParts.RightGlove"/> (glove centres, moving with the
 /// hands), and <see cref="BoxerParts.Skin"/> is the material the colour stages tint (also the one whose
-/// "_RimColor" glows in the practice scene). Every boxer gets materials of its own.
+/// "_RimColor" glows in the practice scene). Skin, trunks and gloves are each boxer's own; the materials nothing
+/// changes (shoes, trim, hair, eyes, shadow) are shared per runtime and look (<see cref="FigureMaterials"/>).
 /// Alive, the body parts follow the animated bones (blocks touching them get contacts); set the puppet Dead
 /// (or make the bodies non-kinematic, turn the animation off and set it Dead, as the knock-out does) and the
 /// boxer collapses onto whatever floor collider is below; make the bodies kinematic and turn the animation back
@@ -51,109 +52,69 @@ public static class Boxer
 
     public static BoxerParts Build(SceneRuntime rt, string name, BoxerLook look, ControllerAsset? controller = null)
     {
-        var skin = new Material($"{look.Name} skin", look.Skin) { Specular = 0.3f };
-        var trunks = new Material($"{look.Name} trunks", look.Trunks) { Specular = 0.45f };
-        var gloves = new Material($"{look.Name} gloves", look.Gloves) { Specular = 0.85f };
-        var shoes = new Material($"{look.Name} shoes", look.Shoes) { Specular = 0.4f };
-        var trim = new Material($"{look.Name} trim", look.Trim) { Specular = 0.3f };
-        var hair = new Material($"{look.Name} hair", look.Hair) { Specular = 0.15f };
-        var eyes = new Material($"{look.Name} eyes", new Vector4(0.06f, 0.05f, 0.05f, 1f)) { Specular = 0.9f };
+        // Skin, trunks and gloves are the boxer's own (the round tints and flashes them); the rest is shared.
+        var shared = FigureMaterials.Of(rt, look, sideFigure: false);
+        var skin = new Material(shared.SkinName, look.Skin) { Specular = 0.3f };
+        var trunks = new Material(shared.TrunksName, look.Trunks) { Specular = 0.45f };
+        var gloves = new Material(shared.GlovesName, look.Gloves) { Specular = 0.85f };
+        var (shoes, trim, hair, eyes) = (shared.Shoes, shared.Trim, shared.Hair, shared.Eyes);
 
         var root = rt.Create(name);
         var model = rt.Create("Model", root);
         var bones = BoxerRig.BuildSkeleton(rt, model);
-        var dressed = Dress(rt, bones, skin, skin, trunks, skin, gloves, shoes, trim, hair, eyes, boxingGloves: true);
+        var dressed = Dress(rt, model, bones, [skin, skin, trunks, skin, gloves, shoes, trim, hair, eyes], boxingGloves: true);
         var animation = model.AddBehaviour(new AnimationPlayer { Rig = BoxerRig.Shared, Controller = controller });
 
         var puppetObject = rt.Create("Puppet", root);
         var puppet = puppetObject.AddBehaviour<PuppetController>();
         var bodies = BuildBody(rt, puppetObject, puppet, bones);
 
-        Shape(rt, "Shadow", root, PrimitiveShape.Cylinder, new Vector3(0.95f, 0.004f, 0.8f), new Vector3(0, SimpleFigure.ShadowHeight, 0.05f), SimpleFigure.ShadowMaterial());
+        Shape(rt, "Shadow", root, PrimitiveShape.Cylinder, new Vector3(0.95f, 0.004f, 0.8f), new Vector3(0, SimpleFigure.ShadowHeight, 0.05f), shared.Shadow);
         var label = rt.Create("Label Anchor", root);
         label.Transform.LocalPosition = new Vector3(0, 2.35f, 0);
 
-        return new BoxerParts(root, model, animation, puppetObject, puppet, bones, dressed.HeadPosition, dressed.LeftGlove, dressed.RightGlove,
+        return new BoxerParts(root, model, animation, puppetObject, puppet, bones, dressed.HeadPosition!, dressed.LeftGlove!, dressed.RightGlove!,
             label, skin, trunks, gloves, bodies);
     }
 
     /// <summary>
-    /// The meshes on a skeleton: what the figure looks like, each piece a mesh renderer on the bone it moves with
-    /// (no object of its own: a fight builds six figures every round). Side figures wear wraps instead of gloves.
+    /// The pieces on a skeleton: what the figure looks like, drawn by one shape set on <paramref name="owner"/> whose
+    /// shapes ride on the bones (<see cref="FigurePieces"/>; no object or renderer per piece: a fight builds six
+    /// figures every round). Side figures wear wraps instead of gloves and have no head or glove points (null).
     /// </summary>
-    /// <param name="shirt">The torso and shoulders (the skin for a boxer).</param>
-    /// <param name="trunks">The hips and the tops of the legs.</param>
-    /// <param name="trousers">The rest of the legs (the skin for a boxer).</param>
-    internal static (SceneObject HeadPosition, SceneObject LeftGlove, SceneObject RightGlove) Dress(SceneRuntime rt, BoxerBones b,
-        Material skin, Material shirt, Material trunks, Material trousers, Material hands, Material shoes, Material trim, Material hair, Material eyes, bool boxingGloves)
+    /// <param name="materials">The figure's materials by <see cref="FigurePieces"/> slot.</param>
+    internal static (SceneObject? HeadPosition, SceneObject? LeftGlove, SceneObject? RightGlove) Dress(SceneRuntime rt, SceneObject owner, BoxerBones b,
+        Material[] materials, bool boxingGloves)
     {
-        // Hips and trunks (or trousers' top for side figures).
-        ShapeOn(b.Hips, PrimitiveShape.Cylinder, new Vector3(0.46f, 0.30f, 0.32f), new Vector3(0, -0.03f, 0), trunks); // trunks
-        ShapeOn(b.Hips, PrimitiveShape.Cylinder, new Vector3(0.47f, 0.075f, 0.33f), new Vector3(0, 0.11f, 0), trim); // belt
-
-        // Torso, neck, head.
-        ShapeOn(b.Chest, PrimitiveShape.Capsule, new Vector3(0.40f, 0.50f, 0.27f), new Vector3(0, 0.22f, 0), shirt); // waist
-        ShapeOn(b.Chest, PrimitiveShape.Capsule, new Vector3(0.30f, 0.58f, 0.30f), new Vector3(0, 0.40f, 0.0f), shirt,
-            Quaternion.CreateFromAxisAngle(Vector3.UnitZ, MathF.PI / 2f)); // upper chest
-        ShapeOn(b.Chest, PrimitiveShape.Capsule, new Vector3(0.14f, 0.18f, 0.14f), new Vector3(0, 0.55f, 0.0f), skin); // neck
-        ShapeOn(b.Head, PrimitiveShape.Sphere, new Vector3(0.29f, 0.33f, 0.31f), new Vector3(0, 0.19f, 0.01f), skin); // face
-        ShapeOn(b.Head, PrimitiveShape.Sphere, new Vector3(0.305f, 0.18f, 0.31f), new Vector3(0, 0.295f, -0.015f), hair); // hair
-        ShapeOn(b.Head, PrimitiveShape.Sphere, new Vector3(0.055f, 0.07f, 0.065f), new Vector3(0, 0.175f, 0.16f), skin); // nose
-        for (int side = -1; side <= 1; side += 2)
+        owner.AddBehaviour(new ShapeSetRenderer
         {
-            ShapeOn(b.Head, PrimitiveShape.Sphere, new Vector3(0.048f, 0.055f, 0.03f), new Vector3(0.06f * side, 0.215f, 0.15f), eyes); // eye
-            ShapeOn(b.Head, PrimitiveShape.Sphere, new Vector3(0.04f, 0.08f, 0.06f), new Vector3(0.147f * side, 0.19f, 0.0f), skin); // ear
-        }
+            Set = boxingGloves ? FigurePieces.Boxer : FigurePieces.SideFigure,
+            Bones = BoxerRig.TransformsOf(b),
+            Materials = materials,
+        });
+        if (!boxingGloves) return (null, null, null);
+
+        // The points the fight follows: the face (blow effects) and the glove centres.
         var headPosition = rt.Create("Head Position", b.Head);
         headPosition.Transform.LocalPosition = new Vector3(0, 0.19f, 0.17f);
-
-        // Arms.
-        SceneObject leftGlove = null!, rightGlove = null!;
-        for (int side = 0; side < 2; side++)
-        {
-            bool left = side == 0;
-            var (upper, fore, hand) = left ? (b.UpperArmL, b.ForearmL, b.HandL) : (b.UpperArmR, b.ForearmR, b.HandR);
-            LimbOn(upper, Vector3.Zero, BoxerRig.ElbowOffset, 0.145f, skin); // upper arm
-            ShapeOn(upper, PrimitiveShape.Sphere, new Vector3(0.17f, 0.17f, 0.17f), new Vector3(0, -0.02f, 0), shirt); // shoulder
-            LimbOn(fore, Vector3.Zero, BoxerRig.WristOffset, 0.125f, skin); // forearm
-            var glove = rt.Create(left ? "Glove.L" : "Glove.R", hand);
-            if (boxingGloves)
-            {
-                glove.Transform.LocalPosition = new Vector3(0, -0.09f, 0.01f);
-                ShapeOn(glove, PrimitiveShape.Sphere, new Vector3(0.22f, 0.25f, 0.25f), Vector3.Zero, hands); // glove shell
-                ShapeOn(glove, PrimitiveShape.Sphere, new Vector3(0.08f, 0.12f, 0.08f), new Vector3(left ? 0.09f : -0.09f, 0.03f, 0.07f), hands); // thumb
-                ShapeOn(hand, PrimitiveShape.Cylinder, new Vector3(0.16f, 0.07f, 0.16f), new Vector3(0, 0.01f, 0), trim); // cuff
-            }
-            else
-            {
-                glove.Transform.LocalPosition = new Vector3(0, -0.06f, 0.0f);
-                ShapeOn(glove, PrimitiveShape.Sphere, new Vector3(0.11f, 0.14f, 0.11f), Vector3.Zero, hands); // hand shell
-            }
-            if (left) leftGlove = glove; else rightGlove = glove;
-        }
-
-        // Legs.
-        for (int side = 0; side < 2; side++)
-        {
-            var (thigh, shin, foot) = side == 0 ? (b.ThighL, b.ShinL, b.FootL) : (b.ThighR, b.ShinR, b.FootR);
-            LimbOn(thigh, Vector3.Zero, BoxerRig.KneeOffset, 0.195f, trousers); // thigh
-            ShapeOn(thigh, PrimitiveShape.Cylinder, new Vector3(0.225f, 0.2f, 0.225f), new Vector3(0, -0.07f, 0), trunks); // trunk leg
-            LimbOn(shin, Vector3.Zero, BoxerRig.AnkleOffset, 0.16f, trousers); // shin
-            ShapeOn(shin, PrimitiveShape.Cylinder, new Vector3(0.15f, 0.09f, 0.15f), new Vector3(0, -0.34f, 0), trim); // sock
-            ShapeOn(foot, PrimitiveShape.Box, new Vector3(0.15f, 0.11f, 0.29f), new Vector3(0, -0.025f, 0.06f), shoes); // shoe
-            ShapeOn(foot, PrimitiveShape.Cylinder, new Vector3(0.145f, 0.13f, 0.15f), new Vector3(0, 0.03f, 0), shoes); // shoe top
-        }
+        var leftGlove = rt.Create("Glove.L", b.HandL);
+        leftGlove.Transform.LocalPosition = FigurePieces.GloveCentre;
+        var rightGlove = rt.Create("Glove.R", b.HandR);
+        rightGlove.Transform.LocalPosition = FigurePieces.GloveCentre;
         return (headPosition, leftGlove, rightGlove);
     }
 
+    /// <summary>Body parts of a boxer: hips, chest, head, and upper and lower parts of each limb.</summary>
+    private const int PartCount = 11;
+
     // The body parts' names, made once rather than for every boxer of every round.
     private static readonly Dictionary<string, string> BodyNames = BoxerRig.Bones.ToDictionary(bone => bone, bone => bone + " Body");
-    private static readonly Dictionary<string, string> ExtraNames = BodyNames.Values.ToDictionary(body => body, body => body + " Extra");
 
     /// <summary>The physical body: one part per main bone, joined with human limits, all kinematic to begin with.</summary>
     private static IReadOnlyList<RigidBody> BuildBody(SceneRuntime rt, SceneObject puppetObject, PuppetController puppet, BoxerBones b)
     {
-        var bodies = new List<RigidBody>(11);
+        var bodies = new List<RigidBody>(PartCount);
+        puppet.ReserveParts(PartCount);
 
         RigidBody Part(SceneObject bone, Vector3 center, float mass, Action<SceneObject> shapes, RigidBody? parent, Action<TargetRotationJoint>? limits, float sag = 0f)
         {
@@ -190,14 +151,6 @@ public static class Boxer
             j.HighTwistLimit = high;
         }
 
-        static void Child(SceneObject part, Vector3 at, Action<SceneObject> add)
-        {
-            var o = part.Runtime.Create(ExtraNames[part.Name], part);
-            o.Layer = BodyLayer;
-            o.Transform.LocalPosition = at;
-            add(o);
-        }
-
         var hips = Part(b.Hips, new Vector3(0, -0.02f, 0), HipsMass,
             p => p.AddBehaviour(new BoxCollider { Size = new Vector3(0.42f, 0.28f, 0.28f) }), null, null);
         var chest = Part(b.Chest, new Vector3(0, 0.30f, 0), ChestMass,
@@ -211,7 +164,7 @@ public static class Boxer
             Part(foreBone, new Vector3(0, -0.13f, 0), ForearmMass, p =>
             {
                 p.AddBehaviour(new CapsuleCollider { Radius = 0.06f, Height = 0.30f });
-                Child(p, new Vector3(0, -0.23f, 0.01f), g => g.AddBehaviour(new SphereCollider { Radius = 0.12f }));
+                p.AddBehaviour(new SphereCollider { Radius = 0.12f, Center = new Vector3(0, -0.23f, 0.01f) }); // the glove
             }, upper, j => Hinge(j, -150f, 5f), sag: -20f); // the elbow bends the forearm forward only
         }
         foreach (var (thighBone, shinBone) in new[] { (b.ThighL, b.ShinL), (b.ThighR, b.ShinR) })
@@ -221,7 +174,7 @@ public static class Boxer
             Part(shinBone, new Vector3(0, -0.20f, 0), ShinMass, p =>
             {
                 p.AddBehaviour(new CapsuleCollider { Radius = 0.075f, Height = 0.42f });
-                Child(p, new Vector3(0, -0.225f, 0.06f), f => f.AddBehaviour(new BoxCollider { Size = new Vector3(0.14f, 0.11f, 0.28f) }));
+                p.AddBehaviour(new BoxCollider { Size = new Vector3(0.14f, 0.11f, 0.28f), Center = new Vector3(0, -0.225f, 0.06f) }); // the foot
             }, thigh, j => Hinge(j, -5f, 150f), sag: 20f); // the knee bends the shin back only
         }
         return bodies;

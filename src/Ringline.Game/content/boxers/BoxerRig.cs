@@ -84,6 +84,14 @@ public static class BoxerRig
         : bone.EndsWith(".R", StringComparison.Ordinal) ? bone[..^2] + ".L"
         : bone;
 
+    /// <summary>A figure's bone transforms in the order of <see cref="Bones"/>.</summary>
+    public static Transform[] TransformsOf(BoxerBones b) =>
+    [
+        b.Hips.Transform, b.Chest.Transform, b.Head.Transform,
+        b.UpperArmL.Transform, b.ForearmL.Transform, b.HandL.Transform, b.UpperArmR.Transform, b.ForearmR.Transform, b.HandR.Transform,
+        b.ThighL.Transform, b.ShinL.Transform, b.FootL.Transform, b.ThighR.Transform, b.ShinR.Transform, b.FootR.Transform,
+    ];
+
     /// <summary>Builds the bones under <paramref name="figure"/> (no meshes) and returns them by role.</summary>
     public static BoxerBones BuildSkeleton(SceneRuntime rt, SceneObject figure)
     {

@@ -14,7 +14,7 @@ namespace Ringline.Game.Content.Boxers;
 /// Root           the animated object: AnimationPlayer (boxer rig, the given controller, e.g. SideFigureController);
 ///  │             the fight's callCourotine goes here (it receives callSpawn). Stands at its origin, faces +z:
 ///  │             place it outside the ropes facing into the ring.
-///  ├ 0 "Hips"    the skeleton and its meshes
+///  ├ 0 "Hips"    the skeleton (the root's ShapeSetRenderer draws the pieces on it)
 ///  ├ 1 "Shadow"
 ///  └ 2 "Throw Point"   where a thrown block appears, 2 m up in front of the right shoulder (where the hand lets
 ///                      go in the throwing clip), its forward axis pointing into the ring and
@@ -37,19 +37,15 @@ public static class SideFigure
     {
         var root = rt.Create(name);
         var bones = BoxerRig.BuildSkeleton(rt, root);
-        var skin = new Material($"{look.Name} skin", look.Skin) { Specular = 0.25f };
-        var shirt = new Material($"{look.Name} shirt", look.Trunks) { Specular = 0.15f };
-        var trousers = new Material($"{look.Name} trousers", look.Trim) { Specular = 0.15f };
-        var shoes = new Material($"{look.Name} shoes", look.Shoes) { Specular = 0.3f };
-        var hair = new Material($"{look.Name} hair", look.Hair) { Specular = 0.1f };
-        var eyes = new Material($"{look.Name} eyes", new Vector4(0.06f, 0.05f, 0.05f, 1f)) { Specular = 0.9f };
-        var (_, _, rightHand) = Boxer.Dress(rt, bones, skin, shirt, trousers, trousers, skin, shoes, trousers, hair, eyes, boxingGloves: false);
+        // Nothing changes a side figure's colours: its materials are shared by every load of the runtime.
+        var m = FigureMaterials.Of(rt, look, sideFigure: true);
+        Boxer.Dress(rt, root, bones, m.Worn!, boxingGloves: false);
         var animation = root.AddBehaviour(new AnimationPlayer { Rig = BoxerRig.Shared, Controller = controller });
 
-        Shape(rt, "Shadow", root, PrimitiveShape.Cylinder, new Vector3(0.8f, 0.004f, 0.7f), new Vector3(0, SimpleFigure.ShadowHeight, 0.03f), SimpleFigure.ShadowMaterial());
+        Shape(rt, "Shadow", root, PrimitiveShape.Cylinder, new Vector3(0.8f, 0.004f, 0.7f), new Vector3(0, SimpleFigure.ShadowHeight, 0.03f), m.Shadow);
         var point = rt.Create("Throw Point", root);
         point.Transform.LocalPosition = ThrowPointPosition;
         point.Transform.LocalRotation = Rotations.Euler(-ThrowPitch, 0, 0);
-        return new SideFigureParts(root, animation, point, rightHand, bones);
+        return new SideFigureParts(root, animation, point, bones.HandR, bones);
     }
 }

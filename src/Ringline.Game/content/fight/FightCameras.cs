@@ -16,6 +16,12 @@ public static class FightCameras
     public static readonly Vector3 GamePosition = new(0f, 9.2f, -11.6f);
     public static readonly Vector3 GameTarget = new(0f, -0.2f, 0.9f);
 
+    /// <summary>Where the start view stands under its orbit in a wide window: low, near the player's corner.</summary>
+    public static readonly Vector3 StartOffset = new(-6.5f, 3.4f, -7.5f);
+
+    // The corner posts' tops, which the start view keeps in view with the ring's floor corners.
+    private const float PostHeight = 1.95f;
+
     public static cameraManagerr Build(SceneRuntime rt, FightLook look)
     {
         rt.Cameras.DefaultBlend = 1.1f;
@@ -42,14 +48,27 @@ public static class FightCameras
         var orbit = rt.Create("Start Orbit", rig);
         orbit.AddBehaviour(new Rotate { rotateSpeed = 5f, turnIn = new Vector3(0f, 1f, 0f) });
         var startObject = rt.Create("Start Camera", orbit);
-        startObject.Transform.LocalPosition = new Vector3(-6.5f, 3.4f, -7.5f);
+        startObject.Transform.LocalPosition = StartOffset;
         var start = startObject.AddBehaviour(new VirtualCamera { LookAt = centre.Transform, FieldOfView = 42f, Priority = 1 });
+        float corner = FightRing.HalfSize + 0.2f;
+        // A tall window sees the whole ring go round, from higher and farther back on the same line.
+        startObject.AddBehaviour(new StartFraming
+        {
+            cam = start,
+            wideOffset = StartOffset,
+            wideFieldOfView = start.FieldOfView,
+            tallOffset = new Vector3(-7.9f, 16f, -9.1f),
+            points =
+            [
+                new(-corner, 0f, -corner), new(corner, 0f, -corner), new(-corner, 0f, corner), new(corner, 0f, corner),
+                new(-corner, PostHeight, -corner), new(corner, PostHeight, -corner), new(-corner, PostHeight, corner), new(corner, PostHeight, corner),
+            ],
+        });
 
         var gameObject = rt.Create("Game Camera", rig);
         gameObject.Transform.Position = GamePosition;
         gameObject.Transform.LookAt(GameTarget);
         var game = gameObject.AddBehaviour(new VirtualCamera { FieldOfView = 45f, BlendInTime = 1.4f });
-        float corner = FightRing.HalfSize + 0.2f;
         gameObject.AddBehaviour(new RingFraming
         {
             cam = game,
