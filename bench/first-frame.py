@@ -16,8 +16,9 @@ steps of the median run (the log's "start-up steps" line, written with --verbose
 
     bench/first-frame.py [--program PATH ...] [--runs 5] [--scenes 0,1] [--cases warm,first,cold,new] [--steps]
 
-The program defaults to a fresh Release build of src/Ringline; several --program options are run in turn, run
-by run, so builds are compared in the same minutes on a busy machine. For the published program:
+The program defaults to a fresh Release build of src/Ringline (its code compiled ahead for this machine, as the
+project does for Release); several --program options are run in turn, run by run, so builds are compared in the
+same minutes on a busy machine. For the published program:
     dotnet publish src/Ringline -p:PublishProfile=linux-x64
     bench/first-frame.py --program src/Ringline/bin/publish/linux-x64/ringline
 """

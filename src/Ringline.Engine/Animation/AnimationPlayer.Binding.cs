@@ -17,6 +17,12 @@ public sealed partial class AnimationPlayer
 
     private BoundGraph? _bound;
     private bool _rigBound;
+    // Which shared bindings fit this player: its rig at first, then each shared binding's layout after it; null
+    // once its channels went their own way. While a graph is built, its lookups are noted for the next players.
+    private object? _layout;
+    private List<ChannelLookup>? _noting;
+    private HashSet<(ChannelKind, string, bool, FloatTrack?)>? _noted;
+    private bool _missed;
     private int _bindVersion;
     private float[] _values = Array.Empty<float>();
     private LayerRuntime[] _layers = Array.Empty<LayerRuntime>();
@@ -50,15 +56,26 @@ public sealed partial class AnimationPlayer
         return true;
     }
 
+    /// <summary>
+    /// Binds <paramref name="asset"/> now, as a switch to it would, without switching: a figure that turns to an
+    /// override in the middle of play (the opponent's fighting clips) then does so without building anything.
+    /// The current controller is bound first, so the channels grow in the order they would have.
+    /// </summary>
+    public void Prepare(ControllerAsset asset)
+    {
+        ArgumentNullException.ThrowIfNull(asset);
+        if (IsDestroyed) return;
+        EnsureBound();
+        if (!_rigBound) BindRig();
+        asset.Freeze();
+        var bound = GraphFor(asset);
+        EnsureBuffers(Math.Max(_bound?.MaxClips ?? 1, bound.MaxClips));
+    }
+
     private void Bind(ControllerAsset asset)
     {
         asset.Freeze();
-        _graphs ??= new Dictionary<ControllerAsset, BoundGraph>();
-        if (!_graphs.TryGetValue(asset, out var bound))
-        {
-            bound = BuildGraph(asset);
-            _graphs[asset] = bound;
-        }
+        var bound = GraphFor(asset);
         var previous = _bound;
         _bound = bound;
         _bindVersion++;
@@ -93,6 +110,75 @@ public sealed partial class AnimationPlayer
                 CurrentFresh = true,
             };
         }
+    }
+
+    /// <summary>This player's binding of <paramref name="asset"/>: made before, shared by a player like it, or built.</summary>
+    private BoundGraph GraphFor(ControllerAsset asset)
+    {
+        _graphs ??= new Dictionary<ControllerAsset, BoundGraph>();
+        if (_graphs.TryGetValue(asset, out var bound)) return bound;
+        var layout = _layout;
+        var shared = layout == null ? null : asset.SharedFrom(layout);
+        if (shared != null && Replay(shared))
+        {
+            bound = shared.Graph;
+            _layout = shared.LayoutAfter;
+        }
+        else
+        {
+            _noting = shared == null && layout != null ? new List<ChannelLookup>() : null;
+            _noted = _noting != null ? new HashSet<(ChannelKind, string, bool, FloatTrack?)>() : null;
+            _missed = false;
+            bound = BuildGraph(asset);
+            if (_noting != null && !_missed)
+            {
+                var made = new SharedBinding(bound, _noting.ToArray());
+                asset.Share(layout!, made);
+                _layout = made.LayoutAfter;
+            }
+            else
+            {
+                _layout = null;
+            }
+            _noting = null;
+            _noted = null;
+        }
+        _graphs[asset] = bound;
+        return bound;
+    }
+
+    // Makes the shared binding's lookups on this player; true when each found its target and gave the same channel.
+    private bool Replay(SharedBinding shared)
+    {
+        foreach (var lookup in shared.Lookups)
+        {
+            var target = FindTarget(lookup.Target);
+            if (target == null) return false;
+            int channel;
+            switch (lookup.Kind)
+            {
+                case ChannelKind.Rotation:
+                    channel = RotationChannel(target, null, always: false);
+                    break;
+                case ChannelKind.Vector:
+                    channel = VectorChannel(target, lookup.IsScale);
+                    break;
+                default:
+                    object? behaviour = lookup.Track!.Bind(target.SceneObject);
+                    if (behaviour == null) return false;
+                    channel = FloatChannel(lookup.Track, behaviour);
+                    break;
+            }
+            if (channel != lookup.Channel) return false;
+        }
+        return true;
+    }
+
+    private void Note(ChannelKind kind, string target, bool isScale, FloatTrack? track, int channel)
+    {
+        if (channel < 0) _missed = true;
+        // Each target once: the same bone keyed by every clip gives the same channel each time.
+        if (_noting != null && _noted!.Add((kind, target, isScale, track))) _noting.Add(new ChannelLookup(kind, target, isScale, track, channel));
     }
 
     private BoundGraph BuildGraph(ControllerAsset asset)
@@ -203,9 +289,11 @@ public sealed partial class AnimationPlayer
             {
                 Log.Error($"clip '{clip.Name}' turns '{track.Target}', which is not under '{Name}'");
                 rotations[i] = -1;
+                Note(ChannelKind.Rotation, track.Target, false, null, -1);
                 continue;
             }
             rotations[i] = RotationChannel(target, null, always: false);
+            Note(ChannelKind.Rotation, track.Target, false, null, rotations[i]);
         }
 
         var vectors = new int[clip.VectorTracks.Count];
@@ -217,9 +305,11 @@ public sealed partial class AnimationPlayer
             {
                 Log.Error($"clip '{clip.Name}' {(track.IsScale ? "scales" : "moves")} '{track.Target}', which is not under '{Name}'");
                 vectors[i] = -1;
+                Note(ChannelKind.Vector, track.Target, track.IsScale, null, -1);
                 continue;
             }
             vectors[i] = VectorChannel(target, track.IsScale);
+            Note(ChannelKind.Vector, track.Target, track.IsScale, null, vectors[i]);
         }
 
         var floats = new int[clip.FloatTracks.Count];
@@ -234,9 +324,11 @@ public sealed partial class AnimationPlayer
                     ? $"clip '{clip.Name}' keys '{track.Property}' of '{track.Target}', which is not under '{Name}'"
                     : $"clip '{clip.Name}' keys '{track.Property}' of '{track.Target}', which has no {track.BehaviourType.Name}");
                 floats[i] = -1;
+                Note(ChannelKind.Float, track.Target, false, track, -1);
                 continue;
             }
             floats[i] = FloatChannel(track, behaviour);
+            Note(ChannelKind.Float, track.Target, false, track, floats[i]);
         }
 
         var binding = new ClipBinding(clip, rotations, vectors, floats);
@@ -247,7 +339,11 @@ public sealed partial class AnimationPlayer
     private void BindRig()
     {
         _rigBound = true;
+        // A fresh player on a rig whose bones are all found starts from the rig's layout; anything else binds alone.
+        bool fresh = _rotationCount == 0 && _vectorCount == 0 && _floatCount == 0;
+        _layout = null;
         if (_rig == null) return;
+        bool found = true;
         for (int i = 0; i < _rig.BoneCount; i++)
         {
             string bone = _rig.BoneName(i);
@@ -255,10 +351,12 @@ public sealed partial class AnimationPlayer
             if (target == null)
             {
                 Log.Error($"rig '{_rig.Name}': bone '{bone}' is not under '{Name}'");
+                found = false;
                 continue;
             }
             RotationChannel(target, _rig.RestRotation(i), always: true);
         }
+        if (fresh && found) _layout = _rig;
         EnsureBuffers();
     }
 
@@ -427,9 +525,10 @@ public sealed partial class AnimationPlayer
         if (_reportedStates.Add(name)) Log.Error(message);
     }
 
-    private void EnsureBuffers()
+    private void EnsureBuffers() => EnsureBuffers(_bound?.MaxClips ?? 1);
+
+    private void EnsureBuffers(int clips)
     {
-        int clips = _bound?.MaxClips ?? 1;
         foreach (var l in _layers) l.EnsureCapacity(_rotationCount, _vectorCount, _floatCount, clips);
         EnsurePoseBuffers();
     }

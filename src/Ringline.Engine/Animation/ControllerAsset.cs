@@ -23,6 +23,21 @@ public abstract class ControllerAsset
     /// <summary>The clip this asset plays where the graph names <paramref name="clip"/>.</summary>
     internal abstract AnimationClip Resolve(AnimationClip clip);
 
+    // Bindings of this asset that players with the same channels share, by the layout they were made from.
+    private Dictionary<object, SharedBinding>? _shared;
+
+    internal SharedBinding? SharedFrom(object layout)
+    {
+        lock (this)
+            return _shared != null && _shared.TryGetValue(layout, out var shared) ? shared : null;
+    }
+
+    internal void Share(object layout, SharedBinding binding)
+    {
+        lock (this)
+            (_shared ??= new Dictionary<object, SharedBinding>()).TryAdd(layout, binding);
+    }
+
     internal virtual void Freeze() => IsFrozen = true;
 
     internal void ThrowIfFrozen()

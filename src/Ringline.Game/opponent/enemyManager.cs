@@ -77,6 +77,8 @@ public sealed class enemyManager : Behaviour
         controller = anim.Controller!;
         enemyStates = eStates.idle;
         movement = GetBehaviour<EnemyAiMoveMent>()!;
+        // Bound with the round's set-up, so the first exchange's switch to the fighting clips builds nothing mid-play.
+        if (animatorOverride != null) anim.Prepare(animatorOverride);
     }
 
     protected override void OnFrame()

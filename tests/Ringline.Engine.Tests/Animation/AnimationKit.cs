@@ -51,7 +51,8 @@ internal sealed class Figure
 {
     public static readonly string[] BoneNames = { "Hips", "Spine", "Head", "ArmL", "ArmR" };
 
-    public Figure(SceneRuntime runtime, ControllerAsset controller, string name = "Figure")
+    /// <param name="rig">The bones' description, shared by figures built alike; a rig of its own when null.</param>
+    public Figure(SceneRuntime runtime, ControllerAsset controller, string name = "Figure", Rig? rig = null)
     {
         Root = runtime.Create(name);
         var parent = Root;
@@ -64,9 +65,14 @@ internal sealed class Figure
             if (!bone.StartsWith("Arm")) parent = b;
         }
         Receiver = Root.AddBehaviour<EventReceiver>();
+        Player = Root.AddBehaviour(new AnimationPlayer { Controller = controller, Rig = rig ?? NewRig() });
+    }
+
+    public static Rig NewRig()
+    {
         var rig = new Rig("figure");
         foreach (var bone in BoneNames) rig.AddBone(bone);
-        Player = Root.AddBehaviour(new AnimationPlayer { Controller = controller, Rig = rig });
+        return rig;
     }
 
     public SceneObject Root { get; }

@@ -60,6 +60,100 @@ public class PlayerTests
     }
 
     [Fact]
+    public void An_override_bound_ahead_is_switched_to_and_played_without_allocating_and_as_one_bound_on_the_switch()
+    {
+        var rt = new SceneRuntime();
+        var controller = Fighter(out _);
+        var beingHit = Clips.Hold("being hit", 1f, false, -30f, "ArmR", "ArmL");
+        var fighting = new AnimationOverride(controller, "fighting").Override("attack", beingHit);
+        var warm = new Figure(rt, controller);
+        var ahead = new Figure(rt, controller);
+        var onSwitch = new Figure(rt, controller);
+        Run(rt, 2);
+        ahead.Player.Prepare(fighting);
+        Assert.Same(controller, ahead.Player.Controller);
+        Assert.Equal(0f, ahead.Yaw("ArmR"), 2);
+
+        // One switch, a frame of the fight clip and back: the first figure runs the code once, the prepared one
+        // builds nothing, the other binds the override on the switch.
+        long Switch(Figure f)
+        {
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            f.Player.Controller = fighting;
+            f.Player.SetBool("hit", true);
+            Run(rt, 1);
+            f.Player.Controller = controller;
+            return GC.GetAllocatedBytesForCurrentThread() - before;
+        }
+        warm.Player.Prepare(fighting);
+        Switch(warm);
+        Assert.Equal(0, Switch(ahead));
+        Assert.True(Switch(onSwitch) > 0);
+
+        // Prepared or not, the switch plays the same.
+        foreach (var f in new[] { ahead, onSwitch })
+        {
+            f.Player.Controller = fighting;
+            Run(rt, 1);
+            Assert.True(f.Player.CurrentState(0).IsName("Fight A"));
+            Assert.Equal(-30f, f.Yaw("ArmR"), 2);
+        }
+    }
+
+    [Fact]
+    public void Figures_on_one_rig_bind_a_controller_once_between_them_and_still_play_apart()
+    {
+        var rt = new SceneRuntime();
+        var controller = Fighter(out _);
+        var fighting = new AnimationOverride(controller, "fighting").Override("attack", Clips.Hold("being hit", 1f, false, -30f, "ArmR", "ArmL"));
+        var rig = Figure.NewRig();
+        var first = new Figure(rt, controller, "first", rig);
+        var second = new Figure(rt, controller, "second", rig);
+        var alone = new Figure(rt, controller, "alone");
+
+        static long Binding(Figure f)
+        {
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            f.Player.Prepare(f.Player.Controller!);
+            return GC.GetAllocatedBytesForCurrentThread() - before;
+        }
+        long firstBytes = Binding(first), secondBytes = Binding(second), aloneBytes = Binding(alone);
+        // The second takes what the first built: well under what a figure of its own rig spends.
+        Assert.True(secondBytes < aloneBytes * 2 / 3, $"{secondBytes} B against {aloneBytes} B alone ({firstBytes} B first)");
+
+        first.Player.SetBool("hit", true);
+        second.Player.Controller = fighting;
+        second.Player.SetFloat("playerHit", 2f);
+        Run(rt, 2);
+        Assert.True(first.Player.CurrentState(0).IsName("Fight A"));
+        Assert.Equal(45f, first.Yaw("ArmR"), 2);
+        Assert.True(second.Player.CurrentState(0).IsName("Idle"));
+        Assert.Equal(0f, second.Player.GetFloat("playerHit") - 2f);
+        Assert.Equal(0f, first.Player.GetFloat("playerHit"));
+        second.Player.SetBool("hit", true);
+        Run(rt, 1);
+        Assert.Equal(-30f, second.Yaw("ArmR"), 2);
+        Assert.Equal(45f, first.Yaw("ArmR"), 2);
+    }
+
+    [Fact]
+    public void A_clip_target_the_first_figure_lacks_is_still_turned_on_a_figure_of_the_same_rig_that_has_it()
+    {
+        var rt = new SceneRuntime();
+        var clip = Clips.Hold("wave", 1f, true, 60f, "ArmR", "Flag");
+        var c = new AnimationController("waver");
+        c.AddLayer("base").AddState("Wave", clip);
+        var rig = Figure.NewRig();
+        var bare = new Figure(rt, c, "bare", rig);
+        var flagged = new Figure(rt, c, "flagged", rig);
+        var flag = rt.Create("Flag", flagged.Bone("ArmR").SceneObject);
+        Run(rt, 2);
+        Assert.Equal(60f, bare.Yaw("ArmR"), 2);
+        Assert.Equal(60f, flagged.Yaw("ArmR"), 2);
+        Assert.Equal(60f, Rotations.Yaw(flag.Transform.LocalRotation), 2);
+    }
+
+    [Fact]
     public void Swapping_to_another_graph_keeps_the_parameters_it_shares_and_starts_its_default_states()
     {
         var rt = new SceneRuntime();

@@ -47,9 +47,17 @@ public static class PowerBlock
         return parts.Root;
     });
 
+    // The numbered faces, in pairs across each axis: where the pair sits and how each of its two labels is turned.
+    private static readonly (string Name, Vector3 Offset, Quaternion Positive, Quaternion Negative)[] Faces =
+    [
+        ("Numbers X", new Vector3(Size / 2f + 0.006f, 0, 0), Rotations.Euler(0, -90, 0), Rotations.Euler(0, 90, 0)),
+        ("Numbers Y", new Vector3(0, (Size / 2f + 0.006f) * 1.06f, 0), Rotations.Euler(90, 0, 0), Rotations.Euler(-90, 0, 0)),
+        ("Numbers Z", new Vector3(0, 0, Size / 2f + 0.006f), Rotations.Euler(0, 180, 0), Quaternion.Identity),
+    ];
+
     public static PowerBlockParts Build(SceneRuntime rt)
     {
-        var material = new Material("power block", Palette.BlockPlain) { Specular = 0.6f, EmissionColor = new Vector4(1f, 1f, 1f, 0.08f) };
+        var cubeMaterial = new Material("power block cube", Palette.BlockPlain) { Specular = 0.6f, EmissionColor = new Vector4(1f, 1f, 1f, 0.08f) };
         var root = rt.Create("Power Block");
         root.Tag = Tag;
         root.Layer = Layer;
@@ -58,20 +66,13 @@ public static class PowerBlock
         var collider = root.AddBehaviour(new BoxCollider { Size = new Vector3(Size) });
 
         var shape = rt.Create("Body", root);
-        var cube = Shape(rt, "Cube", shape, PrimitiveShape.Box, new Vector3(Size), Vector3.Zero, material.Copy("power block cube"));
-        var bevel = Shape(rt, "Bevel", shape, PrimitiveShape.Box, new Vector3(Size * 0.8f, Size * 1.06f, Size * 0.8f), Vector3.Zero, material.Copy("power block bevel"));
+        var cube = Shape(rt, "Cube", shape, PrimitiveShape.Box, new Vector3(Size), Vector3.Zero, cubeMaterial);
+        var bevel = Shape(rt, "Bevel", shape, PrimitiveShape.Box, new Vector3(Size * 0.8f, Size * 1.06f, Size * 0.8f), Vector3.Zero, cubeMaterial.Copy("power block bevel"));
 
         var labels = new WorldText[6];
-        float face = Size / 2f + 0.006f;
-        var axes = new[]
+        for (int a = 0; a < Faces.Length; a++)
         {
-            ("Numbers X", new Vector3(face, 0, 0), Rotations.Euler(0, -90, 0), Rotations.Euler(0, 90, 0)),
-            ("Numbers Y", new Vector3(0, face * 1.06f, 0), Rotations.Euler(90, 0, 0), Rotations.Euler(-90, 0, 0)),
-            ("Numbers Z", new Vector3(0, 0, face), Rotations.Euler(0, 180, 0), Quaternion.Identity),
-        };
-        for (int a = 0; a < axes.Length; a++)
-        {
-            var (name, offset, positive, negative) = axes[a];
+            var (name, offset, positive, negative) = Faces[a];
             var holder = rt.Create(name, root);
             for (int side = 0; side < 2; side++)
             {
