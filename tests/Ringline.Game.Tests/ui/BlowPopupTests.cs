@@ -58,16 +58,7 @@ public class BlowPopupTests
             lastEnemy = m.enemyScore;
         };
         play.StartPlay();
-        if (playerWins)
-        {
-            play.PlayerKnocksOutOpponent();
-        }
-        else
-        {
-            // Far the stronger, the opponent comes for the player and lands every blow.
-            play.Match.setEnemyScore(15, false);
-            Assert.True(play.StepUntil(() => play.Match.EndGame, 90));
-        }
+        play.PlayRoundOutTo(playerWins);
         play.StepGameSeconds(1.0);
         Assert.Contains("-2", seen);
         Assert.True(quickPairs >= 1, "no two blows landed on one boxer in quick succession");

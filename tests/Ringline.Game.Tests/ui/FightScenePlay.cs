@@ -148,6 +148,19 @@ internal sealed class FightScenePlay : IDisposable
             throw new InvalidOperationException($"no knock-out: power {Match.playerScore} to {Match.enemyScore}");
     }
 
+    /// <summary>Plays the round out to a knock-out by the given side: the player chases and lands, or the far
+    /// stronger opponent comes for the player and lands every blow.</summary>
+    public void PlayRoundOutTo(bool playerWins)
+    {
+        if (playerWins)
+        {
+            PlayerKnocksOutOpponent();
+            return;
+        }
+        Match.setEnemyScore(15, false);
+        if (!StepUntil(() => Match.EndGame, 90)) throw new InvalidOperationException("the opponent won no knock-out");
+    }
+
     /// <summary>Walks at the opponent whenever the player stands idle and ahead, until the condition holds.</summary>
     public bool ChaseOpponentUntil(Func<bool> condition, double realSeconds = 90) =>
         StepUntil(() =>

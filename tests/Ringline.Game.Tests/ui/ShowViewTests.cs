@@ -93,16 +93,7 @@ public class ShowViewTests
             }
         };
         play.StartPlay();
-        if (playerWins)
-        {
-            play.PlayerKnocksOutOpponent();
-        }
-        else
-        {
-            // Far the stronger, the opponent comes for the player and wins every exchange.
-            play.Match.setEnemyScore(15, false);
-            Assert.True(play.StepUntil(() => play.Match.EndGame, 90));
-        }
+        play.PlayRoundOutTo(playerWins);
         // The close-up: in front of the winner, nothing in the way.
         Assert.True(play.StepUntil(() => play.Runtime.Cameras.Live == play.Cameras.playerFront && !play.Runtime.Cameras.IsBlending, 10));
         Assert.True(downFrames > 60, $"the knock-out view showed {downFrames} frames");
