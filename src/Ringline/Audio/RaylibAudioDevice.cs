@@ -26,7 +26,12 @@ internal sealed unsafe class RaylibAudioDevice : IDisposable
     /// <summary>Times the device asked for samples so far.</summary>
     public static long Callbacks => Interlocked.Read(ref s_callbacks);
 
-    public static RaylibAudioDevice? TryOpen(AudioMixer mixer, Log log)
+    /// <summary>
+    /// Opens the device and starts its stream, which plays silence until <see cref="Play"/> hands it the mixer:
+    /// finding and starting a device takes tens of milliseconds, which start-up spends while the game is still
+    /// being made. Null (and one log line) when there is no device.
+    /// </summary>
+    public static RaylibAudioDevice? TryOpen(Log log)
     {
         // raylib reports a missing device on standard output, where --bench writes its JSON; our own line says it.
         SetTraceLogLevel(TraceLogLevel.Error);
@@ -37,11 +42,9 @@ internal sealed unsafe class RaylibAudioDevice : IDisposable
             log.Warning("no audio device: the game plays silent");
             return null;
         }
-        s_mixer = mixer;
         var stream = LoadAudioStream(AudioMixer.SampleRate, 16, AudioMixer.Channels);
         if (!IsAudioStreamValid(stream))
         {
-            s_mixer = null;
             CloseAudioDevice();
             log.Warning("the audio device gave no stream: the game plays silent");
             return null;
@@ -52,11 +55,22 @@ internal sealed unsafe class RaylibAudioDevice : IDisposable
         return new RaylibAudioDevice(stream);
     }
 
+    /// <summary>Opens the device with the mixer playing from the start.</summary>
+    public static RaylibAudioDevice? TryOpen(AudioMixer mixer, Log log)
+    {
+        var device = TryOpen(log);
+        device?.Play(mixer);
+        return device;
+    }
+
+    /// <summary>From now on the device plays what <paramref name="mixer"/> renders.</summary>
+    public void Play(AudioMixer mixer) => Volatile.Write(ref s_mixer, mixer);
+
     [UnmanagedCallersOnly(CallConvs = [typeof(CallConvCdecl)])]
     private static void Fill(void* buffer, uint frames)
     {
         var into = new Span<short>(buffer, (int)frames * AudioMixer.Channels);
-        var mixer = s_mixer;
+        var mixer = Volatile.Read(ref s_mixer);
         if (mixer == null)
         {
             into.Clear();

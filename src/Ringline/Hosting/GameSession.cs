@@ -82,10 +82,11 @@ internal sealed class GameSession : IDisposable
     public string AudioOutput => _audioFile != null ? "file" : _audioDevice != null ? "device" : "none";
 
     /// <summary>
-    /// Connects the mixer to its output: the WAV file of --audio-out, else (with a window) raylib's audio device.
-    /// No device, or headless without a file: the game runs silent.
+    /// Connects the mixer to its output: the WAV file of --audio-out, else (with a window) raylib's audio device,
+    /// opened beforehand by <paramref name="device"/> (this waits for it). No device, or headless without a file:
+    /// the game runs silent.
     /// </summary>
-    public void OpenAudio(bool deviceAllowed)
+    public void OpenAudio(Task<RaylibAudioDevice?>? device)
     {
         var audio = Runtime.Audio;
         if (Options.AudioOut is string path)
@@ -93,10 +94,11 @@ internal sealed class GameSession : IDisposable
             _audioFile = AudioFileOutput.TryOpen(path, audio.Mixer, Log);
             if (_audioFile == null) return;
         }
-        else if (deviceAllowed)
+        else if (device != null)
         {
-            _audioDevice = RaylibAudioDevice.TryOpen(audio.Mixer, Log);
+            _audioDevice = device.GetAwaiter().GetResult();
             if (_audioDevice == null) return;
+            _audioDevice.Play(audio.Mixer);
         }
         else return;
         audio.Connect();

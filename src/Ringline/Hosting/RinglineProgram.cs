@@ -64,6 +64,8 @@ internal static class RinglineProgram
             errors.WriteLine(DisplayCheck.NoDisplayMessage);
             return ExitCodes.Usage;
         }
+        // While this is the only thread of the program's that reads the environment.
+        if (!options.Headless) ComposeTable.SkipLoading();
 
         // The physics code a fight first meets is compiled, and the database library loaded, while the rest starts up.
         CodeWarmUp.Start();

@@ -1,3 +1,4 @@
+using Ringline.Audio;
 using Ringline.CommandLine;
 using Ringline.Engine.Analytics;
 using Ringline.Engine.Audio;
@@ -20,7 +21,10 @@ internal sealed class SessionOpening : IDisposable
     private readonly Lock _gate = new();
     private readonly Log _log;
     private readonly Action _open;
+    private readonly bool _opensDevice;
     private Task? _opening;
+    private Task<RaylibAudioDevice?>? _device;
+    private bool _deviceHandedOver;
     private IKeyValueStore? _store;
     private AnalyticsOutbox? _outbox;
     private GameSession? _session;
@@ -38,6 +42,7 @@ internal sealed class SessionOpening : IDisposable
         int screenWidth, int screenHeight, bool audioDeviceAllowed)
     {
         _log = log;
+        _opensDevice = audioDeviceAllowed && options.AudioOut == null;
         _open = () =>
         {
             var store = StoreAccess.OpenStore(dataFolder, log, folderWritable);
@@ -63,15 +68,32 @@ internal sealed class SessionOpening : IDisposable
                 if (_stopRequested) session.RequestStop();
             }
             StartupTimeline.Mark("session");
-            session.OpenAudio(audioDeviceAllowed);
+            lock (_gate) _deviceHandedOver = true;
+            session.OpenAudio(_device);
             StartupTimeline.Mark("audio");
             session.Start(screenWidth, screenHeight);
             StartupTimeline.Mark("scene");
         };
     }
 
-    /// <summary>Starts the opening on its own thread (once).</summary>
-    public void Start() => _opening ??= Task.Factory.StartNew(_open, CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default);
+    /// <summary>
+    /// Starts the opening on its own thread (once), and the audio device on another: finding a device takes tens of
+    /// milliseconds and needs nothing of the game until the mixer starts playing through it.
+    /// </summary>
+    public void Start()
+    {
+        if (_opening != null) return;
+        if (_opensDevice)
+        {
+            _device = Task.Factory.StartNew(() =>
+            {
+                var device = RaylibAudioDevice.TryOpen(_log);
+                StartupTimeline.Mark("audio device");
+                return device;
+            }, CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default);
+        }
+        _opening = Task.Factory.StartNew(_open, CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default);
+    }
 
     /// <summary>
     /// The session with its first scene built, once the opening has ended (this waits for it). What went wrong on
@@ -104,6 +126,24 @@ internal sealed class SessionOpening : IDisposable
         }
     }
 
+    // A device the session never took (its opening failed first) is closed here.
+    private void CloseUnusedDevice()
+    {
+        if (_device == null) return;
+        lock (_gate)
+        {
+            if (_deviceHandedOver) return;
+        }
+        try
+        {
+            _device.GetAwaiter().GetResult()?.Dispose();
+        }
+        catch (Exception e)
+        {
+            _log.Error($"opening the audio device failed: {e}");
+        }
+    }
+
     public void Dispose()
     {
         if (_disposed) return;
@@ -123,6 +163,7 @@ internal sealed class SessionOpening : IDisposable
             // Already thrown to the host by Wait.
         }
         _session?.Dispose();
+        CloseUnusedDevice();
         _outbox?.Dispose();
         if (_store != null) StoreAccess.Close(_store);
     }
