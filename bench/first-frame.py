@@ -11,8 +11,8 @@ figure is the bench report's `first_frame_ms`. Cases:
   new     as `cold`, with an empty Mesa shader cache too: the first launch on a machine, when software GL
           compiles every shader it meets
 
-Prints each run, then per program, case and scene the median, lowest and highest; with --steps, the start-up
-steps of the median run (the log's "start-up steps" line, written with --verbose).
+Prints each run, the machine's load before and after, then per program, case and scene the median, lowest and
+highest; with --steps, the start-up steps of the median run (the log's "start-up steps" line, written with --verbose).
 
     bench/first-frame.py [--program PATH ...] [--runs 5] [--scenes 0,1] [--cases warm,first,cold,new] [--steps]
 
@@ -106,6 +106,7 @@ def main():
     scenes = [int(s) for s in options.scenes.split(",")]
     cases = options.cases.split(",")
     results = {}
+    load_before = os.getloadavg()
     with tempfile.TemporaryDirectory(prefix="first-frame-") as work:
         for case in cases:
             for scene in scenes:
@@ -135,6 +136,9 @@ def main():
                         label = f" [{n + 1}]" if len(programs) > 1 else ""
                         print(f"{case} scene {scene} run {run + 1}{label}: {ms:.0f} ms", flush=True)
     print()
+    # The machine's load over the runs: a busy machine slows every figure, so figures are compared in the same minutes.
+    load_after = os.getloadavg()
+    print(f"load (1 min) {load_before[0]:.1f} before, {load_after[0]:.1f} after")
     for n, program in enumerate(programs):
         print(f"[{n + 1}] {program}" if len(programs) > 1 else program)
         for case in cases:

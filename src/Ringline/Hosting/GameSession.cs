@@ -144,6 +144,22 @@ internal sealed class GameSession : IDisposable
         }
     }
 
+    /// <summary>True once <see cref="TickFirstFrame"/> has ticked the first frame.</summary>
+    public bool FirstFrameTicked { get; private set; }
+
+    /// <summary>
+    /// The first frame's tick, as the window's loop ticks every frame: with no frame before it, it covers no time
+    /// (raylib's frame time is 0 until the first frame is shown), so it needs no window and can run while one opens.
+    /// </summary>
+    public void TickFirstFrame()
+    {
+        if (FirstFrameTicked || Runtime.Time.FrameCount > 0) return;
+        BeforeFrame();
+        Runtime.Tick(0f);
+        AfterFrame();
+        FirstFrameTicked = true;
+    }
+
     public void Start(int width, int height)
     {
         Runtime.Screen.Width = width;

@@ -73,8 +73,19 @@ internal sealed class SessionOpening : IDisposable
             StartupTimeline.Mark("audio");
             session.Start(screenWidth, screenHeight);
             StartupTimeline.Mark("scene");
+            if (TicksFirstFrame && !session.StopRequested)
+            {
+                session.TickFirstFrame();
+                StartupTimeline.Mark("first frame tick");
+            }
         };
     }
+
+    /// <summary>
+    /// Whether the opening also ticks the first frame once the scene is built (set before <see cref="Start"/>): the
+    /// window's first tick then runs while the window opens instead of after.
+    /// </summary>
+    public bool TicksFirstFrame { get; set; }
 
     /// <summary>
     /// Starts the opening on its own thread (once), and the audio device on another: finding a device takes tens of

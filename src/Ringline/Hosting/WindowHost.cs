@@ -42,6 +42,9 @@ internal static class WindowHost
         using var display = new DisplaySettings(settings, options.Bench);
         SetTraceLogLevel(TraceLogLevel.Warning);
         SetConfigFlags(ConfigFlags.ResizableWindow | display.WindowFlags);
+        // The first frame's tick reads no window, so it is done as soon as the scene is built, while the window opens.
+        // Not for a full-screen start: that tick lays the scene out for the window's size as asked for.
+        opening.TicksFirstFrame = !display.Fullscreen;
         // After the log level is set: the opening connects raylib's audio device, which sets it around its own start.
         opening.Start();
         // Work of the window's first moments that needs no window is done while it opens.
@@ -85,10 +88,13 @@ internal static class WindowHost
                 runtime.Screen.Width = GetScreenWidth();
                 runtime.Screen.Height = GetScreenHeight();
                 long tickStart = Stopwatch.GetTimestamp();
-                session.BeforeFrame();
-                runtime.Tick(dt);
-                session.AfterFrame();
-                if (session.FirstFrameMilliseconds == null) StartupTimeline.Mark("first frame tick");
+                if (session.FirstFrameMilliseconds != null || !session.FirstFrameTicked)
+                {
+                    session.BeforeFrame();
+                    runtime.Tick(dt);
+                    session.AfterFrame();
+                    if (session.FirstFrameMilliseconds == null) StartupTimeline.Mark("first frame tick");
+                }
                 bool last = session.TimeIsUp;
                 // Keys come from the frame's input, so a quick press is seen too.
                 bool escape = playerInput ? runtime.Input.IsKeyPressed(GameKey.Escape) : IsKeyPressed(KeyboardKey.Escape);
