@@ -20,11 +20,17 @@ internal static class StartupTimeline
         lock (Gate) Steps.Add((step, now));
     }
 
-    /// <summary>Milliseconds from the process's start to now.</summary>
+    /// <summary>
+    /// Milliseconds from the process's start to now. The clock is read first: finding the process's start time
+    /// takes a few milliseconds the first time, which are not part of what is measured.
+    /// </summary>
     public static double SinceProcessStart()
     {
+        long now = Stopwatch.GetTimestamp();
         using var self = Process.GetCurrentProcess();
-        return (DateTime.Now - self.StartTime).TotalMilliseconds;
+        DateTime started = self.StartTime;
+        double lookup = Stopwatch.GetElapsedTime(now).TotalMilliseconds;
+        return (DateTime.Now - started).TotalMilliseconds - lookup;
     }
 
     /// <summary>The steps so far, "step N ms" in the order they ended, each counted from the process's start.</summary>
