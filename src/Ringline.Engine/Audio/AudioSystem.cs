@@ -66,6 +66,12 @@ public sealed class AudioSystem : IDisposable
         Post(new MixerCommand { Kind = MixerCommandKind.TimeScale, Volume = _sentTimeScale });
     }
 
+    /// <summary>
+    /// The host's output did not come after all (a device that failed to open after <see cref="Connect"/>): nothing is
+    /// posted from now on, as before <see cref="Connect"/>; plays are still counted and recorded.
+    /// </summary>
+    public void Disconnect() => IsConnected = false;
+
     // ----- volumes -----
 
     /// <summary>Silences everything while set, whatever the volumes say.</summary>

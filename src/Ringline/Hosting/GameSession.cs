@@ -25,6 +25,7 @@ internal sealed class GameSession : IDisposable
     private bool _disposed;
     private AudioFileOutput? _audioFile;
     private RaylibAudioDevice? _audioDevice;
+    private Task<RaylibAudioDevice?>? _openingDevice;
     private long _audioStartedAt;
 
     public GameSession(ProgramOptions options, string dataFolder, Log log, IKeyValueStore store, SettingsFile settings, AnalyticsOutbox analytics, SceneCatalog scenes, InputSource input, SoundBank? sounds = null)
@@ -83,8 +84,9 @@ internal sealed class GameSession : IDisposable
 
     /// <summary>
     /// Connects the mixer to its output: the WAV file of --audio-out, else (with a window) raylib's audio device,
-    /// opened beforehand by <paramref name="device"/> (this waits for it). No device, or headless without a file:
-    /// the game runs silent.
+    /// which <paramref name="device"/> is still opening: the game posts its sounds from now on, and
+    /// <see cref="FinishOpeningAudio"/> hands the mixer to the device once it is open. No device, or headless without
+    /// a file: the game runs silent.
     /// </summary>
     public void OpenAudio(Task<RaylibAudioDevice?>? device)
     {
@@ -94,20 +96,46 @@ internal sealed class GameSession : IDisposable
             _audioFile = AudioFileOutput.TryOpen(path, audio.Mixer, Log);
             if (_audioFile == null) return;
         }
-        else if (device != null)
-        {
-            _audioDevice = device.GetAwaiter().GetResult();
-            if (_audioDevice == null) return;
-            _audioDevice.Play(audio.Mixer);
-        }
+        else if (device != null) _openingDevice = device;
         else return;
         audio.Connect();
+        _audioStartedAt = Stopwatch.GetTimestamp();
+    }
+
+    /// <summary>
+    /// Waits for the device <see cref="OpenAudio"/> was given and has it play the mixer; without one, the game goes
+    /// on silent and posts nothing more. Call before the first frame is shown.
+    /// </summary>
+    public void FinishOpeningAudio()
+    {
+        if (_openingDevice is not { } opening) return;
+        _openingDevice = null;
+        _audioDevice = opening.GetAwaiter().GetResult();
+        if (_audioDevice == null)
+        {
+            Runtime.Audio.Disconnect();
+            return;
+        }
+        _audioDevice.Play(Runtime.Audio.Mixer);
         _audioStartedAt = Stopwatch.GetTimestamp();
     }
 
     /// <summary>Closes the audio output (before the window goes, for the device).</summary>
     public void CloseAudio()
     {
+        // A device still opening when the run ends early (a failed start) is closed as soon as it is open.
+        if (_openingDevice is { } opening)
+        {
+            _openingDevice = null;
+            try
+            {
+                _audioDevice = opening.GetAwaiter().GetResult();
+            }
+            catch (Exception e)
+            {
+                Log.Error($"opening the audio device failed: {e.Message}");
+            }
+        }
         _audioDevice?.Dispose();
         _audioFile?.Dispose();
     }

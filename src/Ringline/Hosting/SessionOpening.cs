@@ -48,6 +48,7 @@ internal sealed class SessionOpening : IDisposable
             var store = StoreAccess.OpenStore(dataFolder, log, folderWritable);
             lock (_gate) _store = store;
             StartupTimeline.Mark("store");
+            StartOpeningDevice();
             ProgressRepair.Apply(store, log);
             // From the settings as the program read them at start: settings.json is read once, by one reader.
             var analyticsOptions = AnalyticsOptions.Load(settings, log, environment);
@@ -78,6 +79,8 @@ internal sealed class SessionOpening : IDisposable
                 session.TickFirstFrame();
                 StartupTimeline.Mark("first frame tick");
             }
+            session.FinishOpeningAudio();
+            StartupTimeline.Mark("audio device joined");
         };
     }
 
@@ -87,23 +90,22 @@ internal sealed class SessionOpening : IDisposable
     /// </summary>
     public bool TicksFirstFrame { get; set; }
 
-    /// <summary>
-    /// Starts the opening on its own thread (once), and the audio device on another: finding a device takes tens of
-    /// milliseconds and needs nothing of the game until the mixer starts playing through it.
-    /// </summary>
-    public void Start()
+    /// <summary>Starts the opening on its own thread (once).</summary>
+    public void Start() => _opening ??= Task.Factory.StartNew(_open, CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default);
+
+    // The audio device opens on a thread of its own while the game is made: finding one takes tens of milliseconds
+    // and needs nothing of the game until the mixer plays through it. It starts once the store is open: its sound
+    // libraries load meanwhile, and while a library loads, no other thread can load one or look up a native
+    // function for its first call, which the store's opening is full of.
+    private void StartOpeningDevice()
     {
-        if (_opening != null) return;
-        if (_opensDevice)
+        if (!_opensDevice) return;
+        _device = Task.Factory.StartNew(() =>
         {
-            _device = Task.Factory.StartNew(() =>
-            {
-                var device = RaylibAudioDevice.TryOpen(_log);
-                StartupTimeline.Mark("audio device");
-                return device;
-            }, CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default);
-        }
-        _opening = Task.Factory.StartNew(_open, CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default);
+            var device = RaylibAudioDevice.TryOpen(_log);
+            StartupTimeline.Mark("audio device");
+            return device;
+        }, CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default);
     }
 
     /// <summary>
