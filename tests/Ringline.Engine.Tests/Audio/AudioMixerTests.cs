@@ -143,10 +143,13 @@ public class AudioMixerTests
         Assert.Equal(0f, MixerRig.Peak(rig.Render(0.05)));
     }
 
-    [Fact]
-    public void Without_an_output_nothing_is_queued_and_plays_are_still_recorded()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Without_an_output_nothing_is_queued_and_plays_are_still_recorded(bool outputFailedAfterConnecting)
     {
-        var rig = new MixerRig(connect: false);
+        var rig = new MixerRig(connect: outputFailedAfterConnecting);
+        if (outputFailedAfterConnecting) rig.Audio.Disconnect();
         rig.Audio.Recording = true;
         for (int i = 0; i < 5000; i++) rig.Audio.Play(MixerRig.Tone);
         rig.Audio.Play("no such sound");
