@@ -144,6 +144,8 @@ public class HudTests
     [InlineData(-0.3f, 300f, "NO INK")]
     [InlineData(40f, 0f, "NO INK")]
     [InlineData(float.NaN, 300f, "NO INK")]
+    [InlineData(4999.5f, 6000f, "INK 5000")]
+    [InlineData(3e9f, 4e9f, "INK 2147483647")]
     public void The_ink_bar_says_how_much_ink_is_left_and_when_there_is_none(float ink, float capacity, string text)
     {
         using var play = new FightScenePlay(1, ink: null);
@@ -152,7 +154,35 @@ public class HudTests
         readout.ink.totalInkPresent = ink;
         play.Step();
         Assert.Equal(text, readout.label.Text);
+        Assert.Equal(text, readout.label.Shown.ToString());
         Assert.True(float.IsFinite(readout.ink.inkFill.FillAmount));
+    }
+
+    [Fact]
+    public void A_large_stock_of_ink_counts_down_on_the_bar_without_making_garbage()
+    {
+        using var play = new FightScenePlay(1, ink: null);
+        var readout = play.Runtime.Find("Ink Label")!.GetBehaviour<InkReadout>()!;
+        readout.ink.inkTotalCapacity = 3000f;
+        readout.ink.totalInkPresent = 2400f;
+        // Past the scene's first seconds, which set things up.
+        play.StepGameSeconds(2);
+        play.Runtime.Ui.GetDrawList();
+        var bytes = new List<long>();
+        // Every frame a new amount, none of them shown before, as a long stroke spends it.
+        for (int i = 1; i <= 40; i++)
+        {
+            readout.ink.totalInkPresent = 2400f - 7f * i;
+            long start = GC.GetAllocatedBytesForCurrentThread();
+            play.Step();
+            play.Runtime.Ui.GetDrawList();
+            bytes.Add(GC.GetAllocatedBytesForCurrentThread() - start);
+            Assert.Equal($"INK {2400 - 7 * i}", readout.label.Shown.ToString());
+        }
+        Assert.True(bytes.All(b => b == 0), string.Join(",", bytes));
+        readout.ink.totalInkPresent = 0f;
+        play.Step();
+        Assert.Equal("NO INK", readout.label.Shown.ToString());
     }
 
     public static TheoryData<int, int> Windows => new() { { 1280, 720 }, { 720, 1280 }, { 1920, 1080 }, { 1080, 2340 } };
