@@ -85,8 +85,9 @@ public static class FightCameras
                 new(-corner, 2.1f, corner), new(corner, 2.1f, corner),
             ],
         });
-        // The move from the start view to this one keeps the ring in view in a tall window too.
-        game.BlendFraming = gameObject.AddBehaviour(new MoveFraming { from = start, to = game, points = cornersAndPosts });
+        // The move from the start view to this one keeps the ring in view in a tall window too. It sits on the rig,
+        // whose object has room for it: the game camera's already holds two behaviours.
+        game.BlendFraming = rig.AddBehaviour(new MoveFraming { from = start, to = game, points = cornersAndPosts });
 
         var resultObject = rt.Create("Result Camera", rig);
         var result = resultObject.AddBehaviour(new VirtualCamera
