@@ -104,7 +104,7 @@ public sealed class CameraSystem
                 position = Vector3.Lerp(_fromPosition, position, e);
                 rotation = Rotations.Slerp(_fromRotation, rotation, e);
                 fieldOfView = _fromFieldOfView + (fieldOfView - _fromFieldOfView) * e;
-                best.BlendFraming?.FrameBlend(ref position, rotation, ref fieldOfView, e);
+                best.BlendFraming?.FrameBlend(_blendSource, ref position, rotation, ref fieldOfView, e);
             }
         }
 

@@ -9,8 +9,9 @@ namespace Ringline.Engine.Cameras;
 public interface IBlendFraming
 {
     /// <summary>
-    /// Given the blended place, turn and vertical field of view (degrees) and how far the blend has come after easing
+    /// Given the camera the blend comes from (null when it starts from a view left part-way, or from a camera gone
+    /// off), the blended place, turn and vertical field of view (degrees) and how far the blend has come after easing
     /// (0 to 1), may widen the lens or move the place to show instead. Leaving both as they are keeps the plain blend.
     /// </summary>
-    void FrameBlend(ref Vector3 position, Quaternion rotation, ref float fieldOfView, float progress);
+    void FrameBlend(VirtualCamera? from, ref Vector3 position, Quaternion rotation, ref float fieldOfView, float progress);
 }

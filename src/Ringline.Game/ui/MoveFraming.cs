@@ -10,7 +10,8 @@ namespace Ringline.Game;
 /// tall window the ring's corners and posts would pass the window's edges half way. This widens the lens just
 /// enough that no point is farther out than at the two ends of the move: a point the start view frames stays inside
 /// the border of <see cref="fill"/>, and one the play view leaves partly off the window drifts out only as far as it
-/// ends. Past <see cref="maxFieldOfView"/> the camera backs away along its line of sight instead. Wide windows
+/// ends. Past <see cref="maxFieldOfView"/> the camera backs away along its line of sight instead. Blends from any
+/// other view into the play view are left as they are. Wide windows
 /// (<see cref="wideAspect"/> and wider) keep the plain blend; toward <see cref="tallAspect"/> the framing fades in.
 /// </summary>
 public sealed class MoveFraming : Behaviour, IBlendFraming
@@ -26,8 +27,10 @@ public sealed class MoveFraming : Behaviour, IBlendFraming
     public float wideAspect = 1.6f;
     public float tallAspect = 1f;
 
-    public void FrameBlend(ref Vector3 position, Quaternion rotation, ref float fieldOfView, float progress)
+    public void FrameBlend(VirtualCamera? source, ref Vector3 position, Quaternion rotation, ref float fieldOfView, float progress)
     {
+        // Only the move from the start view: the quick hand-back after an exchange keeps its plain blend.
+        if (source != from) return;
         var screen = Runtime.Screen;
         if (screen.Width <= 0 || screen.Height <= 0) return;
         float aspect = screen.Width / (float)screen.Height;

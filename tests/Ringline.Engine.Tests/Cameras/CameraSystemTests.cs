@@ -111,12 +111,12 @@ public class CameraSystemTests
     /// <summary>Lifts the view and widens the lens by a bump that is zero at both ends, and notes what it was given.</summary>
     private sealed class LiftingFraming : IBlendFraming
     {
-        public readonly List<(Vector3 Position, float FieldOfView, float Progress)> Given = new();
+        public readonly List<(VirtualCamera? From, Vector3 Position, float FieldOfView, float Progress)> Given = new();
         public readonly List<(Vector3 Position, float FieldOfView)> Shown = new();
 
-        public void FrameBlend(ref Vector3 position, Quaternion rotation, ref float fieldOfView, float progress)
+        public void FrameBlend(VirtualCamera? from, ref Vector3 position, Quaternion rotation, ref float fieldOfView, float progress)
         {
-            Given.Add((position, fieldOfView, progress));
+            Given.Add((from, position, fieldOfView, progress));
             float bump = 4f * progress * (1f - progress);
             position += new Vector3(0f, 3f * bump, 0f);
             fieldOfView += 20f * bump;
@@ -145,6 +145,7 @@ public class CameraSystemTests
         }
         // It is handed the plain blend: half way through, half way there with the lens half way between.
         var halfWay = framing.Given[^1];
+        Assert.All(framing.Given, g => Assert.Same(a, g.From));
         Assert.Equal(0.5f, halfWay.Progress, 2);
         Assert.Equal(50f, halfWay.FieldOfView, 0);
         Assert.Equal(Vector3.Distance(a.Transform.Position, b.Transform.Position) * 0.5f, Vector3.Distance(halfWay.Position, b.Transform.Position), 1);
@@ -157,6 +158,14 @@ public class CameraSystemTests
         Assert.False(rt.Cameras.IsBlending);
         Assert.Equal(b.Transform.Position, main.Transform.Position);
         Assert.Equal(60f, main.FieldOfView);
+
+        // Into b again from part-way back to a: the blend starts from what was on screen, not from a camera.
+        a.Priority = 3;
+        for (int i = 0; i < 20; i++) rt.Tick(Frame);
+        framing.Given.Clear();
+        b.Priority = 4;
+        rt.Tick(Frame);
+        Assert.Null(Assert.Single(framing.Given).From);
     }
 
     [Theory]

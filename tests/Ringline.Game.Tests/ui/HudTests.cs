@@ -1,4 +1,5 @@
 using System.Numerics;
+using Ringline.Engine.Cameras;
 using Ringline.Engine.Core;
 using Ringline.Engine.Ui;
 using Ringline.Game.Content.Fight;
@@ -346,6 +347,49 @@ public class HudTests
             }
         // The plain blend is what cut the ring: the check above would have caught it.
         Assert.True(plainWorst > 10f, $"the plain blend stays within {plainWorst:F0} px");
+    }
+
+    [Fact]
+    public void In_a_tall_window_only_the_move_after_start_is_framed_so_the_views_after_it_stay_in_the_hall_as_they_were()
+    {
+        var framed = PlayARoundAfterTheMove(720, 1280, plainBlend: false, out int exchanges);
+        var plain = PlayARoundAfterTheMove(720, 1280, plainBlend: true, out _);
+        Assert.True(exchanges > 0, "no exchange was played");
+        Assert.Equal(plain.Count, framed.Count);
+        for (int f = 0; f < framed.Count; f++)
+        {
+            // Exchanges, their hand-backs to the play view and the close-up are shown exactly as before.
+            Assert.Equal(plain[f].Position, framed[f].Position);
+            Assert.Equal(plain[f].FieldOfView, framed[f].FieldOfView);
+            Vector3 p = framed[f].Position;
+            Assert.True(MathF.Max(MathF.Abs(p.X), MathF.Abs(p.Z)) < FightRing.StandsDistance, $"frame {f}: the camera at {p} is in the stands");
+        }
+    }
+
+    // From the end of the move after START to a knock-out: where the main camera stands and its lens every frame.
+    private static List<(Vector3 Position, float FieldOfView)> PlayARoundAfterTheMove(int width, int height, bool plainBlend, out int exchanges)
+    {
+        using var play = new FightScenePlay(1, level: 1, seed: 21, width: width, height: height);
+        if (plainBlend) play.Cameras.gameCam.BlendFraming = null;
+        var camera = play.Runtime.Rendering.MainCamera!;
+        var cameras = play.Runtime.Cameras;
+        play.StartPlay();
+        Assert.True(play.StepUntil(() => cameras.Live == play.Cameras.gameCam && !cameras.IsBlending, 5), "the move did not end");
+        var exchangeCam = play.Find<VirtualCamera>("Exchange Camera");
+        var frames = new List<(Vector3, float)>();
+        int count = 0;
+        bool inExchange = false;
+        play.AfterFrame = () =>
+        {
+            frames.Add((camera.Transform.Position, camera.FieldOfView));
+            bool now = cameras.Live == exchangeCam;
+            if (now && !inExchange) count++;
+            inExchange = now;
+        };
+        play.PlayerKnocksOutOpponent();
+        play.StepGameSeconds(2);
+        exchanges = count;
+        return frames;
     }
 
     private readonly record struct MoveFrame(Vector3 Position, float FieldOfView, Vector2[] Screen, float[] Outside);
