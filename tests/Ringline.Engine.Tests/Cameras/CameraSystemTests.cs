@@ -133,7 +133,8 @@ public class CameraSystemTests
         var b = View(rt, "b", new Vector3(10, 5, 0), 0, fieldOfView: 60f);
         var framing = new LiftingFraming();
         b.BlendFraming = framing;
-        a.BlendFraming = new LiftingFraming(); // a's framing is only for blends into a
+        var intoA = new LiftingFraming();
+        a.BlendFraming = intoA; // a's framing is only for blends into a
         rt.Tick(Frame);
         Assert.Empty(framing.Given); // the first camera is cut to
         b.Priority = 2;
@@ -159,9 +160,12 @@ public class CameraSystemTests
         Assert.Equal(b.Transform.Position, main.Transform.Position);
         Assert.Equal(60f, main.FieldOfView);
 
+        Assert.Empty(intoA.Given);
+
         // Into b again from part-way back to a: the blend starts from what was on screen, not from a camera.
         a.Priority = 3;
         for (int i = 0; i < 20; i++) rt.Tick(Frame);
+        Assert.All(intoA.Given, g => Assert.Same(b, g.From));
         framing.Given.Clear();
         b.Priority = 4;
         rt.Tick(Frame);
