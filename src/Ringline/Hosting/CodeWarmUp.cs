@@ -41,7 +41,6 @@ internal static class CodeWarmUp
     {
         lock (Gate)
         {
-            if (_physics == null) StartCompilingOptimisedPhysics();
             _physics ??= Task.Factory.StartNew(() =>
             {
                 try
@@ -80,56 +79,6 @@ internal static class CodeWarmUp
             log.Warning($"physics warm-up failed (the first contact may stall a frame): {e.Message}");
             _physicsFailure = null;
         }
-    }
-
-    // Threads that compile the physics library's fully optimised methods beside the physics run.
-    private const int OptimisedPhysicsCompilers = 2;
-
-    /// <summary>
-    /// The physics library's methods that are compiled fully optimised at their first call have no code compiled
-    /// ahead, and compiling them was most of the physics run's time, on its one thread: a few threads compile them
-    /// beside it, so the run mostly finds them done. Compiling runs none of their code.
-    /// </summary>
-    private static void StartCompilingOptimisedPhysics()
-    {
-        Assembly physics = typeof(Jitter2.World).Assembly;
-        int next = 0;
-        for (int i = 0; i < OptimisedPhysicsCompilers; i++)
-        {
-            new Thread(() => CompileOptimised(physics, ref next, OptimisedPhysicsCompilers))
-            { IsBackground = true, Name = "physics code warm-up" }.Start();
-        }
-    }
-
-    // Compiles every n-th fully optimised method (by the shared counter) of the assembly's non-generic types.
-    private static unsafe void CompileOptimised(Assembly assembly, ref int next, int compilers)
-    {
-        if (!assembly.TryGetRawMetadata(out byte* blob, out int length)) return;
-        var reader = new MetadataReader(blob, length);
-        var module = assembly.ManifestModule;
-        int index = 0;
-        int mine = Interlocked.Increment(ref next) - 1;
-        foreach (var typeHandle in reader.TypeDefinitions)
-        {
-            var type = reader.GetTypeDefinition(typeHandle);
-            if ((type.Attributes & TypeAttributes.Interface) != 0 || type.GetGenericParameters().Count > 0) continue;
-            foreach (var methodHandle in type.GetMethods())
-            {
-                var method = reader.GetMethodDefinition(methodHandle);
-                if ((method.ImplAttributes & MethodImplAttributes.AggressiveOptimization) == 0) continue;
-                if ((method.Attributes & (MethodAttributes.Abstract | MethodAttributes.PinvokeImpl)) != 0) continue;
-                if (method.GetGenericParameters().Count > 0 || index++ % compilers != mine) continue;
-                try
-                {
-                    RuntimeHelpers.PrepareMethod(module.ModuleHandle.ResolveMethodHandle(MetadataTokens.GetToken(methodHandle)));
-                    Interlocked.Increment(ref _compiled);
-                }
-                catch (Exception e) when (e is ArgumentException or InvalidOperationException or NotSupportedException or BadImageFormatException or TypeLoadException or MissingMethodException)
-                {
-                }
-            }
-        }
-        StartupTimeline.Mark("physics code compiled");
     }
 
     private static void RunPhysics()
