@@ -43,6 +43,7 @@ public sealed class SceneRuntime : IDisposable
         Settings = options.Settings ?? SettingsFile.InMemory(Log);
         Scenes = options.Scenes ?? new SceneCatalog();
         Random = new GameRandom(options.Seed);
+        Memory = options.Memory ?? new GarbageTiming();
         Input = new TouchInput(options.Input ?? new ScriptedInput());
         Scheduler = new Scheduler(this);
         Routines = new RoutineRunner(this);
@@ -81,6 +82,9 @@ public sealed class SceneRuntime : IDisposable
     public RenderWorld Rendering { get; }
     public AnalyticsClients Analytics { get; }
     public AudioSystem Audio { get; }
+
+    /// <summary>Where the young generation is collected: between two scenes, and where the game says a pause would not be seen.</summary>
+    public GarbageTiming Memory { get; }
 
     /// <summary>Build index of the scene that is running, -1 before the first load.</summary>
     public int CurrentSceneIndex { get; private set; } = -1;
@@ -206,6 +210,9 @@ public sealed class SceneRuntime : IDisposable
         long allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
         _requestedScene = null;
         UnloadScene();
+        // Between two different scenes nothing is on screen, and the last scene is garbage: the place for a
+        // collection that would otherwise fall in the next load or in play.
+        if (CurrentSceneIndex >= 0 && CurrentSceneIndex != buildIndex) Memory.QuietMoment();
         // A new scene starts running, whatever paused the last one.
         IsPaused = false;
         CurrentSceneIndex = buildIndex;
@@ -571,6 +578,7 @@ public sealed class SceneRuntime : IDisposable
             _requestedScene = null;
             LoadSceneNow(next);
         }
+        Memory.NoteCollections();
     }
 
     private void ProcessDestroyed()
