@@ -16,27 +16,36 @@ public sealed class GarbageTiming
     private readonly long _youngBudget;
     private readonly Func<long> _allocatedBytes;
     private readonly Func<int> _collectionCount;
+    private readonly Func<long> _youngCollections;
     private readonly Action _collect;
     private int _collectionsSeen;
+    private long _youngCollectionsSeen;
     private long _allocatedAtCollection;
     private long _allocatedAtQuietMoment = -1;
     private long _mostBetweenQuietMoments;
 
     public GarbageTiming()
         : this(ConfiguredYoungBudget(), static () => GC.GetTotalAllocatedBytes(false), static () => GC.CollectionCount(0),
+            static () => Math.Max(GC.GetGCMemoryInfo(GCKind.Ephemeral).Index, GC.GetGCMemoryInfo(GCKind.FullBlocking).Index),
             static () => GC.Collect(0, GCCollectionMode.Forced, blocking: true))
     {
     }
 
-    /// <summary>For tests: a budget and a collector of their own.</summary>
-    internal GarbageTiming(long youngBudget, Func<long> allocatedBytes, Func<int> collectionCount, Action collect)
+    /// <summary>
+    /// For tests: a budget and a collector of their own. <paramref name="collectionCount"/> counts every collection
+    /// (cheap, read each frame); <paramref name="youngCollections"/> numbers the last one that emptied the young
+    /// generation (read only when the count moved).
+    /// </summary>
+    internal GarbageTiming(long youngBudget, Func<long> allocatedBytes, Func<int> collectionCount, Func<long> youngCollections, Action collect)
     {
         _youngBudget = youngBudget;
         _allocatedBytes = allocatedBytes;
         _collectionCount = collectionCount;
+        _youngCollections = youngCollections;
         _collect = collect;
         // Until a collection is seen, the count starts here: that errs towards collecting later, never sooner.
         _collectionsSeen = collectionCount();
+        _youngCollectionsSeen = youngCollections();
         _allocatedAtCollection = allocatedBytes();
     }
 
@@ -64,6 +73,7 @@ public sealed class GarbageTiming
         _collect();
         Collections++;
         _collectionsSeen = _collectionCount();
+        _youngCollectionsSeen = _youngCollections();
         _allocatedAtCollection = _allocatedBytes();
         return true;
     }
@@ -74,6 +84,11 @@ public sealed class GarbageTiming
         int count = _collectionCount();
         if (count == _collectionsSeen) return;
         _collectionsSeen = count;
+        // A background collection of the old generation (the start-up's large sounds bring one) counts as a
+        // collection but leaves the young generation, and its budget, as they were.
+        long young = _youngCollections();
+        if (young == _youngCollectionsSeen) return;
+        _youngCollectionsSeen = young;
         _allocatedAtCollection = _allocatedBytes();
     }
 

@@ -12,9 +12,17 @@ public class GarbageTimingTests
     {
         public long Allocated;
         public int Count;
+        public long YoungCollections;
         public int Made;
 
-        public GarbageTiming Timing(long budget) => new(budget, () => Allocated, () => Count, () => { Count++; Made++; });
+        public GarbageTiming Timing(long budget) => new(budget, () => Allocated, () => Count, () => YoungCollections, () => { Count++; YoungCollections++; Made++; });
+
+        /// <summary>The runtime collects the young generation on its own.</summary>
+        public void CollectsYoung()
+        {
+            Count++;
+            YoungCollections++;
+        }
     }
 
     [Theory]
@@ -31,7 +39,7 @@ public class GarbageTimingTests
         var gc = new FakeCollector();
         var timing = gc.Timing(budgetMb * MB);
         gc.Allocated = 40 * MB;
-        gc.Count++;
+        gc.CollectsYoung();
         timing.NoteCollections();
         double spent = 40;
         for (int i = 0; i < stretchesMb.Length; i++)
@@ -57,10 +65,24 @@ public class GarbageTimingTests
         Assert.False(timing.QuietMoment());
         // The runtime's own collection restarts the count too, once a frame has noted it.
         gc.Allocated += 12 * MB;
-        gc.Count++;
+        gc.CollectsYoung();
         timing.NoteCollections();
         gc.Allocated += 2 * MB;
         Assert.False(timing.QuietMoment());
+        Assert.Equal(1, gc.Made);
+    }
+
+    [Fact]
+    public void A_background_collection_of_the_old_generation_leaves_the_young_budget_counting()
+    {
+        var gc = new FakeCollector();
+        var timing = gc.Timing(16 * MB);
+        gc.Allocated = 2 * MB;
+        gc.Count++; // counted as a collection, but the young generation was not emptied
+        timing.NoteCollections();
+        gc.Allocated = 15 * MB;
+
+        Assert.True(timing.QuietMoment());
         Assert.Equal(1, gc.Made);
     }
 
