@@ -208,6 +208,7 @@ public sealed class SceneRuntime : IDisposable
         var build = Scenes.BuilderOf(buildIndex) ?? throw new ArgumentOutOfRangeException(nameof(buildIndex), $"no scene with build index {buildIndex}");
         long started = System.Diagnostics.Stopwatch.GetTimestamp();
         long allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
+        int collectionsBefore = GC.CollectionCount(0);
         _requestedScene = null;
         UnloadScene();
         // Between two different scenes nothing is on screen, and the last scene is garbage: the place for a
@@ -233,6 +234,7 @@ public sealed class SceneRuntime : IDisposable
             SceneLoads++;
             LastSceneLoadMilliseconds = System.Diagnostics.Stopwatch.GetElapsedTime(started).TotalMilliseconds;
             LastSceneLoadAllocatedBytes = GC.GetAllocatedBytesForCurrentThread() - allocatedBefore;
+            LastSceneLoadCollections = GC.CollectionCount(0) - collectionsBefore;
         }
     }
 
@@ -242,6 +244,9 @@ public sealed class SceneRuntime : IDisposable
     /// <summary>How long the last scene load took, the old scene's teardown included, and what it allocated.</summary>
     public double LastSceneLoadMilliseconds { get; private set; }
     public long LastSceneLoadAllocatedBytes { get; private set; }
+
+    /// <summary>Collections (of any generation) that fell inside the last scene load.</summary>
+    public int LastSceneLoadCollections { get; private set; }
 
     /// <summary>Builds a scene's objects in one go: their creation callbacks run when the outermost build ends.</summary>
     public void BeginBuild() => _buildDepth++;
