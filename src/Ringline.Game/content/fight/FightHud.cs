@@ -30,6 +30,8 @@ public static class FightHud
     private static readonly Vector4 InkBlue = new(0.25f, 0.62f, 1f, 1f);
     private static readonly Vector4 Gold = new(1f, 0.80f, 0.18f, 1f);
     private static readonly Vector4 Slot = new(1f, 1f, 1f, 0.22f);
+    // The bars' empty round slots hang over the hall, not over a card: they take the card's grey as a solid.
+    private static readonly Vector4 SlotOverScene = new(0.29f, 0.30f, 0.34f, 0.9f);
     private static readonly Vector4 Green = new(0.30f, 0.92f, 0.38f, 1f);
     private static readonly Vector4 CardColor = new(0.09f, 0.10f, 0.15f, 1f);
     private static readonly Vector4 ButtonGreen = new(0.22f, 0.72f, 0.30f, 1f);
@@ -39,7 +41,9 @@ public static class FightHud
     private static readonly string[] WinTickNames = ["Win Tick 1", "Win Tick 2"];
     private static readonly string[] SlotNames = ["Slot 1", "Slot 2"];
     private static readonly string[] TickNames = ["Tick 1", "Tick 2"];
-    private static readonly string[] DotNames = ["Dot 1", "Dot 2", "Dot 3", "Dot 4", "Dot 5", "Dot 6", "Dot 7", "Dot 8", "Dot 9"];
+    // The move tutorial's stroke: nine dots of 12 units on a wave 360 wide and 60 high.
+    private const float StrokeWidth = 360f, StrokeHeight = 60f;
+    private static readonly UiPlacement[] StrokeDots = TutorialHand.DotPlacements(9, StrokeWidth, StrokeHeight, new Vector2(12, 12));
     private static readonly string[] FlyingCoinNames = ["Flying Coin 1", "Flying Coin 2", "Flying Coin 3", "Flying Coin 4", "Flying Coin 5", "Flying Coin 6", "Flying Coin 7", "Flying Coin 8"];
     private static readonly string?[] LevelTexts = new string?[32];
 
@@ -443,7 +447,7 @@ public static class FightHud
             float x = (left ? -1 : 1) * (24 + i * 34);
             var anchor = new Vector2(left ? 1 : 0, 0);
             var slot = Rect(rt, WinSlotNames[i], bar.SceneObject, anchor, anchor, new Vector2(x, -18), new Vector2(26, 26), new Vector2(0.5f, 0.5f));
-            ticks[i] = WinTick(rt, slot, WinTickNames[i], star: Inset6);
+            ticks[i] = WinTick(rt, slot, WinTickNames[i], SlotOverScene, star: Inset6);
         }
         return bar;
     }
@@ -458,16 +462,13 @@ public static class FightHud
         caption.SceneObject.AddBehaviour(new UiLabel { Text = "DRAW A PATH ON THE RING TO MOVE", FontSize = 26, Bold = true, Color = Cream });
         var area = Rect(rt, "Stroke Area", strip.SceneObject, new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(0, 20), new Vector2(400, 110), new Vector2(0.5f, 0));
         area.DrawnAsOne = true; // the fingertip over the trail it draws
-        var dots = new UiRect[9];
-        for (int i = 0; i < dots.Length; i++)
-        {
-            dots[i] = Rect(rt, DotNames[i], area.SceneObject, new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(12, 12));
-            Decor(dots[i], new Vector4(1f, 0.25f, 0.2f, 0.9f), UiImageShape.Ellipse);
-        }
+        // The trail is drawn on the area itself, under the fingertip.
+        var dots = new UiImage[StrokeDots.Length];
+        for (int i = 0; i < dots.Length; i++) dots[i] = Over(area, new Vector4(1f, 0.25f, 0.2f, 0.9f), UiImageShape.Ellipse, StrokeDots[i]);
         var finger = Rect(rt, "Fingertip", area.SceneObject, new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(44, 44));
         Decor(finger, new Vector4(1f, 1f, 1f, 0.9f), UiImageShape.Ellipse);
         Over(finger, new Vector4(0.85f, 0.62f, 0.50f, 1f), UiImageShape.Ellipse, Inset7);
-        strip.SceneObject.AddBehaviour(new TutorialHand { finger = finger, dots = dots, width = 360f, height = 60f });
+        strip.SceneObject.AddBehaviour(new TutorialHand { finger = finger, dots = dots, width = StrokeWidth, height = StrokeHeight });
         strip.SceneObject.SetActive(false);
         return strip.SceneObject;
     }
@@ -522,9 +523,9 @@ public static class FightHud
     }
 
     // A round won: an empty slot with a gold tick and its star over it, the tick hidden until the round is won.
-    private static SceneObject WinTick(SceneRuntime rt, UiRect slot, string name, UiPlacement star)
+    private static SceneObject WinTick(SceneRuntime rt, UiRect slot, string name, Vector4 empty, UiPlacement star)
     {
-        Decor(slot, Slot, UiImageShape.Ellipse);
+        Decor(slot, empty, UiImageShape.Ellipse);
         var tick = Rect(rt, name, slot.SceneObject, Vector2.Zero, Vector2.One, Vector2.Zero, Vector2.Zero);
         Decor(tick, Gold, UiImageShape.Ellipse);
         Over(tick, new Vector4(1f, 0.95f, 0.6f, 1f), UiImageShape.Ellipse, star);
@@ -543,7 +544,7 @@ public static class FightHud
         for (int i = 0; i < 2; i++)
         {
             var slot = Rect(rt, SlotNames[i], side.SceneObject, new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2((i - 0.5f) * 52, 20), new Vector2(40, 40));
-            ticks[i] = WinTick(rt, slot, TickNames[i], star: Inset8);
+            ticks[i] = WinTick(rt, slot, TickNames[i], Slot, star: Inset8);
         }
         return ticks;
     }
