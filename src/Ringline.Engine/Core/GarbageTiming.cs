@@ -6,8 +6,8 @@ namespace Ringline.Engine.Core;
 /// 2-3 MB that are still alive out of the young generation) tended to land inside a load. At a quiet moment, when
 /// a pause would not be seen (between two scenes, or wherever the game says so with <see cref="QuietMoment"/>),
 /// the young generation is collected if its budget would otherwise run out before the next quiet moment. Only a
-/// collection that was due soon is brought forward, so collections become at most a quarter more frequent, and
-/// usually not at all.
+/// collection that was due soon is brought forward (by at most a quarter of the budget), so collections become at
+/// most a third more frequent, and usually not at all.
 /// </summary>
 public sealed class GarbageTiming
 {
