@@ -12,18 +12,18 @@ public sealed class SceneObject
     private Behaviour? _second;
     private Behaviour[]? _more;
     private int _behaviourCount;
-    // Tags, the behaviour view and an interface element's world placement are rare: they live in a holder made
-    // for the first of them.
+    // Tags and the behaviour view are rare: they live in a holder made for the first of them.
     private Rare? _rare;
     private bool _activeSelf = true;
     private bool _activeInHierarchy = true;
     private byte _layer;
 
-    internal SceneObject(SceneRuntime runtime, string name, bool interfaceElement = false)
+    internal SceneObject(SceneRuntime runtime, string name)
     {
         Runtime = runtime;
         Name = name;
-        Transform = Transform.For(this, interfaceElement);
+        Transform = new Transform(this);
+        Slot = runtime.TransformSlots.Take(Transform);
     }
 
     public SceneRuntime Runtime { get; }
@@ -67,7 +67,18 @@ public sealed class SceneObject
     /// <summary>Still queued in a scene or template build, so creation has not run yet.</summary>
     internal bool Pending { get; set; }
 
-    internal int CreationOrder { get; set; }
+    /// <summary>
+    /// Where the runtime keeps this object's placement and hierarchy (<see cref="TransformSlots"/>); -1 once the
+    /// object is destroyed and the slot given back.
+    /// </summary>
+    internal int Slot { get; private set; }
+
+    /// <summary>Hands the slot back to the runtime, once the object is destroyed and every system is done with it.</summary>
+    internal void GiveBackSlot()
+    {
+        Runtime.TransformSlots.GiveBack(Slot);
+        Slot = -1;
+    }
 
     public IReadOnlyList<Behaviour> Behaviours => (_rare ??= new Rare()).View ??= new BehaviourView(this);
 
@@ -217,14 +228,10 @@ public sealed class SceneObject
         _behaviourCount = 0;
     }
 
-    /// <summary>An interface element's world placement, made the first time its transform is asked for one.</summary>
-    internal Transform.WorldBox InterfaceWorld => (_rare ??= new Rare()).World ??= new Transform.WorldBox();
-
     private sealed class Rare
     {
         public string? Tag;
         public BehaviourView? View;
-        public Transform.WorldBox? World;
     }
 
     // What Behaviours hands out: a live view of the array, made the first time someone asks.

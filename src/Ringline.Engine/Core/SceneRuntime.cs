@@ -31,7 +31,6 @@ public sealed class SceneRuntime : IDisposable
     private readonly List<(SceneObject Target, double Due)> _delayedDestroys = new();
     private readonly Dictionary<Type, BehaviourCallbacks> _callbackCache = new();
     private int _buildDepth;
-    private int _creationCounter;
     private double _physicsAccumulator;
     private int? _requestedScene;
 
@@ -61,6 +60,9 @@ public sealed class SceneRuntime : IDisposable
     }
 
     public GameTime Time { get; } = new();
+
+    /// <summary>Every transform's placement and hierarchy, in slots kept for the whole run.</summary>
+    internal TransformSlots TransformSlots { get; } = new();
     public GameRandom Random { get; }
     public Log Log { get; }
     public IKeyValueStore Store { get; }
@@ -126,9 +128,7 @@ public sealed class SceneRuntime : IDisposable
     /// <summary>Makes a new object, optionally under a parent (placed at the parent's origin).</summary>
     public SceneObject Create(string name, SceneObject? parent = null)
     {
-        // Anything under a rectangle or a canvas is an interface element, laid out by its rectangle.
-        bool interfaceElement = parent != null && (parent.GetBehaviour<UiRect>() != null || parent.GetBehaviour<UiCanvas>() != null);
-        var obj = new SceneObject(this, name, interfaceElement) { Pending = _buildDepth > 0, CreationOrder = _creationCounter++ };
+        var obj = new SceneObject(this, name) { Pending = _buildDepth > 0 };
         _objects.Add(obj);
         if (_buildDepth > 0) _buildQueue.Add(obj);
         if (parent != null) obj.Transform.SetParent(parent.Transform, keepWorld: false);
@@ -584,7 +584,6 @@ public sealed class SceneRuntime : IDisposable
             foreach (var root in batch) RunDestroyCallbacks(root);
             foreach (var root in batch) root.Transform.DetachFromParentForDestroy();
         }
-        _objects.RemoveAll(static o => o.IsDestroyed);
         _frameTicks.RemoveAll(static b => b.IsDestroyed);
         _lateTicks.RemoveAll(static b => b.IsDestroyed);
         _physicsTicks.RemoveAll(static b => b.IsDestroyed);
@@ -598,6 +597,13 @@ public sealed class SceneRuntime : IDisposable
         Cameras.RemoveDestroyed();
         Ui.RemoveDestroyed();
         Rendering.RemoveDestroyed();
+        // Last, once every system is done with them: the destroyed objects' slots serve the next objects made.
+        for (int i = 0; i < _objects.Count; i++)
+        {
+            var o = _objects[i];
+            if (o.IsDestroyed && o.Slot >= 0) o.GiveBackSlot();
+        }
+        _objects.RemoveAll(static o => o.IsDestroyed);
     }
 
     private void RunDestroyCallbacks(SceneObject obj)
