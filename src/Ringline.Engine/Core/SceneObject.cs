@@ -6,12 +6,7 @@ namespace Ringline.Engine.Core;
 /// </summary>
 public sealed class SceneObject
 {
-    // A scene builds hundreds of objects, most of them with one or two behaviours: those two are held in fields,
-    // and only an object with more gets an array, for the third on.
-    private Behaviour? _first;
-    private Behaviour? _second;
-    private Behaviour[]? _more;
-    private int _behaviourCount;
+    // The behaviours are in the object's slot (ObjectSlots), the third and later ones in an array the slot keeps.
     // Tags and the behaviour view are rare: they live in a holder made for the first of them.
     private Rare? _rare;
     private bool _activeSelf = true;
@@ -23,7 +18,7 @@ public sealed class SceneObject
         Runtime = runtime;
         Name = name;
         Transform = new Transform(this);
-        Slot = runtime.TransformSlots.Take(Transform);
+        Slot = runtime.ObjectSlots.Take(Transform);
     }
 
     public SceneRuntime Runtime { get; }
@@ -68,7 +63,7 @@ public sealed class SceneObject
     internal bool Pending { get; set; }
 
     /// <summary>
-    /// Where the runtime keeps this object's placement and hierarchy (<see cref="TransformSlots"/>); -1 once the
+    /// Where the runtime keeps this object's placement and hierarchy (<see cref="ObjectSlots"/>); -1 once the
     /// object is destroyed and the slot given back.
     /// </summary>
     internal int Slot { get; private set; }
@@ -76,20 +71,15 @@ public sealed class SceneObject
     /// <summary>Hands the slot back to the runtime, once the object is destroyed and every system is done with it.</summary>
     internal void GiveBackSlot()
     {
-        Runtime.TransformSlots.GiveBack(Slot);
+        Runtime.ObjectSlots.GiveBack(Slot);
         Slot = -1;
     }
 
     public IReadOnlyList<Behaviour> Behaviours => (_rare ??= new Rare()).View ??= new BehaviourView(this);
 
-    internal int BehaviourCount => _behaviourCount;
+    internal int BehaviourCount => Slot < 0 ? 0 : Runtime.ObjectSlots.MembersOf(Slot).Count;
 
-    internal Behaviour BehaviourAt(int index) => index switch
-    {
-        0 => _first!,
-        1 => _second!,
-        _ => _more![index - 2],
-    };
+    internal Behaviour BehaviourAt(int index) => Runtime.ObjectSlots.MemberAt(Slot, index);
 
     /// <summary>True when the reference leads to an object that is still in the scene.</summary>
     public static bool Exists(SceneObject? obj) => obj != null && !obj.IsDestroyed;
@@ -109,18 +99,7 @@ public sealed class SceneObject
     {
         if (IsDestroyed) throw new InvalidOperationException($"cannot add {typeof(T).Name} to destroyed '{Name}'");
         behaviour.Attach(this);
-        switch (_behaviourCount)
-        {
-            case 0: _first = behaviour; break;
-            case 1: _second = behaviour; break;
-            default:
-                int at = _behaviourCount - 2;
-                if (_more == null) _more = new Behaviour[2];
-                else if (at == _more.Length) Array.Resize(ref _more, _more.Length * 2);
-                _more[at] = behaviour;
-                break;
-        }
-        _behaviourCount++;
+        Runtime.ObjectSlots.AddMember(Slot, behaviour);
         behaviour.OnAdded();
         Runtime.OnBehaviourAdded(behaviour);
         return behaviour;
@@ -128,17 +107,19 @@ public sealed class SceneObject
 
     public T? GetBehaviour<T>() where T : class
     {
-        if (_first is T a) return a;
-        if (_second is T b) return b;
-        for (int i = 2; i < _behaviourCount; i++)
-            if (_more![i - 2] is T t) return t;
+        if (Slot < 0) return null;
+        ref var m = ref Runtime.ObjectSlots.MembersOf(Slot);
+        if (m.First is T a) return a;
+        if (m.Second is T b) return b;
+        for (int i = 2; i < m.Count; i++)
+            if (m.More![i - 2] is T t) return t;
         return null;
     }
 
     /// <summary>Adds every behaviour of type T on this object to <paramref name="into"/>.</summary>
     public void GetBehaviours<T>(List<T> into) where T : class
     {
-        for (int i = 0; i < _behaviourCount; i++)
+        for (int i = 0; i < BehaviourCount; i++)
             if (BehaviourAt(i) is T t) into.Add(t);
     }
 
@@ -191,7 +172,7 @@ public sealed class SceneObject
     public void SendMessage(string methodName, object? argument = null, bool requireReceiver = false)
     {
         bool received = false;
-        for (int i = 0; i < _behaviourCount; i++)
+        for (int i = 0; i < BehaviourCount; i++)
         {
             var b = BehaviourAt(i);
             var call = NamedCalls.Find(b.GetType(), methodName);
@@ -220,14 +201,6 @@ public sealed class SceneObject
             Transform.GetChild(i).SceneObject.RefreshActiveInHierarchy();
     }
 
-    internal void RemoveBehavioursForDestroy()
-    {
-        _first = null;
-        _second = null;
-        _more = null;
-        _behaviourCount = 0;
-    }
-
     private sealed class Rare
     {
         public string? Tag;
@@ -237,13 +210,13 @@ public sealed class SceneObject
     // What Behaviours hands out: a live view of the array, made the first time someone asks.
     private sealed class BehaviourView(SceneObject owner) : IReadOnlyList<Behaviour>
     {
-        public int Count => owner._behaviourCount;
+        public int Count => owner.BehaviourCount;
 
-        public Behaviour this[int index] => (uint)index < (uint)owner._behaviourCount ? owner.BehaviourAt(index) : throw new ArgumentOutOfRangeException(nameof(index));
+        public Behaviour this[int index] => (uint)index < (uint)owner.BehaviourCount ? owner.BehaviourAt(index) : throw new ArgumentOutOfRangeException(nameof(index));
 
         public IEnumerator<Behaviour> GetEnumerator()
         {
-            for (int i = 0; i < owner._behaviourCount; i++) yield return owner.BehaviourAt(i);
+            for (int i = 0; i < owner.BehaviourCount; i++) yield return owner.BehaviourAt(i);
         }
 
         System.Collections.IEnumerator System.Collections.IEnumerable.GetEnumerator() => GetEnumerator();

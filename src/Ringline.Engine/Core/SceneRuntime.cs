@@ -62,7 +62,7 @@ public sealed class SceneRuntime : IDisposable
     public GameTime Time { get; } = new();
 
     /// <summary>Every transform's placement and hierarchy, in slots kept for the whole run.</summary>
-    internal TransformSlots TransformSlots { get; } = new();
+    internal ObjectSlots ObjectSlots { get; } = new();
     public GameRandom Random { get; }
     public Log Log { get; }
     public IKeyValueStore Store { get; }

@@ -5,7 +5,7 @@ namespace Ringline.Engine.Core;
 /// <summary>
 /// Where a scene object is: local position, rotation and scale relative to its parent, and the world
 /// placement derived from them. World values are cached and recomputed only after a change up the chain.
-/// The values themselves live in the runtime's run-long slots (<see cref="TransformSlots"/>): a transform is a
+/// The values themselves live in the runtime's run-long slots (<see cref="ObjectSlots"/>): a transform is a
 /// handle to its object's slot. A destroyed object's transform, once its slot is given back at the end of the
 /// frame, reads as a root at the origin with no children, and changes to it are dropped.
 /// </summary>
@@ -17,7 +17,7 @@ public sealed class Transform
     public SceneObject SceneObject { get; }
 
     private int Slot => SceneObject.Slot;
-    private TransformSlots Slots => SceneObject.Runtime.TransformSlots;
+    private ObjectSlots Slots => SceneObject.Runtime.ObjectSlots;
 
     public Transform? Parent
     {
@@ -291,7 +291,7 @@ public sealed class Transform
     private static float SafeDiv(float a, float b) => b == 0f ? 0f : a / b;
 
     // The world values, brought up to date; a transform whose slot was given back is at the origin.
-    private ref readonly TransformSlots.Placement World
+    private ref readonly ObjectSlots.Placement World
     {
         get
         {
@@ -301,5 +301,5 @@ public sealed class Transform
         }
     }
 
-    private static readonly TransformSlots.Placement Destroyed = TransformSlots.Placement.Fresh with { Dirty = false };
+    private static readonly ObjectSlots.Placement Destroyed = ObjectSlots.Placement.Fresh with { Dirty = false };
 }

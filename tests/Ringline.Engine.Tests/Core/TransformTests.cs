@@ -131,7 +131,7 @@ public class TransformTests
     [InlineData(Ending.Itself)]
     [InlineData(Ending.WithItsParent)]
     [InlineData(Ending.ByASceneLoad)]
-    public void A_destroyed_transform_reads_as_a_root_at_the_origin_and_never_as_a_later_object(Ending ending)
+    public void A_destroyed_object_reads_as_a_bare_root_at_the_origin_and_never_as_a_later_object(Ending ending)
     {
         SceneObject parent = null!, gone = null!;
         var made = new List<SceneObject>();
@@ -149,6 +149,7 @@ public class TransformTests
         var rt = new SceneRuntime(new RuntimeOptions { Scenes = scenes });
         rt.LoadSceneNow(0);
         var first = gone;
+        var lastPlace = first.GetBehaviour<LastPlace>()!;
         switch (ending)
         {
             case Ending.Itself: rt.Destroy(first); break;
@@ -158,7 +159,7 @@ public class TransformTests
         rt.Tick(1f / 60f);
 
         // Its last callbacks still saw where it stood.
-        Near(new Vector3(6, 2, 3), first.GetBehaviour<LastPlace>()!.SeenAtDestroy!.Value);
+        Near(new Vector3(6, 2, 3), lastPlace.SeenAtDestroy!.Value);
         // Later objects take the slots it gave back, with placements of their own.
         for (int i = 0; i < 6; i++)
         {
@@ -169,6 +170,7 @@ public class TransformTests
             Assert.Equal(0, later.Transform.ChildCount);
             later.Transform.LocalPosition = new Vector3(9, 8, 7);
             later.Transform.LocalScale = new Vector3(3, 3, 3);
+            later.AddBehaviour<LastPlace>();
             made.Add(later);
         }
 
@@ -182,6 +184,12 @@ public class TransformTests
         Assert.Equal(Quaternion.Identity, t.Rotation);
         Assert.Equal(Matrix4x4.Identity, t.WorldMatrix);
         Assert.Null(t.Find("gone's child"));
+        // Nor does it keep behaviours: they went with it, and later objects' do not show through it.
+        Assert.Null(first.GetBehaviour<LastPlace>());
+        Assert.Empty(first.Behaviours);
+        Assert.True(lastPlace.IsDestroyed);
+        Assert.Same(first, lastPlace.SceneObject);
+        Assert.All(made, m => Assert.Same(m, m.GetBehaviour<LastPlace>()!.SceneObject));
 
         // Changing it changes nothing else, and it stays at the origin.
         t.LocalPosition = new Vector3(-4, -4, -4);

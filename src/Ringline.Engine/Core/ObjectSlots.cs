@@ -3,14 +3,25 @@ using System.Numerics;
 namespace Ringline.Engine.Core;
 
 /// <summary>
-/// Where every transform of a run keeps its placement and its place in the hierarchy: run-long arrays owned by the
-/// runtime, one slot per live object, so that a transform on the heap is only a handle. A round reload builds
-/// hundreds of objects; their slots come from those the last round gave back, and the arrays grow only when more
-/// objects live at once than ever before in the run. An object takes its slot when it is made and gives it back
-/// once it is destroyed and every system is done with it; from then on its transform reads as a root at the origin.
+/// Where every scene object of a run keeps its behaviours, and its transform the placement and the place in the
+/// hierarchy: run-long arrays owned by the runtime, one slot per live object, so that an object and its transform
+/// on the heap are little more than handles. A round reload builds hundreds of objects; their slots come from those
+/// the last round gave back, and the arrays grow only when more objects live at once than ever before in the run.
+/// An object takes its slot when it is made and gives it back once it is destroyed and every system is done with
+/// it; from then on it has no behaviours and its transform reads as a root at the origin.
 /// </summary>
-internal sealed class TransformSlots
+internal sealed class ObjectSlots
 {
+    // Most objects have one or two behaviours: those are held in the slot itself, and only an object with more uses
+    // the slot's array, for the third on. The array stays with the slot for the next object that takes it.
+    internal struct Members
+    {
+        public Behaviour? First;
+        public Behaviour? Second;
+        public Behaviour[]? More;
+        public int Count;
+    }
+
     internal struct Placement
     {
         public Vector3 LocalPosition;
@@ -56,6 +67,7 @@ internal sealed class TransformSlots
     private const int InitialSlots = 512;
     private Placement[] _placements = new Placement[InitialSlots];
     private Links[] _links = new Links[InitialSlots];
+    private Members[] _members = new Members[InitialSlots];
     private Transform?[] _owners = new Transform?[InitialSlots];
     private int[] _free = new int[InitialSlots];
     private int _freeCount;
@@ -68,7 +80,38 @@ internal sealed class TransformSlots
 
     public ref Links LinksOf(int slot) => ref _links[slot];
 
+    public ref Members MembersOf(int slot) => ref _members[slot];
+
     public Transform OwnerOf(int slot) => _owners[slot]!;
+
+    /// <summary>Adds a behaviour after the slot's others.</summary>
+    public void AddMember(int slot, Behaviour behaviour)
+    {
+        ref var m = ref _members[slot];
+        switch (m.Count)
+        {
+            case 0: m.First = behaviour; break;
+            case 1: m.Second = behaviour; break;
+            default:
+                int at = m.Count - 2;
+                if (m.More == null) m.More = new Behaviour[2];
+                else if (at == m.More.Length) Array.Resize(ref m.More, m.More.Length * 2);
+                m.More[at] = behaviour;
+                break;
+        }
+        m.Count++;
+    }
+
+    public Behaviour MemberAt(int slot, int index)
+    {
+        ref var m = ref _members[slot];
+        return index switch
+        {
+            0 => m.First!,
+            1 => m.Second!,
+            _ => m.More![index - 2],
+        };
+    }
 
     /// <summary>A slot for a new object's transform: at the origin, unturned, unit scale, no parent.</summary>
     public int Take(Transform owner)
@@ -91,6 +134,7 @@ internal sealed class TransformSlots
         int size = _placements.Length * 2;
         Array.Resize(ref _placements, size);
         Array.Resize(ref _links, size);
+        Array.Resize(ref _members, size);
         Array.Resize(ref _owners, size);
         Array.Resize(ref _free, size);
     }
@@ -110,6 +154,9 @@ internal sealed class TransformSlots
             _links[c].Next = -1;
             c = next;
         }
+        ref var m = ref _members[slot];
+        if (m.More != null) Array.Clear(m.More);
+        m = new Members { More = m.More };
         _placements[slot] = default;
         _links[slot] = default;
         _owners[slot] = null;
