@@ -579,10 +579,20 @@ public sealed class SceneRuntime : IDisposable
         // Callbacks may destroy more; keep going until nothing is queued.
         while (_destroyQueue.Count > 0)
         {
-            var batch = _destroyQueue.ToArray();
+            // A rented array, not a copy per batch, as in EndBuild.
+            int count = _destroyQueue.Count;
+            var batch = System.Buffers.ArrayPool<SceneObject>.Shared.Rent(count);
+            _destroyQueue.CopyTo(batch);
             _destroyQueue.Clear();
-            foreach (var root in batch) RunDestroyCallbacks(root);
-            foreach (var root in batch) root.Transform.DetachFromParentForDestroy();
+            try
+            {
+                for (int i = 0; i < count; i++) RunDestroyCallbacks(batch[i]);
+                for (int i = 0; i < count; i++) batch[i].Transform.DetachFromParentForDestroy();
+            }
+            finally
+            {
+                System.Buffers.ArrayPool<SceneObject>.Shared.Return(batch, clearArray: true);
+            }
         }
         _frameTicks.RemoveAll(static b => b.IsDestroyed);
         _lateTicks.RemoveAll(static b => b.IsDestroyed);
