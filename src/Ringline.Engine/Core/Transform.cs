@@ -158,6 +158,8 @@ public sealed class Transform
     {
         int slot = Slot;
         if (parent == Parent || slot < 0) return;
+        if (parent != null && parent.SceneObject.Runtime != SceneObject.Runtime)
+            throw new InvalidOperationException($"'{SceneObject.Name}' cannot become a child of '{parent.SceneObject.Name}', which belongs to another runtime");
         for (var p = parent; p != null; p = p.Parent)
             if (p == this) throw new InvalidOperationException($"'{SceneObject.Name}' cannot become a child of its own descendant '{parent!.SceneObject.Name}'");
         if (parent != null && parent.SceneObject.IsDestroyed)

@@ -118,6 +118,21 @@ public class TransformTests
         Assert.Throws<InvalidOperationException>(() => a.Transform.SetParent(b.Transform));
     }
 
+    [Fact]
+    public void A_parent_from_another_runtime_is_refused_and_the_object_stays_where_it_was()
+    {
+        var one = new SceneRuntime();
+        var other = new SceneRuntime();
+        var parent = one.Create("parent");
+        parent.Transform.Position = new Vector3(3, 0, 0);
+        var stranger = other.Create("stranger");
+        stranger.Transform.Position = new Vector3(0, 4, 0);
+        Assert.Throws<InvalidOperationException>(() => stranger.Transform.SetParent(parent.Transform));
+        Assert.Null(stranger.Transform.Parent);
+        Assert.Equal(0, parent.Transform.ChildCount);
+        Near(new Vector3(0, 4, 0), stranger.Transform.Position);
+    }
+
     private sealed class LastPlace : Behaviour
     {
         public Vector3? SeenAtDestroy;
