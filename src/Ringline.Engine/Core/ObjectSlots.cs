@@ -68,6 +68,7 @@ internal sealed class ObjectSlots
     private Placement[] _placements = new Placement[InitialSlots];
     private Links[] _links = new Links[InitialSlots];
     private Members[] _members = new Members[InitialSlots];
+    private ObjectFlags[] _flags = new ObjectFlags[InitialSlots];
     private Transform?[] _owners = new Transform?[InitialSlots];
     private int[] _free = new int[InitialSlots];
     private int _freeCount;
@@ -81,6 +82,8 @@ internal sealed class ObjectSlots
     public ref Links LinksOf(int slot) => ref _links[slot];
 
     public ref Members MembersOf(int slot) => ref _members[slot];
+
+    public ref ObjectFlags FlagsOf(int slot) => ref _flags[slot];
 
     public Transform OwnerOf(int slot) => _owners[slot]!;
 
@@ -125,6 +128,7 @@ internal sealed class ObjectSlots
         }
         _placements[slot] = Placement.Fresh;
         _links[slot] = Links.Fresh;
+        _flags[slot] = ObjectFlags.None;
         _owners[slot] = owner;
         return slot;
     }
@@ -135,6 +139,7 @@ internal sealed class ObjectSlots
         Array.Resize(ref _placements, size);
         Array.Resize(ref _links, size);
         Array.Resize(ref _members, size);
+        Array.Resize(ref _flags, size);
         Array.Resize(ref _owners, size);
         Array.Resize(ref _free, size);
     }
@@ -159,6 +164,7 @@ internal sealed class ObjectSlots
         m = new Members { More = m.More };
         _placements[slot] = default;
         _links[slot] = default;
+        _flags[slot] = ObjectFlags.None;
         _owners[slot] = null;
         _free[_freeCount++] = slot;
     }

@@ -57,10 +57,28 @@ public sealed class SceneObject
     public bool IsDestroyed { get; internal set; }
 
     /// <summary>Kept when another scene is loaded.</summary>
-    public bool SurvivesLoads { get; internal set; }
+    public bool SurvivesLoads
+    {
+        get => HasFlag(ObjectFlags.SurvivesLoads);
+        internal set => SetFlag(ObjectFlags.SurvivesLoads, value);
+    }
 
     /// <summary>Still queued in a scene or template build, so creation has not run yet.</summary>
-    internal bool Pending { get; set; }
+    internal bool Pending
+    {
+        get => HasFlag(ObjectFlags.Pending);
+        set => SetFlag(ObjectFlags.Pending, value);
+    }
+
+    // A destroyed object, once its slot is given back, has neither flag, and setting one changes nothing.
+    private bool HasFlag(ObjectFlags flag) => Slot >= 0 && (Runtime.ObjectSlots.FlagsOf(Slot) & flag) != 0;
+
+    private void SetFlag(ObjectFlags flag, bool on)
+    {
+        if (Slot < 0) return;
+        ref var flags = ref Runtime.ObjectSlots.FlagsOf(Slot);
+        flags = on ? flags | flag : flags & ~flag;
+    }
 
     /// <summary>
     /// Where the runtime keeps this object's placement and hierarchy (<see cref="ObjectSlots"/>); -1 once the
