@@ -159,12 +159,12 @@ internal sealed class ObjectSlots
             _links[c].Next = -1;
             c = next;
         }
+        // What it held is let go here; the placement and links are written afresh when the slot is taken again.
         ref var m = ref _members[slot];
-        if (m.More != null) Array.Clear(m.More);
-        m = new Members { More = m.More };
-        _placements[slot] = default;
-        _links[slot] = default;
-        _flags[slot] = ObjectFlags.None;
+        if (m.Count > 2) Array.Clear(m.More!, 0, m.Count - 2);
+        m.First = null;
+        m.Second = null;
+        m.Count = 0;
         _owners[slot] = null;
         _free[_freeCount++] = slot;
     }
@@ -206,6 +206,9 @@ internal sealed class ObjectSlots
     public int ChildAt(int parent, int index)
     {
         ref var p = ref _links[parent];
+        // The usual walk: the first child, then each next one.
+        if (index == 0) return Remember(ref p, 0, p.First);
+        if (p.CursorSlot >= 0 && index == p.CursorIndex + 1) return Remember(ref p, index, _links[p.CursorSlot].Next);
         int fromLast = p.Count - 1 - index;
         int at, slot;
         if (p.CursorSlot >= 0 && Math.Abs(index - p.CursorIndex) < Math.Min(index, fromLast))
@@ -225,8 +228,13 @@ internal sealed class ObjectSlots
         }
         for (; at < index; at++) slot = _links[slot].Next;
         for (; at > index; at--) slot = _links[slot].Previous;
-        p.CursorIndex = index;
-        p.CursorSlot = slot;
+        return Remember(ref p, index, slot);
+    }
+
+    private static int Remember(ref Links parent, int index, int slot)
+    {
+        parent.CursorIndex = index;
+        parent.CursorSlot = slot;
         return slot;
     }
 

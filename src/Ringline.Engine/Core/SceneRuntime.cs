@@ -594,6 +594,16 @@ public sealed class SceneRuntime : IDisposable
                 System.Buffers.ArrayPool<SceneObject>.Shared.Return(batch, clearArray: true);
             }
         }
+        // The destroyed objects leave the scene, and their slots serve the next objects made (the systems below
+        // look only at whether what they hold is destroyed).
+        int kept = 0;
+        for (int i = 0; i < _objects.Count; i++)
+        {
+            var o = _objects[i];
+            if (!o.IsDestroyed) _objects[kept++] = o;
+            else if (o.Slot >= 0) o.GiveBackSlot();
+        }
+        _objects.RemoveRange(kept, _objects.Count - kept);
         _frameTicks.RemoveAll(static b => b.IsDestroyed);
         _lateTicks.RemoveAll(static b => b.IsDestroyed);
         _physicsTicks.RemoveAll(static b => b.IsDestroyed);
@@ -607,13 +617,6 @@ public sealed class SceneRuntime : IDisposable
         Cameras.RemoveDestroyed();
         Ui.RemoveDestroyed();
         Rendering.RemoveDestroyed();
-        // Last, once every system is done with them: the destroyed objects' slots serve the next objects made.
-        for (int i = 0; i < _objects.Count; i++)
-        {
-            var o = _objects[i];
-            if (o.IsDestroyed && o.Slot >= 0) o.GiveBackSlot();
-        }
-        _objects.RemoveAll(static o => o.IsDestroyed);
     }
 
     private void RunDestroyCallbacks(SceneObject obj)
