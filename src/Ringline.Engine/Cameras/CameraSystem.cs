@@ -10,7 +10,8 @@ namespace Ringline.Engine.Cameras;
 /// changed last. A switch blends position, rotation and field of view from what was shown to the new camera over
 /// <see cref="DefaultBlend"/> seconds (or the old camera's <see cref="VirtualCamera.BlendOutTime"/>, else the new
 /// camera's own <see cref="VirtualCamera.BlendInTime"/>), eased in and
-/// out, and ends exactly on it; the first camera of a scene is cut to. Blends and camera damping run on scaled
+/// out, and ends exactly on it; a camera with a <see cref="VirtualCamera.BlendFraming"/> may widen the lens or move
+/// the view on the way in. The first camera of a scene is cut to. Blends and camera damping run on scaled
 /// time, like the rest of the game, unless <see cref="IgnoreTimeScale"/> is set: in slow motion a blend then keeps
 /// its real-time length (with time scale 0 and scaled time a blend holds still).
 /// </summary>
@@ -103,6 +104,7 @@ public sealed class CameraSystem
                 position = Vector3.Lerp(_fromPosition, position, e);
                 rotation = Rotations.Slerp(_fromRotation, rotation, e);
                 fieldOfView = _fromFieldOfView + (fieldOfView - _fromFieldOfView) * e;
+                best.BlendFraming?.FrameBlend(_blendSource, ref position, rotation, ref fieldOfView, e);
             }
         }
 

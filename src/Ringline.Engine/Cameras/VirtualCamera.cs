@@ -60,6 +60,9 @@ public sealed class VirtualCamera : Behaviour
     /// </summary>
     public float BlendOutTime = -1f;
 
+    /// <summary>When set, frames the view shown while the camera facility blends into this camera.</summary>
+    public IBlendFraming? BlendFraming;
+
     /// <summary>Whether the camera facility showed this camera in the last frame.</summary>
     public bool IsLive => Runtime.Cameras.Live == this;
 

@@ -5,7 +5,8 @@ namespace Ringline.Game;
 
 /// <summary>
 /// The ink left, in words on the ink bar: the whole amount, or "NO INK" when there is none or no capacity to
-/// hold any (the bar alone cannot say that, since an empty bar and a missing one look the same).
+/// hold any (the bar alone cannot say that, since an empty bar and a missing one look the same). The amount goes
+/// to the label as digits, so a stroke that spends ink every frame makes no text, however large the stock.
 /// </summary>
 public sealed class InkReadout : Behaviour
 {
@@ -15,16 +16,14 @@ public sealed class InkReadout : Behaviour
     public string emptyText = "NO INK";
 
     private int _shown = int.MinValue;
-    // One table per prefix, shared by every readout and every round: a round's reload builds no text shown before.
-    private static readonly Dictionary<string, string?[]> TextsByPrefix = new(StringComparer.Ordinal);
-    private string?[]? _texts;
 
     protected override void OnLateFrame()
     {
         int amount = Amount(ink.totalInkPresent, ink.inkTotalCapacity);
         if (amount == _shown) return;
         _shown = amount;
-        label.Text = amount <= 0 ? emptyText : Text(amount);
+        if (amount <= 0) label.Text = emptyText;
+        else label.ShowNumber(prefix, amount);
     }
 
     /// <summary>The whole amount to show, 0 when there is no usable ink or capacity.</summary>
@@ -32,13 +31,5 @@ public sealed class InkReadout : Behaviour
     {
         if (!(capacity > 0f) || !(present > 0f) || !float.IsFinite(present)) return 0;
         return present >= int.MaxValue ? int.MaxValue : Math.Max(1, (int)MathF.Ceiling(present - 1e-4f));
-    }
-
-    // Built once per amount shown; small amounts come from a cache so a stroke costs no garbage.
-    private string Text(int amount)
-    {
-        if (_texts == null && !TextsByPrefix.TryGetValue(prefix, out _texts)) TextsByPrefix[prefix] = _texts = new string?[512];
-        if (amount >= _texts.Length) return prefix + DecimalText.Of(amount);
-        return _texts[amount] ??= prefix + DecimalText.Of(amount);
     }
 }

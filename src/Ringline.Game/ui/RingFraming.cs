@@ -64,15 +64,17 @@ public sealed class RingFraming : Behaviour
     {
         Quaternion toView = Quaternion.Inverse(rotation);
         float needed = 0f;
-        for (int i = 0; i < points.Length; i++)
-        {
-            Vector3 v = Vector3.Transform(points[i] - position, toView);
-            if (v.Z <= 0.01f) continue;
-            float up = v.Y / v.Z;
-            // A point above the middle must stay below the reserved band: its height counts for more.
-            needed = MathF.Max(needed, up > 0f ? up / MathF.Max(0.05f, 1f - 2f * topReserve) : -up);
-            needed = MathF.Max(needed, MathF.Abs(v.X) / (v.Z * aspect));
-        }
+        for (int i = 0; i < points.Length; i++) needed = MathF.Max(needed, HalfViewNeeded(Vector3.Transform(points[i] - position, toView), aspect, topReserve));
         return needed;
+    }
+
+    /// <summary>The same for one point at <paramref name="v"/> in the camera's own axes (ahead along +Z).</summary>
+    public static float HalfViewNeeded(Vector3 v, float aspect, float topReserve)
+    {
+        if (v.Z <= 0.01f) return 0f;
+        float up = v.Y / v.Z;
+        // A point above the middle must stay below the reserved band: its height counts for more.
+        float needed = up > 0f ? up / MathF.Max(0.05f, 1f - 2f * topReserve) : -up;
+        return MathF.Max(needed, MathF.Abs(v.X) / (v.Z * aspect));
     }
 }

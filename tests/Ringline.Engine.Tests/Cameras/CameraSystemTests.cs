@@ -108,6 +108,70 @@ public class CameraSystemTests
         Assert.Equal(60f, main.FieldOfView);
     }
 
+    /// <summary>Lifts the view and widens the lens by a bump that is zero at both ends, and notes what it was given.</summary>
+    private sealed class LiftingFraming : IBlendFraming
+    {
+        public readonly List<(VirtualCamera? From, Vector3 Position, float FieldOfView, float Progress)> Given = new();
+        public readonly List<(Vector3 Position, float FieldOfView)> Shown = new();
+
+        public void FrameBlend(VirtualCamera? from, ref Vector3 position, Quaternion rotation, ref float fieldOfView, float progress)
+        {
+            Given.Add((from, position, fieldOfView, progress));
+            float bump = 4f * progress * (1f - progress);
+            position += new Vector3(0f, 3f * bump, 0f);
+            fieldOfView += 20f * bump;
+            Shown.Add((position, fieldOfView));
+        }
+    }
+
+    [Fact]
+    public void A_camera_with_its_own_blend_framing_is_shown_as_it_frames_each_frame_of_the_blend_into_it_and_ends_exactly_on_it()
+    {
+        var rt = new SceneRuntime();
+        var main = MainCamera(rt);
+        var a = View(rt, "a", new Vector3(0, 2, -10), 1, fieldOfView: 40f);
+        var b = View(rt, "b", new Vector3(10, 5, 0), 0, fieldOfView: 60f);
+        var framing = new LiftingFraming();
+        b.BlendFraming = framing;
+        var intoA = new LiftingFraming();
+        a.BlendFraming = intoA; // a's framing is only for blends into a
+        rt.Tick(Frame);
+        Assert.Empty(framing.Given); // the first camera is cut to
+        b.Priority = 2;
+        for (int i = 0; i < 30; i++)
+        {
+            rt.Tick(Frame);
+            Assert.Equal(framing.Shown[^1].Position, main.Transform.Position);
+            Assert.Equal(framing.Shown[^1].FieldOfView, main.FieldOfView);
+        }
+        // It is handed the plain blend: half way through, half way there with the lens half way between.
+        var halfWay = framing.Given[^1];
+        Assert.All(framing.Given, g => Assert.Same(a, g.From));
+        Assert.Equal(0.5f, halfWay.Progress, 2);
+        Assert.Equal(50f, halfWay.FieldOfView, 0);
+        Assert.Equal(Vector3.Distance(a.Transform.Position, b.Transform.Position) * 0.5f, Vector3.Distance(halfWay.Position, b.Transform.Position), 1);
+        Assert.True(main.Transform.Position.Y > halfWay.Position.Y + 2.9f, "the lifted view is what is shown");
+
+        for (int i = 0; i < 40; i++) rt.Tick(Frame);
+        int calls = framing.Given.Count;
+        for (int i = 1; i < calls; i++) Assert.True(framing.Given[i].Progress > framing.Given[i - 1].Progress, $"call {i}: progress went back");
+        Assert.True(calls is > 55 and < 62, $"{calls} calls for a 1 s blend");
+        Assert.False(rt.Cameras.IsBlending);
+        Assert.Equal(b.Transform.Position, main.Transform.Position);
+        Assert.Equal(60f, main.FieldOfView);
+
+        Assert.Empty(intoA.Given);
+
+        // Into b again from part-way back to a: the blend starts from what was on screen, not from a camera.
+        a.Priority = 3;
+        for (int i = 0; i < 20; i++) rt.Tick(Frame);
+        Assert.All(intoA.Given, g => Assert.Same(b, g.From));
+        framing.Given.Clear();
+        b.Priority = 4;
+        rt.Tick(Frame);
+        Assert.Null(Assert.Single(framing.Given).From);
+    }
+
     [Theory]
     [InlineData(-1f, 1.4f)]
     [InlineData(0.4f, 0.4f)]

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Ringline.Engine.Cameras;
 using Ringline.Engine.Core;
 using Ringline.Engine.Ui;
 using Ringline.Game.Content.Fight;
@@ -144,6 +145,8 @@ public class HudTests
     [InlineData(-0.3f, 300f, "NO INK")]
     [InlineData(40f, 0f, "NO INK")]
     [InlineData(float.NaN, 300f, "NO INK")]
+    [InlineData(4999.5f, 6000f, "INK 5000")]
+    [InlineData(3e9f, 4e9f, "INK 2147483647")]
     public void The_ink_bar_says_how_much_ink_is_left_and_when_there_is_none(float ink, float capacity, string text)
     {
         using var play = new FightScenePlay(1, ink: null);
@@ -152,7 +155,35 @@ public class HudTests
         readout.ink.totalInkPresent = ink;
         play.Step();
         Assert.Equal(text, readout.label.Text);
+        Assert.Equal(text, readout.label.Shown.ToString());
         Assert.True(float.IsFinite(readout.ink.inkFill.FillAmount));
+    }
+
+    [Fact]
+    public void A_large_stock_of_ink_counts_down_on_the_bar_without_making_garbage()
+    {
+        using var play = new FightScenePlay(1, ink: null);
+        var readout = play.Runtime.Find("Ink Label")!.GetBehaviour<InkReadout>()!;
+        readout.ink.inkTotalCapacity = 3000f;
+        readout.ink.totalInkPresent = 2400f;
+        // Past the scene's first seconds, which set things up.
+        play.StepGameSeconds(2);
+        play.Runtime.Ui.GetDrawList();
+        var bytes = new List<long>();
+        // Every frame a new amount, none of them shown before, as a long stroke spends it.
+        for (int i = 1; i <= 40; i++)
+        {
+            readout.ink.totalInkPresent = 2400f - 7f * i;
+            long start = GC.GetAllocatedBytesForCurrentThread();
+            play.Step();
+            play.Runtime.Ui.GetDrawList();
+            bytes.Add(GC.GetAllocatedBytesForCurrentThread() - start);
+            Assert.Equal($"INK {2400 - 7 * i}", readout.label.Shown.ToString());
+        }
+        Assert.True(bytes.All(b => b == 0), string.Join(",", bytes));
+        readout.ink.totalInkPresent = 0f;
+        play.Step();
+        Assert.Equal("NO INK", readout.label.Shown.ToString());
     }
 
     public static TheoryData<int, int> Windows => new() { { 1280, 720 }, { 720, 1280 }, { 1920, 1080 }, { 1080, 2340 } };
@@ -229,14 +260,7 @@ public class HudTests
         using var play = new FightScenePlay(1, width: width, height: height);
         var camera = play.Runtime.Rendering.MainCamera!;
         float topRowBottom = play.Find<UiRect>("Level Panel").ScreenRect.Bottom;
-        float c = FightRing.HalfSize + 0.1f;
-        var corners = new List<Vector3>();
-        foreach (float x in new[] { -c, c })
-            foreach (float z in new[] { -c, c })
-            {
-                corners.Add(new Vector3(x, 0f, z));
-                corners.Add(new Vector3(x, 1.95f, z)); // the post's top
-            }
+        var corners = RingCornersAndPosts();
         Vector3 centre = play.Runtime.Find("Ring Centre")!.Transform.Position;
         float turned = 0f;
         Vector3 first = camera.Transform.Position - centre;
@@ -277,6 +301,141 @@ public class HudTests
             Assert.Equal(wide.Y, first.Y + centre.Y, 3);
             Assert.Equal(new Vector2(wide.X, wide.Z).Length(), new Vector2(first.X, first.Z).Length(), 3);
         }
+    }
+
+    public static TheoryData<int, int, bool> MoveWindows => new()
+    {
+        { 720, 1280, true }, { 600, 1400, true }, { 1080, 2340, true }, { 1000, 1000, true }, { 1280, 720, false }, { 1920, 1080, false },
+    };
+
+    [Theory]
+    [MemberData(nameof(MoveWindows))]
+    public void The_move_after_start_keeps_a_tall_window_framing_the_ring_and_leaves_a_wide_window_the_plain_blend(int width, int height, bool tall)
+    {
+        var corners = RingCornersAndPosts();
+        var framed = PlayTheMoveAfterStart(width, height, corners, plainBlend: false);
+        var plain = PlayTheMoveAfterStart(width, height, corners, plainBlend: true);
+        Assert.True(framed.Count > 60, $"the move took {framed.Count} frames");
+        Assert.Equal(plain.Count, framed.Count);
+        if (!tall)
+        {
+            // A wide window's move is the blend it always had, frame for frame.
+            for (int f = 0; f < framed.Count; f++)
+            {
+                Assert.Equal(plain[f].Position, framed[f].Position);
+                Assert.Equal(plain[f].FieldOfView, framed[f].FieldOfView);
+            }
+            return;
+        }
+        float[] start = framed[0].Outside, end = framed[^1].Outside;
+        for (int i = 0; i < corners.Length; i++) Assert.True(start[i] == 0f, $"corner {corners[i]} is {start[i]:F0} px off the start view");
+        float plainWorst = 0f;
+        for (int f = 0; f < framed.Count; f++)
+            for (int i = 0; i < corners.Length; i++)
+            {
+                // Nothing goes farther off the window than it is at either end of the move.
+                float allowed = MathF.Max(start[i], end[i]) + 1f;
+                Assert.True(framed[f].Outside[i] <= allowed,
+                    $"corner {corners[i]} {framed[f].Outside[i]:F0} px off the {width}x{height} window at frame {f} of {framed.Count}, {allowed:F0} allowed");
+                plainWorst = MathF.Max(plainWorst, plain[f].Outside[i] - allowed);
+                if (f > 0)
+                {
+                    // No jump on the way: a corner moves about as far a frame as it does in the plain blend.
+                    float step = Vector2.Distance(framed[f].Screen[i], framed[f - 1].Screen[i]);
+                    Assert.True(step < 0.02f * height, $"corner {corners[i]} jumped {step:F0} px at frame {f}");
+                }
+            }
+        // The plain blend is what cut the ring: the check above would have caught it.
+        Assert.True(plainWorst > 10f, $"the plain blend stays within {plainWorst:F0} px");
+    }
+
+    [Fact]
+    public void In_a_tall_window_only_the_move_after_start_is_framed_so_the_views_after_it_stay_in_the_hall_as_they_were()
+    {
+        var framed = PlayARoundAfterTheMove(720, 1280, plainBlend: false, out int exchanges);
+        var plain = PlayARoundAfterTheMove(720, 1280, plainBlend: true, out _);
+        Assert.True(exchanges > 0, "no exchange was played");
+        Assert.Equal(plain.Count, framed.Count);
+        for (int f = 0; f < framed.Count; f++)
+        {
+            // Exchanges, their hand-backs to the play view and the close-up are shown exactly as before.
+            Assert.Equal(plain[f].Position, framed[f].Position);
+            Assert.Equal(plain[f].FieldOfView, framed[f].FieldOfView);
+            Vector3 p = framed[f].Position;
+            Assert.True(MathF.Max(MathF.Abs(p.X), MathF.Abs(p.Z)) < FightRing.StandsDistance, $"frame {f}: the camera at {p} is in the stands");
+        }
+    }
+
+    // From the end of the move after START to a knock-out: where the main camera stands and its lens every frame.
+    private static List<(Vector3 Position, float FieldOfView)> PlayARoundAfterTheMove(int width, int height, bool plainBlend, out int exchanges)
+    {
+        using var play = new FightScenePlay(1, level: 1, seed: 21, width: width, height: height);
+        if (plainBlend) play.Cameras.gameCam.BlendFraming = null;
+        var camera = play.Runtime.Rendering.MainCamera!;
+        var cameras = play.Runtime.Cameras;
+        play.StartPlay();
+        Assert.True(play.StepUntil(() => cameras.Live == play.Cameras.gameCam && !cameras.IsBlending, 5), "the move did not end");
+        var exchangeCam = play.Find<VirtualCamera>("Exchange Camera");
+        var frames = new List<(Vector3, float)>();
+        int count = 0;
+        bool inExchange = false;
+        play.AfterFrame = () =>
+        {
+            frames.Add((camera.Transform.Position, camera.FieldOfView));
+            bool now = cameras.Live == exchangeCam;
+            if (now && !inExchange) count++;
+            inExchange = now;
+        };
+        play.PlayerKnocksOutOpponent();
+        play.StepGameSeconds(2);
+        exchanges = count;
+        return frames;
+    }
+
+    private readonly record struct MoveFrame(Vector3 Position, float FieldOfView, Vector2[] Screen, float[] Outside);
+
+    // From the last frame of the start view to the first with the move ended: the main camera and where each point shows.
+    private static List<MoveFrame> PlayTheMoveAfterStart(int width, int height, Vector3[] points, bool plainBlend)
+    {
+        using var play = new FightScenePlay(1, width: width, height: height);
+        if (plainBlend) play.Cameras.gameCam.BlendFraming = null;
+        var camera = play.Runtime.Rendering.MainCamera!;
+        float topRowBottom = play.Find<UiRect>("Level Panel").ScreenRect.Bottom;
+        var frames = new List<MoveFrame>();
+        void Record()
+        {
+            var screen = new Vector2[points.Length];
+            var outside = new float[points.Length];
+            for (int i = 0; i < points.Length; i++)
+            {
+                Vector3 s = camera.WorldToScreenPoint(points[i]);
+                screen[i] = new Vector2(s.X, s.Y);
+                outside[i] = s.Z <= 0f ? float.PositiveInfinity
+                    : MathF.Max(MathF.Max(0f, MathF.Max(-s.X, s.X - width)), MathF.Max(topRowBottom - s.Y, s.Y - height));
+            }
+            frames.Add(new MoveFrame(camera.Transform.Position, camera.FieldOfView, screen, outside));
+        }
+        play.StepGameSeconds(1.5);
+        Record();
+        play.AfterFrame = Record;
+        play.StartPlay();
+        var cameras = play.Runtime.Cameras;
+        Assert.True(play.StepUntil(() => cameras.Live == play.Cameras.gameCam && !cameras.IsBlending, 5), "the move did not end");
+        return frames;
+    }
+
+    // The ring's floor corners and the tops of its posts, just outside the ropes.
+    private static Vector3[] RingCornersAndPosts()
+    {
+        float c = FightRing.HalfSize + 0.1f;
+        var corners = new List<Vector3>();
+        foreach (float x in new[] { -c, c })
+            foreach (float z in new[] { -c, c })
+            {
+                corners.Add(new Vector3(x, 0f, z));
+                corners.Add(new Vector3(x, 1.95f, z)); // the post's top
+            }
+        return corners.ToArray();
     }
 
     [Fact]

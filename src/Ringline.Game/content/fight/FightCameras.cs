@@ -51,6 +51,11 @@ public static class FightCameras
         startObject.Transform.LocalPosition = StartOffset;
         var start = startObject.AddBehaviour(new VirtualCamera { LookAt = centre.Transform, FieldOfView = 42f, Priority = 1 });
         float corner = FightRing.HalfSize + 0.2f;
+        Vector3[] cornersAndPosts =
+        [
+            new(-corner, 0f, -corner), new(corner, 0f, -corner), new(-corner, 0f, corner), new(corner, 0f, corner),
+            new(-corner, PostHeight, -corner), new(corner, PostHeight, -corner), new(-corner, PostHeight, corner), new(corner, PostHeight, corner),
+        ];
         // A tall window sees the whole ring go round, from higher and farther back on the same line.
         startObject.AddBehaviour(new StartFraming
         {
@@ -58,11 +63,7 @@ public static class FightCameras
             wideOffset = StartOffset,
             wideFieldOfView = start.FieldOfView,
             tallOffset = new Vector3(-7.9f, 16f, -9.1f),
-            points =
-            [
-                new(-corner, 0f, -corner), new(corner, 0f, -corner), new(-corner, 0f, corner), new(corner, 0f, corner),
-                new(-corner, PostHeight, -corner), new(corner, PostHeight, -corner), new(-corner, PostHeight, corner), new(corner, PostHeight, corner),
-            ],
+            points = cornersAndPosts,
         });
 
         var gameObject = rt.Create("Game Camera", rig);
@@ -84,6 +85,9 @@ public static class FightCameras
                 new(-corner, 2.1f, corner), new(corner, 2.1f, corner),
             ],
         });
+        // The move from the start view to this one keeps the ring in view in a tall window too. It sits on the rig,
+        // whose object has room for it: the game camera's already holds two behaviours.
+        game.BlendFraming = rig.AddBehaviour(new MoveFraming { from = start, to = game, points = cornersAndPosts });
 
         var resultObject = rt.Create("Result Camera", rig);
         var result = resultObject.AddBehaviour(new VirtualCamera

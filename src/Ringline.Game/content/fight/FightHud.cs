@@ -30,6 +30,8 @@ public static class FightHud
     private static readonly Vector4 InkBlue = new(0.25f, 0.62f, 1f, 1f);
     private static readonly Vector4 Gold = new(1f, 0.80f, 0.18f, 1f);
     private static readonly Vector4 Slot = new(1f, 1f, 1f, 0.22f);
+    // The bars' empty round slots hang over the hall, not over a card: they take the card's grey as a solid.
+    private static readonly Vector4 SlotOverScene = new(0.29f, 0.30f, 0.34f, 0.9f);
     private static readonly Vector4 Green = new(0.30f, 0.92f, 0.38f, 1f);
     private static readonly Vector4 CardColor = new(0.09f, 0.10f, 0.15f, 1f);
     private static readonly Vector4 ButtonGreen = new(0.22f, 0.72f, 0.30f, 1f);
@@ -443,7 +445,7 @@ public static class FightHud
             float x = (left ? -1 : 1) * (24 + i * 34);
             var anchor = new Vector2(left ? 1 : 0, 0);
             var slot = Rect(rt, WinSlotNames[i], bar.SceneObject, anchor, anchor, new Vector2(x, -18), new Vector2(26, 26), new Vector2(0.5f, 0.5f));
-            ticks[i] = WinTick(rt, slot, WinTickNames[i], star: Inset6);
+            ticks[i] = WinTick(rt, slot, WinTickNames[i], SlotOverScene, star: Inset6);
         }
         return bar;
     }
@@ -522,9 +524,9 @@ public static class FightHud
     }
 
     // A round won: an empty slot with a gold tick and its star over it, the tick hidden until the round is won.
-    private static SceneObject WinTick(SceneRuntime rt, UiRect slot, string name, UiPlacement star)
+    private static SceneObject WinTick(SceneRuntime rt, UiRect slot, string name, Vector4 empty, UiPlacement star)
     {
-        Decor(slot, Slot, UiImageShape.Ellipse);
+        Decor(slot, empty, UiImageShape.Ellipse);
         var tick = Rect(rt, name, slot.SceneObject, Vector2.Zero, Vector2.One, Vector2.Zero, Vector2.Zero);
         Decor(tick, Gold, UiImageShape.Ellipse);
         Over(tick, new Vector4(1f, 0.95f, 0.6f, 1f), UiImageShape.Ellipse, star);
@@ -543,7 +545,7 @@ public static class FightHud
         for (int i = 0; i < 2; i++)
         {
             var slot = Rect(rt, SlotNames[i], side.SceneObject, new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2((i - 0.5f) * 52, 20), new Vector2(40, 40));
-            ticks[i] = WinTick(rt, slot, TickNames[i], star: Inset8);
+            ticks[i] = WinTick(rt, slot, TickNames[i], Slot, star: Inset8);
         }
         return ticks;
     }
