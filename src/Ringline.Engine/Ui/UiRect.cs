@@ -62,6 +62,12 @@ public sealed class UiRect : Behaviour
 
     private UiLayoutResults.RareElements? RareOrNull => _slot < 0 ? null : Results.Rare;
 
+    /// <summary>The rarer elements of the object, or null when it has none (read once where a pass needs several).</summary>
+    internal UiLayoutResults.RareElements? RareParts => RareOrNull;
+
+    /// <summary>This rectangle's slot, for a pass that reads several of its parts at once; only while it is alive.</summary>
+    internal ref UiLayoutResults.Slot Data => ref Results;
+
     internal UiButton? Button { get => RareOrNull?.Button; set => Rare.Button = value; }
     internal UiSlider? Slider { get => RareOrNull?.Slider; set => Rare.Slider = value; }
     internal UiGroup? Group { get => RareOrNull?.Group; set => Rare.Group = value; }
@@ -176,8 +182,9 @@ public sealed class UiRect : Behaviour
     /// <summary>Lays this rectangle out inside its parent's frame and returns the frame its children use.</summary>
     internal UiFrame Layout(in UiFrame parent, long pass, UiCanvas canvas, float alpha, bool interactable, bool blocks)
     {
-        if (Flow != null && Flow.IsActiveAndEnabled)
-            SizeDelta.Y = Flow.Arrange(parent.Size.X * (AnchorMax.X - AnchorMin.X) + SizeDelta.X) - parent.Size.Y * (AnchorMax.Y - AnchorMin.Y);
+        var flow = Flow;
+        if (flow != null && flow.IsActiveAndEnabled)
+            SizeDelta.Y = flow.Arrange(parent.Size.X * (AnchorMax.X - AnchorMin.X) + SizeDelta.X) - parent.Size.Y * (AnchorMax.Y - AnchorMin.Y);
         Vector3 scale = Transform.LocalScale;
         ref var results = ref Results;
         results.Frame = Within(parent, AnchorMin, AnchorMax, Pivot, AnchoredPosition, SizeDelta, new Vector2(scale.X, scale.Y), out Vector2 reference);
