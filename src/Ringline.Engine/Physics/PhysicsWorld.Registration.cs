@@ -14,7 +14,7 @@ public sealed partial class PhysicsWorld
         if (rb.Registered) return;
         if (rb.Id == 0) rb.Id = ++_nextBodyId;
         var t = rb.Transform;
-        var native = _world.CreateRigidBody();
+        var native = TakeBody();
         native.Position = t.Position;
         native.Orientation = t.Rotation;
         native.MotionType = rb.Motion;
@@ -56,7 +56,7 @@ public sealed partial class PhysicsWorld
         rb.Colliders.Clear();
         var native = rb.Native;
         rb.Native = null;
-        if (native != null && native.IsValid) _world.Remove(native); // its joints' constraints go with it
+        if (native != null) RetireBody(native); // its joints' constraints and its contacts go with it
         _bodies.Remove(rb);
         _dirty = true;
     }

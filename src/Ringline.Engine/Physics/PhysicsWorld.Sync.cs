@@ -84,7 +84,7 @@ public sealed partial class PhysicsWorld
         if (c.HasOwnMovingBody)
         {
             // A character mover: an upright kinematic capsule that follows its object.
-            var body = _world.CreateRigidBody();
+            var body = TakeBody();
             Vector3 pos = ct.Position + Vector3.Transform(c.Center, ct.Rotation);
             body.Position = pos;
             body.MotionType = MotionType.Kinematic;
@@ -97,7 +97,7 @@ public sealed partial class PhysicsWorld
         else if (owner == null)
         {
             // Static scenery: its own fixed body at the object's pose.
-            var body = _world.CreateRigidBody();
+            var body = TakeBody();
             body.Position = ct.Position;
             body.Orientation = ct.Rotation;
             body.MotionType = MotionType.Static;
@@ -134,7 +134,7 @@ public sealed partial class PhysicsWorld
         _shapeOwners.Remove(shape.ShapeId);
         if (c.OwnBody != null)
         {
-            if (c.OwnBody.IsValid) _world.Remove(c.OwnBody);
+            RetireBody(c.OwnBody);
             c.OwnBody = null;
         }
         else if (c.Owner is { Native: { IsValid: true } native } owner && shape.RigidBody == native)

@@ -104,7 +104,7 @@ public sealed partial class PhysicsWorld : IDisposable
     }
 
     /// <summary>Number of bodies in the world: rigid bodies, static scenery and character movers.</summary>
-    public int BodyCount => _world.RigidBodies.Count - 1; // the world's fixed anchor body is not one of ours
+    public int BodyCount => _world.RigidBodies.Count - 1 - _spareBodies.Count; // nor are the world's fixed anchor body and the spare ones
 
     // ----- layers -----
 

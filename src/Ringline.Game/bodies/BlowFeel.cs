@@ -19,8 +19,12 @@ public sealed class BlowFeel : Behaviour
     public AnimationPlayer anim = null!;
     public AnimationPlayer otherAnim = null!;
 
-    /// <summary>Where the "-1" starts: above the head, moved <see cref="popAside"/> away from the other boxer's head.</summary>
+    /// <summary>
+    /// Where the "-1" starts: <see cref="popOffset"/> in the space of <see cref="popFrom"/> (the struck boxer's head
+    /// bone), moved <see cref="popAside"/> away from the other boxer's head.
+    /// </summary>
     public SceneObject popFrom = null!;
+    public Vector3 popOffset;
     public SceneObject otherHead = null!;
     public float popAside = 0.5f;
 
@@ -71,7 +75,7 @@ public sealed class BlowFeel : Behaviour
     // badges over them.
     private Vector3 PopStart()
     {
-        Vector3 at = popFrom.Transform.Position;
+        Vector3 at = popFrom.Transform.TransformPoint(popOffset);
         Vector3 away = at - otherHead.Transform.Position;
         away.Y = 0f;
         float length = away.Length();

@@ -93,13 +93,20 @@ public class BoxerTests
 
         // Head position, gloves and the tinted skin belong to the animated figure.
         Assert.True(b.HeadPosition.Transform.IsChildOf(b.Bones.Head.Transform));
+        Assert.NotNull(b.LeftGlove);
+        Assert.NotNull(b.RightGlove);
         Assert.True(b.LeftGlove.Transform.IsChildOf(b.Bones.HandL.Transform));
         Assert.True(b.RightGlove.Transform.IsChildOf(b.Bones.HandR.Transform));
         Assert.Same(b.Skin, b.BodyMaterial);
         Assert.NotSame(b.Skin, b.Trunks);
         Assert.NotSame(b.Skin, b.Gloves);
-        var other = Boxer.Build(new SceneRuntime(), Palette.Player, isPlayer: false);
+        var other = Boxer.Build(new SceneRuntime(), Palette.Player, isPlayer: false, glovePoints: false);
         Assert.Equal("Enemy", other.Root.Name);
+        // Asked for none (the fight follows no glove), a boxer has no glove points, and his head position still.
+        Assert.Null(other.LeftGlove);
+        Assert.Null(other.RightGlove);
+        Assert.Equal(0, other.Bones.HandL.Transform.ChildCount + other.Bones.HandR.Transform.ChildCount);
+        Assert.True(other.HeadPosition.Transform.IsChildOf(other.Bones.Head.Transform));
         Assert.NotSame(b.Skin, other.Skin); // tinting one boxer leaves the other alone
     }
 

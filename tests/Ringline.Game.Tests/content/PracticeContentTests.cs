@@ -94,7 +94,7 @@ public class PracticeContentTests
     public void A_punch_moves_the_punching_glove_forward_and_leaves_the_legs_to_their_layer()
     {
         var (rt, b, _, _) = PracticeBoxer();
-        var glove = b.RightGlove.Transform;
+        var glove = b.RightGlove!.Transform;
         float guard = glove.Position.Z;
         b.Animation.CrossFade("Cross", 0.1f, BoxerPracticeController.ArmsLayer);
         Run(rt, BoxerPracticeClips.ImpactTime + 0.02f);

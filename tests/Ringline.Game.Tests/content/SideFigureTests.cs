@@ -2,6 +2,7 @@ using System.Numerics;
 using Ringline.Engine.Animation;
 using Ringline.Engine.Core;
 using Ringline.Engine.Physics;
+using Ringline.Engine.Rendering;
 using Ringline.Game.Content.Boxers;
 using Ringline.Game.Content.Fight;
 using Ringline.Game.Content.Shared;
@@ -86,6 +87,51 @@ public class SideFigureTests
         Assert.True(figure.Animation.CurrentState(0).IsName(SideFigureController.ThrowState));
         Run(rt, 1.2f);
         Assert.Single(spawns.Hands);
+    }
+
+    [Theory]
+    [InlineData(SideFigureController.WatchState)]
+    [InlineData(SideFigureController.CheerState)]
+    [InlineData(SideFigureController.ThrowState)]
+    public void Through_each_clip_both_hands_stay_on_the_ends_of_the_arms(string state)
+    {
+        var rt = new SceneRuntime();
+        rt.BeginBuild();
+        var figure = SideFigure.Build(rt, "Side Figure", Palette.Crowd[0], SideFigureController.Create(new NoCheer(), new ThrowEnd()));
+        rt.EndBuild();
+        Run(rt, 0.1f);
+        if (state == SideFigureController.CheerState) figure.Animation.SetBool("rally", true);
+        if (state == SideFigureController.ThrowState) figure.Animation.SetBool("throw", true);
+
+        var shapes = figure.Root.GetBehaviour<ShapeSetRenderer>()!;
+        var hands = new List<int>();
+        var forearms = new List<int>();
+        for (int i = 0; i < shapes.Set!.Count; i++)
+        {
+            if (shapes.Set[i].Name == "hand") hands.Add(i);
+            if (shapes.Set[i].Name == "forearm") forearms.Add(i);
+        }
+        Assert.Equal(2, hands.Count);
+        Assert.Equal(2, forearms.Count);
+        Vector3 Centre(int i) => Vector3.Transform(Vector3.Zero, shapes.Set[i].Placement * shapes.PlaceOf(i).WorldMatrix);
+        // A forearm's capsule runs from the elbow to twice its centre: the wrist.
+        Vector3 Wrist(int i) => shapes.PlaceOf(i).TransformPoint(2f * shapes.Set[i].Position);
+
+        bool played = false;
+        float farthest = 0f;
+        for (float t = 0f; t < 1.4f; t += Frame)
+        {
+            rt.Tick(Frame);
+            played |= figure.Animation.CurrentState(0).IsName(state);
+            foreach (int hand in hands)
+            {
+                float nearest = MathF.Min(Vector3.Distance(Centre(hand), Wrist(forearms[0])), Vector3.Distance(Centre(hand), Wrist(forearms[1])));
+                farthest = MathF.Max(farthest, nearest);
+            }
+        }
+        Assert.True(played, $"the figure never played {state}");
+        // The hand's middle lies just past the wrist, however the arm swings.
+        Assert.InRange(farthest, 0.03f, 0.08f);
     }
 
     [Theory]

@@ -27,8 +27,8 @@ namespace Ringline.Game.Content.Boxers;
 /// </code>
 /// <see cref="BoxerParts.HeadPosition"/> sits on the face (for the blow effect), the gloves are
 /// <see cref="BoxerParts.LeftGlove"/> / <see cref="BoxerParts.RightGlove"/> (glove centres, moving with the
-/// hands), and <see cref="BoxerParts.Skin"/> is the material the colour stages tint (also the one whose
-/// "_RimColor" glows in the practice scene). Skin, trunks and gloves are each boxer's own; the materials nothing
+/// hands; made unless the builder is told that nothing follows them), and <see cref="BoxerParts.Skin"/> is the
+/// material the colour stages tint (also the one whose "_RimColor" glows in the practice scene). Skin, trunks and gloves are each boxer's own; the materials nothing
 /// changes (shoes, trim, hair, eyes, shadow) are shared per runtime and look (<see cref="FigureMaterials"/>).
 /// Alive, the body parts follow the animated bones (blocks touching them get contacts); set the puppet Dead
 /// (or make the bodies non-kinematic, turn the animation off and set it Dead, as the knock-out does) and the
@@ -47,10 +47,12 @@ public static class Boxer
     /// <summary>Body part masses in kilograms (about 65 kg in all).</summary>
     public const float HipsMass = 11f, ChestMass = 16f, HeadMass = 5f, UpperArmMass = 2.3f, ForearmMass = 1.8f, ThighMass = 8f, ShinMass = 4.5f;
 
-    public static BoxerParts Build(SceneRuntime rt, BoxerLook look, bool isPlayer, ControllerAsset? controller = null) =>
-        Build(rt, isPlayer ? "Player" : "Enemy", look, controller);
+    /// <param name="glovePoints">Whether to make the glove centres' points (<see cref="BoxerParts.LeftGlove"/>,
+    /// <see cref="BoxerParts.RightGlove"/>): the fight follows none, and builds two boxers every round.</param>
+    public static BoxerParts Build(SceneRuntime rt, BoxerLook look, bool isPlayer, ControllerAsset? controller = null, bool glovePoints = true) =>
+        Build(rt, isPlayer ? "Player" : "Enemy", look, controller, glovePoints);
 
-    public static BoxerParts Build(SceneRuntime rt, string name, BoxerLook look, ControllerAsset? controller = null)
+    public static BoxerParts Build(SceneRuntime rt, string name, BoxerLook look, ControllerAsset? controller = null, bool glovePoints = true)
     {
         // Skin, trunks and gloves are the boxer's own (the round tints and flashes them); the rest is shared.
         var shared = FigureMaterials.Of(rt, look, sideFigure: false);
@@ -62,7 +64,7 @@ public static class Boxer
         var root = rt.Create(name);
         var model = rt.Create("Model", root);
         var bones = BoxerRig.BuildSkeleton(rt, model);
-        var dressed = Dress(rt, model, bones, [skin, skin, trunks, skin, gloves, shoes, trim, hair, eyes], boxingGloves: true);
+        var dressed = Dress(rt, model, bones, [skin, skin, trunks, skin, gloves, shoes, trim, hair, eyes], boxingGloves: true, glovePoints);
         var animation = model.AddBehaviour(new AnimationPlayer { Rig = BoxerRig.Shared, Controller = controller });
 
         var puppetObject = rt.Create("Puppet", root);
@@ -73,7 +75,7 @@ public static class Boxer
         var label = rt.Create("Label Anchor", root);
         label.Transform.LocalPosition = new Vector3(0, 2.35f, 0);
 
-        return new BoxerParts(root, model, animation, puppetObject, puppet, bones, dressed.HeadPosition!, dressed.LeftGlove!, dressed.RightGlove!,
+        return new BoxerParts(root, model, animation, puppetObject, puppet, bones, dressed.HeadPosition!, dressed.LeftGlove, dressed.RightGlove,
             label, skin, trunks, gloves, bodies);
     }
 
@@ -84,7 +86,7 @@ public static class Boxer
     /// </summary>
     /// <param name="materials">The figure's materials by <see cref="FigurePieces"/> slot.</param>
     internal static (SceneObject? HeadPosition, SceneObject? LeftGlove, SceneObject? RightGlove) Dress(SceneRuntime rt, SceneObject owner, BoxerBones b,
-        Material[] materials, bool boxingGloves)
+        Material[] materials, bool boxingGloves, bool glovePoints = false)
     {
         owner.AddBehaviour(new ShapeSetRenderer
         {
@@ -97,6 +99,7 @@ public static class Boxer
         // The points the fight follows: the face (blow effects) and the glove centres.
         var headPosition = rt.Create("Head Position", b.Head);
         headPosition.Transform.LocalPosition = new Vector3(0, 0.19f, 0.17f);
+        if (!glovePoints) return (headPosition, null, null);
         var leftGlove = rt.Create("Glove.L", b.HandL);
         leftGlove.Transform.LocalPosition = FigurePieces.GloveCentre;
         var rightGlove = rt.Create("Glove.R", b.HandR);

@@ -6,7 +6,7 @@ using Ringline.Engine.Rendering;
 
 namespace Ringline.Game.Content.Boxers;
 
-/// <summary>What <see cref="Boxer.Build"/> made, by role (see the layout there).</summary>
+/// <summary>What <see cref="Boxer.Build"/> made, by role (see the layout there); the glove points only when asked for.</summary>
 public sealed record BoxerParts(
     SceneObject Root,
     SceneObject Model,
@@ -15,8 +15,8 @@ public sealed record BoxerParts(
     PuppetController Puppet,
     BoxerBones Bones,
     SceneObject HeadPosition,
-    SceneObject LeftGlove,
-    SceneObject RightGlove,
+    SceneObject? LeftGlove,
+    SceneObject? RightGlove,
     SceneObject LabelAnchor,
     Material Skin,
     Material Trunks,

@@ -42,6 +42,17 @@ public static class BoxerRig
         ThighL, ShinL, FootL, ThighR, ShinR, FootR,
     ];
 
+    /// <summary>
+    /// A side figure's bones: no clip of theirs turns a hand, so their hands ride on the forearms and the figures,
+    /// four of them in every round, carry no hand bones.
+    /// </summary>
+    public static readonly string[] SideFigureBones =
+    [
+        Hips, Chest, Head,
+        UpperArmL, ForearmL, UpperArmR, ForearmR,
+        ThighL, ShinL, FootL, ThighR, ShinR, FootR,
+    ];
+
     /// <summary>The bones that carry the upper body (the arms' layer of the practice boxer keys these).</summary>
     public static readonly string[] UpperBody = [Chest, Head, UpperArmL, ForearmL, HandL, UpperArmR, ForearmR, HandR];
 
@@ -67,11 +78,16 @@ public static class BoxerRig
     /// </summary>
     public static Rig Shared { get; } = CreateRig();
 
+    /// <summary>The side figures' rig (<see cref="SideFigureBones"/>), shared like <see cref="Shared"/>.</summary>
+    public static Rig SideFigure { get; } = CreateRig("side figure", SideFigureBones);
+
     /// <summary>A fresh description of the bones for an animation player.</summary>
-    public static Rig CreateRig()
+    public static Rig CreateRig() => CreateRig("boxer", Bones);
+
+    private static Rig CreateRig(string name, string[] bones)
     {
-        var rig = new Rig("boxer");
-        foreach (var bone in Bones) rig.AddBone(bone);
+        var rig = new Rig(name);
+        foreach (var bone in bones) rig.AddBone(bone);
         return rig;
     }
 
@@ -92,8 +108,11 @@ public static class BoxerRig
         b.ThighL.Transform, b.ShinL.Transform, b.FootL.Transform, b.ThighR.Transform, b.ShinR.Transform, b.FootR.Transform,
     ];
 
-    /// <summary>Builds the bones under <paramref name="figure"/> (no meshes) and returns them by role.</summary>
-    public static BoxerBones BuildSkeleton(SceneRuntime rt, SceneObject figure)
+    /// <summary>
+    /// Builds the bones under <paramref name="figure"/> (no meshes) and returns them by role. Without
+    /// <paramref name="hands"/> (a side figure's <see cref="SideFigureBones"/>) the forearms stand in for the hands.
+    /// </summary>
+    public static BoxerBones BuildSkeleton(SceneRuntime rt, SceneObject figure, bool hands = true)
     {
         SceneObject Bone(string name, SceneObject parent, Vector3 offset)
         {
@@ -107,10 +126,10 @@ public static class BoxerRig
         var head = Bone(Head, chest, HeadOffset);
         var upperL = Bone(UpperArmL, chest, ShoulderOffset * new Vector3(-1, 1, 1));
         var foreL = Bone(ForearmL, upperL, ElbowOffset);
-        var handL = Bone(HandL, foreL, WristOffset);
+        var handL = hands ? Bone(HandL, foreL, WristOffset) : foreL;
         var upperR = Bone(UpperArmR, chest, ShoulderOffset);
         var foreR = Bone(ForearmR, upperR, ElbowOffset);
-        var handR = Bone(HandR, foreR, WristOffset);
+        var handR = hands ? Bone(HandR, foreR, WristOffset) : foreR;
         var thighL = Bone(ThighL, hips, HipOffset * new Vector3(-1, 1, 1));
         var shinL = Bone(ShinL, thighL, KneeOffset);
         var footL = Bone(FootL, shinL, AnkleOffset);

@@ -72,7 +72,8 @@ internal static class FigurePieces
             }
             else
             {
-                On(hand, "hand", PrimitiveShape.Sphere, new Vector3(0.11f, 0.14f, 0.11f), new Vector3(0, -0.06f, 0.0f), Hands);
+                // A side figure's hand never turns at the wrist: it rides on the forearm, where the wrist would be.
+                On(fore, "hand", PrimitiveShape.Sphere, new Vector3(0.11f, 0.14f, 0.11f), WristOffset + new Vector3(0, -0.06f, 0.0f), Hands);
             }
         }
 

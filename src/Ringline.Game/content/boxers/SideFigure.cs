@@ -14,7 +14,8 @@ namespace Ringline.Game.Content.Boxers;
 /// Root           the animated object: AnimationPlayer (boxer rig, the given controller, e.g. SideFigureController);
 ///  │             the fight's callCourotine goes here (it receives callSpawn). Stands at its origin, faces +z:
 ///  │             place it outside the ropes facing into the ring.
-///  ├ 0 "Hips"    the skeleton (the root's ShapeSetRenderer draws the pieces on it)
+///  ├ 0 "Hips"    the skeleton without hand bones (<see cref="BoxerRig.SideFigureBones"/>; the root's
+///  │             ShapeSetRenderer draws the pieces on it)
 ///  ├ 1 "Shadow"
 ///  └ 2 "Throw Point"   where a thrown block appears, 2 m up in front of the right shoulder (where the hand lets
 ///                      go in the throwing clip), its forward axis pointing into the ring and
@@ -36,11 +37,11 @@ public static class SideFigure
     public static SideFigureParts Build(SceneRuntime rt, string name, BoxerLook look, ControllerAsset? controller = null)
     {
         var root = rt.Create(name);
-        var bones = BoxerRig.BuildSkeleton(rt, root);
+        var bones = BoxerRig.BuildSkeleton(rt, root, hands: false);
         // Nothing changes a side figure's colours: its materials are shared by every load of the runtime.
         var m = FigureMaterials.Of(rt, look, sideFigure: true);
         Boxer.Dress(rt, root, bones, m.Worn!, boxingGloves: false);
-        var animation = root.AddBehaviour(new AnimationPlayer { Rig = BoxerRig.Shared, Controller = controller });
+        var animation = root.AddBehaviour(new AnimationPlayer { Rig = BoxerRig.SideFigure, Controller = controller });
 
         Shape(rt, "Shadow", root, PrimitiveShape.Cylinder, new Vector3(0.8f, 0.004f, 0.7f), new Vector3(0, SimpleFigure.ShadowHeight, 0.03f), m.Shadow);
         var point = rt.Create("Throw Point", root);

@@ -5,7 +5,8 @@ namespace Ringline.Game.Content.Boxers;
 
 /// <summary>
 /// The side figures' clips: standing and watching (loop), a cheer (both fists pumped twice with a hop) and the
-/// throw, whose <c>callSpawn</c> fires once, at the moment the right hand lets go.
+/// throw, whose <c>callSpawn</c> fires once, at the moment the right hand lets go. They key the side figures' bones
+/// only (<see cref="SideFigureBones"/>): the hands stay straight on the wrists.
 /// </summary>
 public sealed class SideFigureClips
 {
@@ -35,7 +36,7 @@ public sealed class SideFigureClips
             .Turn(ThighL, 0, 0, 3).Turn(ThighR, 0, 0, 3).Turn(ShinR, 6);
         var leanR = Easy.Hips(0.03f, -0.01f, 0).Set(Hips, 0, 0, 3).Turn(Chest, 0, -8, -2).Turn(Head, 2, -16, 0)
             .Turn(ThighL, 0, 0, -3).Turn(ThighR, 0, 0, -3).Turn(ShinL, 6);
-        var watch = new BoxerClipBuilder("Crowd Idle", 2.4f, loop: true)
+        var watch = new BoxerClipBuilder("Crowd Idle", 2.4f, loop: true).Only(SideFigureBones)
             .Key(0f, leanL).Key(1.2f, leanR).Build();
 
         var fistsUp = BoxerPose.Rest.Hips(0, 0.02f, 0)
@@ -47,7 +48,7 @@ public sealed class SideFigureClips
             .Set(UpperArmR, -30, 0, 120).Set(ForearmR, -80, 0, 0)
             .Turn(ThighL, -20).Turn(ShinL, 36).Turn(FootL, -16)
             .Turn(ThighR, -20).Turn(ShinR, 36).Turn(FootR, -16);
-        var cheer = new BoxerClipBuilder("Cheer", 1.4f)
+        var cheer = new BoxerClipBuilder("Cheer", 1.4f).Only(SideFigureBones)
             .Key(0f, Easy).Key(0.2f, fistsDown).Key(0.42f, fistsUp).Key(0.64f, fistsDown).Key(0.88f, fistsUp)
             .Key(1.1f, BoxerPose.Lerp(fistsUp, Easy, 0.6f)).Key(1.4f, Easy).Build();
 
@@ -65,7 +66,7 @@ public sealed class SideFigureClips
             .Set(ThighL, -30, 0, -3).Set(ShinL, 30, 0, 0).Set(FootL, 0, 0, 3)
             .Set(ThighR, 14, 0, 3).Set(ShinR, 20, 0, 0).Set(FootR, -34, 0, -3);
         var follow = release.Set(Chest, 26, -20, 0).Set(UpperArmR, -70, -30, 10).Set(ForearmR, -30, 0, 0).Hips(0, -0.08f, 0.1f);
-        var @throw = new BoxerClipBuilder("Throw", 1.2f)
+        var @throw = new BoxerClipBuilder("Throw", 1.2f).Only(SideFigureBones)
             .Key(0f, Easy).Key(0.38f, windUp).Key(ReleaseTime, release).Key(0.75f, follow).Key(1.2f, Easy)
             .Event(ReleaseTime, ThrowEvent)
             .Build();

@@ -41,7 +41,9 @@ public static class FightHud
     private static readonly string[] WinTickNames = ["Win Tick 1", "Win Tick 2"];
     private static readonly string[] SlotNames = ["Slot 1", "Slot 2"];
     private static readonly string[] TickNames = ["Tick 1", "Tick 2"];
-    private static readonly string[] DotNames = ["Dot 1", "Dot 2", "Dot 3", "Dot 4", "Dot 5", "Dot 6", "Dot 7", "Dot 8", "Dot 9"];
+    // The move tutorial's stroke: nine dots of 12 units on a wave 360 wide and 60 high.
+    private const float StrokeWidth = 360f, StrokeHeight = 60f;
+    private static readonly UiPlacement[] StrokeDots = TutorialHand.DotPlacements(9, StrokeWidth, StrokeHeight, new Vector2(12, 12));
     private static readonly string[] FlyingCoinNames = ["Flying Coin 1", "Flying Coin 2", "Flying Coin 3", "Flying Coin 4", "Flying Coin 5", "Flying Coin 6", "Flying Coin 7", "Flying Coin 8"];
     private static readonly string?[] LevelTexts = new string?[32];
 
@@ -460,16 +462,13 @@ public static class FightHud
         caption.SceneObject.AddBehaviour(new UiLabel { Text = "DRAW A PATH ON THE RING TO MOVE", FontSize = 26, Bold = true, Color = Cream });
         var area = Rect(rt, "Stroke Area", strip.SceneObject, new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(0, 20), new Vector2(400, 110), new Vector2(0.5f, 0));
         area.DrawnAsOne = true; // the fingertip over the trail it draws
-        var dots = new UiRect[9];
-        for (int i = 0; i < dots.Length; i++)
-        {
-            dots[i] = Rect(rt, DotNames[i], area.SceneObject, new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(12, 12));
-            Decor(dots[i], new Vector4(1f, 0.25f, 0.2f, 0.9f), UiImageShape.Ellipse);
-        }
+        // The trail is drawn on the area itself, under the fingertip.
+        var dots = new UiImage[StrokeDots.Length];
+        for (int i = 0; i < dots.Length; i++) dots[i] = Over(area, new Vector4(1f, 0.25f, 0.2f, 0.9f), UiImageShape.Ellipse, StrokeDots[i]);
         var finger = Rect(rt, "Fingertip", area.SceneObject, new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(44, 44));
         Decor(finger, new Vector4(1f, 1f, 1f, 0.9f), UiImageShape.Ellipse);
         Over(finger, new Vector4(0.85f, 0.62f, 0.50f, 1f), UiImageShape.Ellipse, Inset7);
-        strip.SceneObject.AddBehaviour(new TutorialHand { finger = finger, dots = dots, width = 360f, height = 60f });
+        strip.SceneObject.AddBehaviour(new TutorialHand { finger = finger, dots = dots, width = StrokeWidth, height = StrokeHeight });
         strip.SceneObject.SetActive(false);
         return strip.SceneObject;
     }

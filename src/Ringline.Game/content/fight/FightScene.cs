@@ -77,8 +77,8 @@ public static class FightScene
         // The graph and its clips are the same in every round of a level: built once per runtime (FightSceneCache).
         var fighterGraph = FightSceneCache.Of(rt).Fighters(blows, HitsPerBlow(storedLevel));
         var controller = fighterGraph.Controller;
-        var player = Boxer.Build(rt, Palette.Player, isPlayer: true, controller);
-        var enemy = Boxer.Build(rt, look.Opponent, isPlayer: false, controller);
+        var player = Boxer.Build(rt, Palette.Player, isPlayer: true, controller, glovePoints: false);
+        var enemy = Boxer.Build(rt, look.Opponent, isPlayer: false, controller, glovePoints: false);
         player.Root.Transform.Position = PlayerStart;
         enemy.Root.Transform.Position = EnemyStart;
         enemy.Root.Transform.Rotation = Rotations.Euler(0f, 180f, 0f);
@@ -199,9 +199,10 @@ public static class FightScene
         trail.SetActive(false);
         var arrow = rt.Create("Aim Arrow", player.Root);
         arrow.Transform.LocalPosition = new Vector3(0f, 0.06f, 0f);
-        ScenePieces.Shape(rt, "Arrow Shaft", arrow, PrimitiveShape.Box, new Vector3(0.12f, 0.02f, 0.6f), new Vector3(0f, 0f, 0.75f),
+        // The shaft and the head are shapes on the arrow itself, not objects of their own.
+        ScenePieces.ShapeOn(arrow, PrimitiveShape.Box, new Vector3(0.12f, 0.02f, 0.6f), new Vector3(0f, 0f, 0.75f),
             new Material("aim arrow", new Vector4(1f, 0.85f, 0.3f, 1f)) { Unlit = true });
-        ScenePieces.Shape(rt, "Arrow Head", arrow, PrimitiveShape.Box, new Vector3(0.3f, 0.02f, 0.3f), new Vector3(0f, 0f, 1.1f),
+        ScenePieces.ShapeOn(arrow, PrimitiveShape.Box, new Vector3(0.3f, 0.02f, 0.3f), new Vector3(0f, 0f, 1.1f),
             new Material("aim arrow head", new Vector4(1f, 0.85f, 0.3f, 1f)) { Unlit = true }, Rotations.Euler(0f, 45f, 0f));
         arrow.SetActive(false);
         var aim = rt.Create("Aim Pivot");
@@ -235,10 +236,12 @@ public static class FightScene
         var panels = hud.Manager;
         hud.NextRoundButton.AddListener(panels.RestartSameScene);
         hud.WinButton.AddListener(panels.Restart);
-        hud.LossButton.AddListener(panels.restarting);
-        hud.RewardNextButton.AddListener(panels.restarting);
-        hud.GetInkButton.AddListener(panels.restarting);
-        foreach (var more in hud.MoreInkButtons) more.AddListener(panels.restarting);
+        // Six buttons go back to practice: one delegate serves them all.
+        Action restarting = panels.restarting;
+        hud.LossButton.AddListener(restarting);
+        hud.RewardNextButton.AddListener(restarting);
+        hud.GetInkButton.AddListener(restarting);
+        foreach (var more in hud.MoreInkButtons) more.AddListener(restarting);
         hud.InkOffer.ink = ink;
         var pause = PauseScreens.Build(rt, inFight: true, PracticeScene.BuildIndex);
         hud.PauseButton.AddListener(pause.Pause);
@@ -281,13 +284,12 @@ public static class FightScene
 
     private static void BlowFeelOn(BoxerParts struck, BoxerParts other, ExchangeView view, BlowPopups popups)
     {
-        var from = struck.Root.Runtime.Create("Blow Pop Point", struck.Bones.Head);
-        from.Transform.LocalPosition = new Vector3(0f, 0.55f, 0f);
         struck.Model.AddBehaviour(new BlowFeel
         {
             anim = struck.Animation,
             otherAnim = other.Animation,
-            popFrom = from,
+            popFrom = struck.Bones.Head,
+            popOffset = new Vector3(0f, 0.55f, 0f),
             otherHead = other.Bones.Head,
             flashMaterials = [struck.Skin, struck.Trunks],
             view = view,

@@ -135,8 +135,8 @@ public static class PracticeScene
         });
         controller.AddBehaviour(new punchEffect
         {
-            leftHand = boxer.LeftGlove.Transform,
-            rightHand = boxer.RightGlove.Transform,
+            leftHand = boxer.LeftGlove!.Transform,
+            rightHand = boxer.RightGlove!.Transform,
             Effects = [Effects.BlowSpark],
             smoke = Effects.PunchSmoke,
             smokePos = smokePos.Transform,
