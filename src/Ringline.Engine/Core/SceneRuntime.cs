@@ -131,7 +131,7 @@ public sealed class SceneRuntime : IDisposable
         var obj = new SceneObject(this, name) { Pending = _buildDepth > 0 };
         _objects.Add(obj);
         if (_buildDepth > 0) _buildQueue.Add(obj);
-        if (parent != null) obj.Transform.SetParent(parent.Transform, keepWorld: false);
+        if (parent != null) obj.Transform.JoinAtCreation(parent.Transform);
         return obj;
     }
 

@@ -193,6 +193,21 @@ public sealed class Transform
         SceneObject.OnParentChanged();
     }
 
+    /// <summary>
+    /// Puts a newly made object under its parent: what <see cref="SetParent"/> does with its local values kept, without
+    /// the checks a new object cannot fail (it has no children and no parent yet).
+    /// </summary>
+    internal void JoinAtCreation(Transform parent)
+    {
+        if (parent.SceneObject.Runtime != SceneObject.Runtime || parent.SceneObject.IsDestroyed)
+        {
+            SetParent(parent, keepWorld: false);
+            return;
+        }
+        Slots.Link(Slot, parent.Slot);
+        SceneObject.OnParentChanged();
+    }
+
     /// <summary>The direct child with this name, or a descendant when the name is a path like "arm/hand".</summary>
     public Transform? Find(string name)
     {
