@@ -41,11 +41,15 @@ public class FrameStatisticsTests
         for (int i = 0; i < 60; i++) stats.Record(i == 40 ? 45 : 10, 0, 1.0 / 60); // one after the first second
         stats.SceneLoaded(1, 2.5, 40_000);                // the next round of the same fight
         stats.Record(70, 0, 1.0 / 60);                     // the reload's own frame is not settled
-        stats.SceneLoaded(0, 9, 300_000);                 // back to practice
+        stats.SceneLoaded(0, 9, 300_000, collections: 1); // back to practice, collecting on the way
+        for (int i = 0; i < 70; i++) stats.Record(10, 0, 1.0 / 60);
+        stats.SceneLoaded(0, 2, 30_000);                  // practice again
+        stats.SceneLoaded(0, 2, 30_000, collections: 1);  // and once more, with a collection inside
         for (int i = 0; i < 70; i++) stats.Record(10, 0, 1.0 / 60);
 
-        Assert.Equal(3, stats.SceneLoads);
-        Assert.Equal(1, stats.Reloads);
+        Assert.Equal(5, stats.SceneLoads);
+        Assert.Equal(3, stats.Reloads);
+        Assert.Equal(1, stats.ReloadsWithCollection);
         Assert.Equal(2.5, stats.ReloadMaxMilliseconds);
         Assert.Equal(40_000, stats.ReloadMaxAllocatedBytes);
         Assert.Equal(9, stats.SwitchMaxMilliseconds);

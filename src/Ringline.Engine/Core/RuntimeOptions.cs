@@ -23,4 +23,7 @@ public sealed class RuntimeOptions
 
     /// <summary>The game's sounds; none when absent (plays are still recorded when asked).</summary>
     public SoundBank? Sounds { get; init; }
+
+    /// <summary>Where the young generation is collected; the runtime's own collector when absent.</summary>
+    public GarbageTiming? Memory { get; init; }
 }

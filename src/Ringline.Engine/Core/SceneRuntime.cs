@@ -42,6 +42,7 @@ public sealed class SceneRuntime : IDisposable
         Settings = options.Settings ?? SettingsFile.InMemory(Log);
         Scenes = options.Scenes ?? new SceneCatalog();
         Random = new GameRandom(options.Seed);
+        Memory = options.Memory ?? new GarbageTiming();
         Input = new TouchInput(options.Input ?? new ScriptedInput());
         Scheduler = new Scheduler(this);
         Routines = new RoutineRunner(this);
@@ -83,6 +84,9 @@ public sealed class SceneRuntime : IDisposable
     public RenderWorld Rendering { get; }
     public AnalyticsClients Analytics { get; }
     public AudioSystem Audio { get; }
+
+    /// <summary>Where the young generation is collected: between two scenes, and where the game says a pause would not be seen.</summary>
+    public GarbageTiming Memory { get; }
 
     /// <summary>Build index of the scene that is running, -1 before the first load.</summary>
     public int CurrentSceneIndex { get; private set; } = -1;
@@ -204,8 +208,12 @@ public sealed class SceneRuntime : IDisposable
         var build = Scenes.BuilderOf(buildIndex) ?? throw new ArgumentOutOfRangeException(nameof(buildIndex), $"no scene with build index {buildIndex}");
         long started = System.Diagnostics.Stopwatch.GetTimestamp();
         long allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
+        int collectionsBefore = GC.CollectionCount(0);
         _requestedScene = null;
         UnloadScene();
+        // Between two different scenes nothing is on screen, and the last scene is garbage: the place for a
+        // collection that would otherwise fall in the next load or in play.
+        if (CurrentSceneIndex >= 0 && CurrentSceneIndex != buildIndex) Memory.QuietMoment();
         // A new scene starts running, whatever paused the last one.
         IsPaused = false;
         CurrentSceneIndex = buildIndex;
@@ -226,6 +234,7 @@ public sealed class SceneRuntime : IDisposable
             SceneLoads++;
             LastSceneLoadMilliseconds = System.Diagnostics.Stopwatch.GetElapsedTime(started).TotalMilliseconds;
             LastSceneLoadAllocatedBytes = GC.GetAllocatedBytesForCurrentThread() - allocatedBefore;
+            LastSceneLoadCollections = GC.CollectionCount(0) - collectionsBefore;
         }
     }
 
@@ -235,6 +244,9 @@ public sealed class SceneRuntime : IDisposable
     /// <summary>How long the last scene load took, the old scene's teardown included, and what it allocated.</summary>
     public double LastSceneLoadMilliseconds { get; private set; }
     public long LastSceneLoadAllocatedBytes { get; private set; }
+
+    /// <summary>Collections (of any generation) that fell inside the last scene load.</summary>
+    public int LastSceneLoadCollections { get; private set; }
 
     /// <summary>Builds a scene's objects in one go: their creation callbacks run when the outermost build ends.</summary>
     public void BeginBuild() => _buildDepth++;
@@ -571,6 +583,7 @@ public sealed class SceneRuntime : IDisposable
             _requestedScene = null;
             LoadSceneNow(next);
         }
+        Memory.NoteCollections();
     }
 
     private void ProcessDestroyed()

@@ -35,6 +35,7 @@ internal sealed class BenchReport
         Set("scene_switch_max_ms", Round(stats.SwitchMaxMilliseconds));
         Set("reload_max_ms", Round(stats.ReloadMaxMilliseconds));
         Set("reload_max_alloc_bytes", stats.ReloadMaxAllocatedBytes);
+        Set("reloads_with_collection", stats.ReloadsWithCollection);
         if (!stats.HasSplit) return;
         Set("tick_median_ms", Round(stats.TickPercentile(0.5)));
         Set("submit_median_ms", Round(stats.SubmitPercentile(0.5)));

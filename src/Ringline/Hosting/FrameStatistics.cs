@@ -37,10 +37,13 @@ internal sealed class FrameStatistics
     public int Reloads { get; private set; }
     public double ReloadMaxMilliseconds { get; private set; }
     public long ReloadMaxAllocatedBytes { get; private set; }
+
+    /// <summary>Round reloads with a collection inside (the slow ones: the collection's pause is part of the load).</summary>
+    public int ReloadsWithCollection { get; private set; }
     public double SwitchMaxMilliseconds { get; private set; }
 
     /// <summary>A scene was (re)built in this frame: its settling time starts again.</summary>
-    public void SceneLoaded(int sceneIndex, double milliseconds, long allocatedBytes)
+    public void SceneLoaded(int sceneIndex, double milliseconds, long allocatedBytes, int collections = 0)
     {
         SceneLoads++;
         _sceneSeconds = 0;
@@ -54,6 +57,7 @@ internal sealed class FrameStatistics
             return;
         }
         Reloads++;
+        if (collections > 0) ReloadsWithCollection++;
         ReloadMaxMilliseconds = Math.Max(ReloadMaxMilliseconds, milliseconds);
         ReloadMaxAllocatedBytes = Math.Max(ReloadMaxAllocatedBytes, allocatedBytes);
     }

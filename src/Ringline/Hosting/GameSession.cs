@@ -165,6 +165,7 @@ internal sealed class GameSession : IDisposable
         report.AddFrameStatistics(Stats);
         report.Set("first_frame_ms", FirstFrameMilliseconds is double ms ? Math.Round(ms, 1) : null);
         report.Set("exceptions", Runtime.ExceptionCount);
+        report.Set("gc_quiet_collections", Runtime.Memory.Collections);
         report.Set("rounds_played", Tally.RoundsPlayed);
         var winners = new JsonArray();
         foreach (var w in Tally.Winners) winners.Add(w);

@@ -27,7 +27,8 @@ internal static class HeadlessHost
             if (runtime.SceneLoads != sceneLoads)
             {
                 sceneLoads = runtime.SceneLoads;
-                session.Stats.SceneLoaded(runtime.CurrentSceneIndex, runtime.LastSceneLoadMilliseconds, runtime.LastSceneLoadAllocatedBytes);
+                session.Stats.SceneLoaded(runtime.CurrentSceneIndex, runtime.LastSceneLoadMilliseconds, runtime.LastSceneLoadAllocatedBytes,
+                    runtime.LastSceneLoadCollections);
             }
             session.Stats.Record((ended - started) / (double)ticksPerMs, allocated, FrameSeconds);
             session.Fingerprint.AfterFrame(runtime);

@@ -115,7 +115,8 @@ internal static class WindowHost
                 if (runtime.SceneLoads != sceneLoads)
                 {
                     sceneLoads = runtime.SceneLoads;
-                    session.Stats.SceneLoaded(runtime.CurrentSceneIndex, runtime.LastSceneLoadMilliseconds, runtime.LastSceneLoadAllocatedBytes);
+                    session.Stats.SceneLoaded(runtime.CurrentSceneIndex, runtime.LastSceneLoadMilliseconds, runtime.LastSceneLoadAllocatedBytes,
+                        runtime.LastSceneLoadCollections);
                 }
                 // The screenshot's read-back is not part of a game frame, so that frame is left out.
                 double frameMs = (now - frameStart) * msPerTick;
