@@ -6,24 +6,19 @@ namespace Ringline.Engine.Core;
 /// </summary>
 public sealed class SceneObject
 {
-    // A scene builds hundreds of objects, most of them with one or two behaviours: those two are held in fields,
-    // and only an object with more gets an array, for the third on.
-    private Behaviour? _first;
-    private Behaviour? _second;
-    private Behaviour[]? _more;
-    private int _behaviourCount;
-    // Tags, the behaviour view and an interface element's world placement are rare: they live in a holder made
-    // for the first of them.
+    // The behaviours are in the object's slot (ObjectSlots), the third and later ones in an array the slot keeps.
+    // Tags and the behaviour view are rare: they live in a holder made for the first of them.
     private Rare? _rare;
     private bool _activeSelf = true;
     private bool _activeInHierarchy = true;
     private byte _layer;
 
-    internal SceneObject(SceneRuntime runtime, string name, bool interfaceElement = false)
+    internal SceneObject(SceneRuntime runtime, string name)
     {
         Runtime = runtime;
         Name = name;
-        Transform = Transform.For(this, interfaceElement);
+        Transform = new Transform(this);
+        Slot = runtime.ObjectSlots.Take(Transform);
     }
 
     public SceneRuntime Runtime { get; }
@@ -62,23 +57,47 @@ public sealed class SceneObject
     public bool IsDestroyed { get; internal set; }
 
     /// <summary>Kept when another scene is loaded.</summary>
-    public bool SurvivesLoads { get; internal set; }
+    public bool SurvivesLoads
+    {
+        get => HasFlag(ObjectFlags.SurvivesLoads);
+        internal set => SetFlag(ObjectFlags.SurvivesLoads, value);
+    }
 
     /// <summary>Still queued in a scene or template build, so creation has not run yet.</summary>
-    internal bool Pending { get; set; }
+    internal bool Pending
+    {
+        get => HasFlag(ObjectFlags.Pending);
+        set => SetFlag(ObjectFlags.Pending, value);
+    }
 
-    internal int CreationOrder { get; set; }
+    // A destroyed object, once its slot is given back, has neither flag, and setting one changes nothing.
+    private bool HasFlag(ObjectFlags flag) => Slot >= 0 && (Runtime.ObjectSlots.FlagsOf(Slot) & flag) != 0;
+
+    private void SetFlag(ObjectFlags flag, bool on)
+    {
+        if (Slot < 0) return;
+        ref var flags = ref Runtime.ObjectSlots.FlagsOf(Slot);
+        flags = on ? flags | flag : flags & ~flag;
+    }
+
+    /// <summary>
+    /// Where the runtime keeps this object's placement and hierarchy (<see cref="ObjectSlots"/>); -1 once the
+    /// object is destroyed and the slot given back.
+    /// </summary>
+    internal int Slot { get; private set; }
+
+    /// <summary>Hands the slot back to the runtime, once the object is destroyed and every system is done with it.</summary>
+    internal void GiveBackSlot()
+    {
+        Runtime.ObjectSlots.GiveBack(Slot);
+        Slot = -1;
+    }
 
     public IReadOnlyList<Behaviour> Behaviours => (_rare ??= new Rare()).View ??= new BehaviourView(this);
 
-    internal int BehaviourCount => _behaviourCount;
+    internal int BehaviourCount => Slot < 0 ? 0 : Runtime.ObjectSlots.MembersOf(Slot).Count;
 
-    internal Behaviour BehaviourAt(int index) => index switch
-    {
-        0 => _first!,
-        1 => _second!,
-        _ => _more![index - 2],
-    };
+    internal Behaviour BehaviourAt(int index) => Runtime.ObjectSlots.MemberAt(Slot, index);
 
     /// <summary>True when the reference leads to an object that is still in the scene.</summary>
     public static bool Exists(SceneObject? obj) => obj != null && !obj.IsDestroyed;
@@ -98,18 +117,7 @@ public sealed class SceneObject
     {
         if (IsDestroyed) throw new InvalidOperationException($"cannot add {typeof(T).Name} to destroyed '{Name}'");
         behaviour.Attach(this);
-        switch (_behaviourCount)
-        {
-            case 0: _first = behaviour; break;
-            case 1: _second = behaviour; break;
-            default:
-                int at = _behaviourCount - 2;
-                if (_more == null) _more = new Behaviour[2];
-                else if (at == _more.Length) Array.Resize(ref _more, _more.Length * 2);
-                _more[at] = behaviour;
-                break;
-        }
-        _behaviourCount++;
+        Runtime.ObjectSlots.AddMember(Slot, behaviour);
         behaviour.OnAdded();
         Runtime.OnBehaviourAdded(behaviour);
         return behaviour;
@@ -117,17 +125,19 @@ public sealed class SceneObject
 
     public T? GetBehaviour<T>() where T : class
     {
-        if (_first is T a) return a;
-        if (_second is T b) return b;
-        for (int i = 2; i < _behaviourCount; i++)
-            if (_more![i - 2] is T t) return t;
+        if (Slot < 0) return null;
+        ref var m = ref Runtime.ObjectSlots.MembersOf(Slot);
+        if (m.First is T a) return a;
+        if (m.Second is T b) return b;
+        for (int i = 2; i < m.Count; i++)
+            if (m.More![i - 2] is T t) return t;
         return null;
     }
 
     /// <summary>Adds every behaviour of type T on this object to <paramref name="into"/>.</summary>
     public void GetBehaviours<T>(List<T> into) where T : class
     {
-        for (int i = 0; i < _behaviourCount; i++)
+        for (int i = 0; i < BehaviourCount; i++)
             if (BehaviourAt(i) is T t) into.Add(t);
     }
 
@@ -180,7 +190,7 @@ public sealed class SceneObject
     public void SendMessage(string methodName, object? argument = null, bool requireReceiver = false)
     {
         bool received = false;
-        for (int i = 0; i < _behaviourCount; i++)
+        for (int i = 0; i < BehaviourCount; i++)
         {
             var b = BehaviourAt(i);
             var call = NamedCalls.Find(b.GetType(), methodName);
@@ -209,34 +219,22 @@ public sealed class SceneObject
             Transform.GetChild(i).SceneObject.RefreshActiveInHierarchy();
     }
 
-    internal void RemoveBehavioursForDestroy()
-    {
-        _first = null;
-        _second = null;
-        _more = null;
-        _behaviourCount = 0;
-    }
-
-    /// <summary>An interface element's world placement, made the first time its transform is asked for one.</summary>
-    internal Transform.WorldBox InterfaceWorld => (_rare ??= new Rare()).World ??= new Transform.WorldBox();
-
     private sealed class Rare
     {
         public string? Tag;
         public BehaviourView? View;
-        public Transform.WorldBox? World;
     }
 
     // What Behaviours hands out: a live view of the array, made the first time someone asks.
     private sealed class BehaviourView(SceneObject owner) : IReadOnlyList<Behaviour>
     {
-        public int Count => owner._behaviourCount;
+        public int Count => owner.BehaviourCount;
 
-        public Behaviour this[int index] => (uint)index < (uint)owner._behaviourCount ? owner.BehaviourAt(index) : throw new ArgumentOutOfRangeException(nameof(index));
+        public Behaviour this[int index] => (uint)index < (uint)owner.BehaviourCount ? owner.BehaviourAt(index) : throw new ArgumentOutOfRangeException(nameof(index));
 
         public IEnumerator<Behaviour> GetEnumerator()
         {
-            for (int i = 0; i < owner._behaviourCount; i++) yield return owner.BehaviourAt(i);
+            for (int i = 0; i < owner.BehaviourCount; i++) yield return owner.BehaviourAt(i);
         }
 
         System.Collections.IEnumerator System.Collections.IEnumerable.GetEnumerator() => GetEnumerator();

@@ -31,7 +31,6 @@ public sealed class SceneRuntime : IDisposable
     private readonly List<(SceneObject Target, double Due)> _delayedDestroys = new();
     private readonly Dictionary<Type, BehaviourCallbacks> _callbackCache = new();
     private int _buildDepth;
-    private int _creationCounter;
     private double _physicsAccumulator;
     private int? _requestedScene;
 
@@ -62,6 +61,9 @@ public sealed class SceneRuntime : IDisposable
     }
 
     public GameTime Time { get; } = new();
+
+    /// <summary>Every transform's placement and hierarchy, in slots kept for the whole run.</summary>
+    internal ObjectSlots ObjectSlots { get; } = new();
     public GameRandom Random { get; }
     public Log Log { get; }
     public IKeyValueStore Store { get; }
@@ -130,12 +132,10 @@ public sealed class SceneRuntime : IDisposable
     /// <summary>Makes a new object, optionally under a parent (placed at the parent's origin).</summary>
     public SceneObject Create(string name, SceneObject? parent = null)
     {
-        // Anything under a rectangle or a canvas is an interface element, laid out by its rectangle.
-        bool interfaceElement = parent != null && (parent.GetBehaviour<UiRect>() != null || parent.GetBehaviour<UiCanvas>() != null);
-        var obj = new SceneObject(this, name, interfaceElement) { Pending = _buildDepth > 0, CreationOrder = _creationCounter++ };
+        var obj = new SceneObject(this, name) { Pending = _buildDepth > 0 };
         _objects.Add(obj);
         if (_buildDepth > 0) _buildQueue.Add(obj);
-        if (parent != null) obj.Transform.SetParent(parent.Transform, keepWorld: false);
+        if (parent != null) obj.Transform.JoinAtCreation(parent.Transform);
         return obj;
     }
 
@@ -592,12 +592,31 @@ public sealed class SceneRuntime : IDisposable
         // Callbacks may destroy more; keep going until nothing is queued.
         while (_destroyQueue.Count > 0)
         {
-            var batch = _destroyQueue.ToArray();
+            // A rented array, not a copy per batch, as in EndBuild.
+            int count = _destroyQueue.Count;
+            var batch = System.Buffers.ArrayPool<SceneObject>.Shared.Rent(count);
+            _destroyQueue.CopyTo(batch);
             _destroyQueue.Clear();
-            foreach (var root in batch) RunDestroyCallbacks(root);
-            foreach (var root in batch) root.Transform.DetachFromParentForDestroy();
+            try
+            {
+                for (int i = 0; i < count; i++) RunDestroyCallbacks(batch[i]);
+                for (int i = 0; i < count; i++) batch[i].Transform.DetachFromParentForDestroy();
+            }
+            finally
+            {
+                System.Buffers.ArrayPool<SceneObject>.Shared.Return(batch, clearArray: true);
+            }
         }
-        _objects.RemoveAll(static o => o.IsDestroyed);
+        // The destroyed objects leave the scene, and their slots serve the next objects made (the systems below
+        // look only at whether what they hold is destroyed).
+        int kept = 0;
+        for (int i = 0; i < _objects.Count; i++)
+        {
+            var o = _objects[i];
+            if (!o.IsDestroyed) _objects[kept++] = o;
+            else if (o.Slot >= 0) o.GiveBackSlot();
+        }
+        _objects.RemoveRange(kept, _objects.Count - kept);
         _frameTicks.RemoveAll(static b => b.IsDestroyed);
         _lateTicks.RemoveAll(static b => b.IsDestroyed);
         _physicsTicks.RemoveAll(static b => b.IsDestroyed);

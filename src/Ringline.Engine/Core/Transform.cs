@@ -5,70 +5,125 @@ namespace Ringline.Engine.Core;
 /// <summary>
 /// Where a scene object is: local position, rotation and scale relative to its parent, and the world
 /// placement derived from them. World values are cached and recomputed only after a change up the chain.
+/// The values themselves live in the runtime's run-long slots (<see cref="ObjectSlots"/>): a transform is a
+/// handle to its object's slot. A destroyed object's transform, once its slot is given back at the end of the
+/// frame, reads as a root at the origin with no children, and changes to it are dropped.
 /// </summary>
-public class Transform
+public sealed class Transform
 {
-    private Vector3 _localPosition;
-    private Quaternion _localRotation = Quaternion.Identity;
-    private Vector3 _localScale = Vector3.One;
-    private Transform? _parent;
-    // Most objects are leaves (a shape, a label): their array of children is made with the first child.
-    private Transform[]? _children;
-    private int _childCount;
-
-    private bool _dirty = true;
-    // An interface element is placed by its rectangle and rarely asked where it is in the world: its world
-    // placement is made the first time someone asks, and kept with the object's other rare parts. Every other
-    // object's transform carries one from the start (a Placed transform), so moving it later never allocates.
-
-    private Transform(SceneObject owner) => SceneObject = owner;
-
-    internal static Transform For(SceneObject owner, bool interfaceElement) => interfaceElement ? new Transform(owner) : new Placed(owner);
-
-    private ref WorldPlacement World => ref (this is Placed placed ? ref placed.Data : ref SceneObject.InterfaceWorld.Data);
+    internal Transform(SceneObject owner) => SceneObject = owner;
 
     /// <summary>The scene object this transform places.</summary>
     public SceneObject SceneObject { get; }
 
-    public Transform? Parent => _parent;
-    public int ChildCount => _childCount;
-    public Transform GetChild(int index) => (uint)index < (uint)_childCount ? _children![index] : throw new ArgumentOutOfRangeException(nameof(index));
+    private int Slot => SceneObject.Slot;
+    private ObjectSlots Slots => SceneObject.Runtime.ObjectSlots;
+
+    public Transform? Parent
+    {
+        get
+        {
+            int slot = Slot;
+            if (slot < 0) return null;
+            var slots = Slots;
+            int parent = slots.LinksOf(slot).Parent;
+            return parent < 0 ? null : slots.OwnerOf(parent);
+        }
+    }
+
+    public int ChildCount
+    {
+        get
+        {
+            int slot = Slot;
+            return slot < 0 ? 0 : Slots.LinksOf(slot).Count;
+        }
+    }
+
+    public Transform GetChild(int index)
+    {
+        int slot = Slot;
+        var slots = Slots;
+        if (slot < 0 || (uint)index >= (uint)slots.LinksOf(slot).Count) throw new ArgumentOutOfRangeException(nameof(index));
+        return slots.OwnerOf(slots.ChildAt(slot, index));
+    }
 
     public Vector3 LocalPosition
     {
-        get => _localPosition;
-        set { _localPosition = value; MarkDirty(); }
+        get
+        {
+            int slot = Slot;
+            return slot < 0 ? Vector3.Zero : Slots.PlacementOf(slot).LocalPosition;
+        }
+        set
+        {
+            int slot = Slot;
+            if (slot < 0) return;
+            var slots = Slots;
+            slots.PlacementOf(slot).LocalPosition = value;
+            slots.MarkDirty(slot);
+        }
     }
 
     public Quaternion LocalRotation
     {
-        get => _localRotation;
-        set { _localRotation = Quaternion.Normalize(value); MarkDirty(); }
+        get
+        {
+            int slot = Slot;
+            return slot < 0 ? Quaternion.Identity : Slots.PlacementOf(slot).LocalRotation;
+        }
+        set
+        {
+            int slot = Slot;
+            if (slot < 0) return;
+            var slots = Slots;
+            slots.PlacementOf(slot).LocalRotation = Quaternion.Normalize(value);
+            slots.MarkDirty(slot);
+        }
     }
 
     public Vector3 LocalScale
     {
-        get => _localScale;
-        set { _localScale = value; MarkDirty(); }
+        get
+        {
+            int slot = Slot;
+            return slot < 0 ? Vector3.One : Slots.PlacementOf(slot).LocalScale;
+        }
+        set
+        {
+            int slot = Slot;
+            if (slot < 0) return;
+            var slots = Slots;
+            slots.PlacementOf(slot).LocalScale = value;
+            slots.MarkDirty(slot);
+        }
     }
 
     /// <summary>Local rotation as Euler angles in degrees.</summary>
     public Vector3 LocalEulerAngles
     {
-        get => Rotations.ToEuler(_localRotation);
+        get => Rotations.ToEuler(LocalRotation);
         set => LocalRotation = Rotations.Euler(value);
     }
 
     public Vector3 Position
     {
-        get { Refresh(); return World.Position; }
-        set => LocalPosition = _parent == null ? value : _parent.InverseTransformPoint(value);
+        get => World.Position;
+        set
+        {
+            var parent = Parent;
+            LocalPosition = parent == null ? value : parent.InverseTransformPoint(value);
+        }
     }
 
     public Quaternion Rotation
     {
-        get { Refresh(); return World.Rotation; }
-        set => LocalRotation = _parent == null ? value : Quaternion.Inverse(_parent.Rotation) * value;
+        get => World.Rotation;
+        set
+        {
+            var parent = Parent;
+            LocalRotation = parent == null ? value : Quaternion.Inverse(parent.Rotation) * value;
+        }
     }
 
     /// <summary>World rotation as Euler angles in degrees.</summary>
@@ -79,16 +134,10 @@ public class Transform
     }
 
     /// <summary>The product of the scales up the chain (exact without rotated non-uniform scales).</summary>
-    public Vector3 LossyScale
-    {
-        get { Refresh(); return World.Scale; }
-    }
+    public Vector3 LossyScale => World.Scale;
 
     /// <summary>Scale, rotation and translation to world space, in row-vector form (v * M).</summary>
-    public Matrix4x4 WorldMatrix
-    {
-        get { Refresh(); return World.Matrix; }
-    }
+    public Matrix4x4 WorldMatrix => World.Matrix;
 
     public Vector3 Forward => Vector3.Transform(Rotations.Forward, Rotation);
     public Vector3 Up => Vector3.Transform(Rotations.Up, Rotation);
@@ -107,9 +156,19 @@ public class Transform
     /// </summary>
     public void SetParent(Transform? parent, bool keepWorld = true)
     {
-        if (parent == _parent) return;
-        for (var p = parent; p != null; p = p._parent)
+        int slot = Slot;
+        if (parent == Parent || slot < 0) return;
+        if (parent != null && parent.SceneObject.Runtime != SceneObject.Runtime)
+            throw new InvalidOperationException($"'{SceneObject.Name}' cannot become a child of '{parent.SceneObject.Name}', which belongs to another runtime");
+        for (var p = parent; p != null; p = p.Parent)
             if (p == this) throw new InvalidOperationException($"'{SceneObject.Name}' cannot become a child of its own descendant '{parent!.SceneObject.Name}'");
+        if (parent != null && parent.SceneObject.IsDestroyed)
+        {
+            // What is moved under a destroyed object goes with it, as its children do.
+            SceneObject.Runtime.Destroy(SceneObject);
+            if (parent.Slot < 0) return;
+        }
+        int parentSlot = parent?.Slot ?? -1;
         // Only a move that keeps the world placement needs it (an object built under its parent does not).
         Vector3 pos = default, scale = default;
         Quaternion rot = default;
@@ -119,17 +178,33 @@ public class Transform
             rot = Rotation;
             scale = LossyScale;
         }
-        _parent?.RemoveChild(this);
-        _parent = parent;
-        parent?.AddChild(this);
+        var slots = Slots;
+        slots.Unlink(slot);
+        slots.Link(slot, parentSlot);
         if (keepWorld)
         {
-            _localPosition = parent == null ? pos : parent.InverseTransformPoint(pos);
-            _localRotation = parent == null ? rot : Quaternion.Normalize(Quaternion.Inverse(parent.Rotation) * rot);
+            ref var n = ref slots.PlacementOf(slot);
+            n.LocalPosition = parent == null ? pos : parent.InverseTransformPoint(pos);
+            n.LocalRotation = parent == null ? rot : Quaternion.Normalize(Quaternion.Inverse(parent.Rotation) * rot);
             Vector3 ps = parent?.LossyScale ?? Vector3.One;
-            _localScale = new Vector3(SafeDiv(scale.X, ps.X), SafeDiv(scale.Y, ps.Y), SafeDiv(scale.Z, ps.Z));
+            n.LocalScale = new Vector3(SafeDiv(scale.X, ps.X), SafeDiv(scale.Y, ps.Y), SafeDiv(scale.Z, ps.Z));
         }
-        MarkDirty();
+        slots.MarkDirty(slot);
+        SceneObject.OnParentChanged();
+    }
+
+    /// <summary>
+    /// Puts a newly made object under its parent: what <see cref="SetParent"/> does with its local values kept, without
+    /// the checks a new object cannot fail (it has no children and no parent yet).
+    /// </summary>
+    internal void JoinAtCreation(Transform parent)
+    {
+        if (parent.SceneObject.Runtime != SceneObject.Runtime || parent.SceneObject.IsDestroyed)
+        {
+            SetParent(parent, keepWorld: false);
+            return;
+        }
+        Slots.Link(Slot, parent.Slot);
         SceneObject.OnParentChanged();
     }
 
@@ -142,17 +217,26 @@ public class Transform
             Transform? step = Find(name.Substring(0, slash));
             return step?.Find(name.Substring(slash + 1));
         }
-        for (int i = 0; i < _childCount; i++)
-            if (_children![i].SceneObject.Name == name) return _children[i];
+        int slot = Slot;
+        if (slot < 0) return null;
+        var slots = Slots;
+        for (int c = slots.LinksOf(slot).First; c >= 0; c = slots.LinksOf(c).Next)
+        {
+            var child = slots.OwnerOf(c);
+            if (child.SceneObject.Name == name) return child;
+        }
         return null;
     }
 
     /// <summary>The first object with this name anywhere below, depth first.</summary>
     public Transform? FindDeep(string name)
     {
-        for (int i = 0; i < _childCount; i++)
+        int slot = Slot;
+        if (slot < 0) return null;
+        var slots = Slots;
+        for (int c = slots.LinksOf(slot).First; c >= 0; c = slots.LinksOf(c).Next)
         {
-            var child = _children![i];
+            var child = slots.OwnerOf(c);
             if (child.SceneObject.Name == name) return child;
             var found = child.FindDeep(name);
             if (found != null) return found;
@@ -162,7 +246,7 @@ public class Transform
 
     public bool IsChildOf(Transform other)
     {
-        for (var p = this; p != null; p = p._parent)
+        for (var p = this; p != null; p = p.Parent)
             if (p == other) return true;
         return false;
     }
@@ -184,7 +268,7 @@ public class Transform
     {
         Quaternion turn = Rotations.Euler(eulerDegrees);
         if (worldAxes) Rotation = turn * Rotation;
-        else LocalRotation = _localRotation * turn;
+        else LocalRotation = LocalRotation * turn;
     }
 
     /// <summary>Turns by an angle in degrees about an axis, given in the object's own frame or the world's.</summary>
@@ -193,7 +277,7 @@ public class Transform
         if (axis.LengthSquared() < 1e-12f) return;
         Quaternion turn = Quaternion.CreateFromAxisAngle(Vector3.Normalize(axis), degrees * Rotations.DegToRad);
         if (worldAxes) Rotation = turn * Rotation;
-        else LocalRotation = _localRotation * turn;
+        else LocalRotation = LocalRotation * turn;
     }
 
     /// <summary>Moves by an offset in world space, or in the object's own frame.</summary>
@@ -208,8 +292,7 @@ public class Transform
 
     public Vector3 InverseTransformPoint(Vector3 world)
     {
-        Refresh();
-        ref var w = ref World;
+        ref readonly var w = ref World;
         Vector3 d = Vector3.Transform(world - w.Position, Quaternion.Inverse(w.Rotation));
         return new Vector3(SafeDiv(d.X, w.Scale.X), SafeDiv(d.Y, w.Scale.Y), SafeDiv(d.Z, w.Scale.Z));
     }
@@ -218,80 +301,22 @@ public class Transform
 
     internal void DetachFromParentForDestroy()
     {
-        _parent?.RemoveChild(this);
-        _parent = null;
-    }
-
-    private void AddChild(Transform child)
-    {
-        if (_children == null) _children = new Transform[2];
-        else if (_childCount == _children.Length) Array.Resize(ref _children, _childCount * 2);
-        _children[_childCount++] = child;
-    }
-
-    private void RemoveChild(Transform child)
-    {
-        int index = Array.IndexOf(_children!, child, 0, _childCount);
-        if (index < 0) return;
-        _childCount--;
-        Array.Copy(_children!, index + 1, _children!, index, _childCount - index);
-        _children![_childCount] = null!;
+        int slot = Slot;
+        if (slot >= 0) Slots.Unlink(slot);
     }
 
     private static float SafeDiv(float a, float b) => b == 0f ? 0f : a / b;
 
-    private void MarkDirty()
+    // The world values, brought up to date; a transform whose slot was given back is at the origin.
+    private ref readonly ObjectSlots.Placement World
     {
-        // A dirty transform's children are always dirty too, so the walk can stop here.
-        if (_dirty) return;
-        _dirty = true;
-        for (int i = 0; i < _childCount; i++) _children![i].MarkDirty();
-    }
-
-    private void Refresh()
-    {
-        if (!_dirty) return;
-        ref var w = ref World;
-        if (_parent == null)
+        get
         {
-            w.Position = _localPosition;
-            w.Rotation = _localRotation;
-            w.Scale = _localScale;
+            int slot = Slot;
+            if (slot < 0) return ref Destroyed;
+            return ref Slots.Refreshed(slot);
         }
-        else
-        {
-            _parent.Refresh();
-            ref var p = ref _parent.World;
-            w.Rotation = Quaternion.Normalize(p.Rotation * _localRotation);
-            w.Scale = p.Scale * _localScale;
-            w.Position = Vector3.Transform(_localPosition, p.Matrix);
-        }
-        w.Matrix = Matrix4x4.CreateScale(_localScale) * Matrix4x4.CreateFromQuaternion(_localRotation) *
-                   Matrix4x4.CreateTranslation(_localPosition);
-        if (_parent != null) w.Matrix *= _parent.World.Matrix;
-        _dirty = false;
     }
 
-    // The cached world values, recomputed after a change up the chain.
-    internal struct WorldPlacement
-    {
-        public Vector3 Position;
-        public Quaternion Rotation;
-        public Vector3 Scale;
-        public Matrix4x4 Matrix;
-
-        public static WorldPlacement Identity => new() { Rotation = Quaternion.Identity, Scale = Vector3.One, Matrix = Matrix4x4.Identity };
-    }
-
-    // An interface element's world placement, once asked for.
-    internal sealed class WorldBox
-    {
-        public WorldPlacement Data = WorldPlacement.Identity;
-    }
-
-    // The transform of every object but an interface element: its world placement inside it.
-    private sealed class Placed(SceneObject owner) : Transform(owner)
-    {
-        public WorldPlacement Data = WorldPlacement.Identity;
-    }
+    private static readonly ObjectSlots.Placement Destroyed = ObjectSlots.Placement.Fresh with { Dirty = false };
 }

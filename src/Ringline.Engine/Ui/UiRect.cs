@@ -42,35 +42,54 @@ public sealed class UiRect : Behaviour
     /// <summary>A bar along the top or the bottom of the screen that world-anchored elements keep out of.</summary>
     public UiBand Band;
 
-    // Where the interface system keeps this rectangle's layout results; -1 until its first layout.
+    // Where the interface system keeps this rectangle's elements and layout results, taken when the rectangle joins
+    // its object; -1 before that and once it is destroyed.
     private int _slot = -1;
 
     // The elements on the same object, one of each kind (they attach themselves). Most rectangles carry only a
     // shape or a text: the rarer kinds are kept together, in a holder made for the first of them.
-    internal UiImage? Image;
-    internal UiLabel? Label;
-    private RareElements? _rare;
+    internal UiImage? Image
+    {
+        get => _slot < 0 ? null : Results.Image;
+        set => Results.Image = value;
+    }
 
-    internal UiButton? Button { get => _rare?.Button; set => Rare.Button = value; }
-    internal UiSlider? Slider { get => _rare?.Slider; set => Rare.Slider = value; }
-    internal UiGroup? Group { get => _rare?.Group; set => Rare.Group = value; }
-    internal UiPointerEvents? PointerEvents { get => _rare?.PointerEvents; set => Rare.PointerEvents = value; }
-    internal UiFlow? Flow { get => _rare?.Flow; set => Rare.Flow = value; }
+    internal UiLabel? Label
+    {
+        get => _slot < 0 ? null : Results.Label;
+        set => Results.Label = value;
+    }
+
+    private UiLayoutResults.RareElements? RareOrNull => _slot < 0 ? null : Results.Rare;
+
+    /// <summary>The rarer elements of the object, or null when it has none (read once where a pass needs several).</summary>
+    internal UiLayoutResults.RareElements? RareParts => RareOrNull;
+
+    /// <summary>This rectangle's slot, for a pass that reads several of its parts at once; only while it is alive.</summary>
+    internal ref UiLayoutResults.Slot Data => ref Results;
+
+    internal UiButton? Button { get => RareOrNull?.Button; set => Rare.Button = value; }
+    internal UiSlider? Slider { get => RareOrNull?.Slider; set => Rare.Slider = value; }
+    internal UiGroup? Group { get => RareOrNull?.Group; set => Rare.Group = value; }
+    internal UiPointerEvents? PointerEvents { get => RareOrNull?.PointerEvents; set => Rare.PointerEvents = value; }
+    internal UiFlow? Flow { get => RareOrNull?.Flow; set => Rare.Flow = value; }
 
     /// <summary>
     /// Whether the object has images besides <see cref="Image"/>, drawn over it: they are the object's other
     /// UiImage behaviours, in the order added, so they need no list of their own.
     /// </summary>
-    internal bool HasImagesOver { get; private set; }
+    internal bool HasImagesOver => _slot >= 0 && Results.HasImagesOver;
 
     /// <summary>Makes an image on this object the element's own image, or, when it has one, one drawn over it.</summary>
     internal void AttachImage(UiImage image)
     {
-        if (Image == null) Image = image;
-        else if (Image != image) HasImagesOver = true;
+        if (_slot < 0) return;
+        ref var slot = ref Results;
+        if (slot.Image == null) slot.Image = image;
+        else if (slot.Image != image) slot.HasImagesOver = true;
     }
 
-    private RareElements Rare => _rare ??= new RareElements();
+    private UiLayoutResults.RareElements Rare => Results.Rare ??= new UiLayoutResults.RareElements();
 
     // The holder is made as soon as a rarer element and its rectangle share an object, whichever came first: an
     // element attaches itself only when its object is first shown, and showing must not allocate.
@@ -78,20 +97,15 @@ public sealed class UiRect : Behaviour
 
     internal override void OnAdded()
     {
+        _slot = Runtime.Ui.Results.Take(this);
         var obj = SceneObject;
         for (int i = 0; i < obj.BehaviourCount; i++)
             if (obj.BehaviourAt(i) is UiButton or UiSlider or UiGroup or UiPointerEvents or UiFlow) PrepareRare();
     }
 
-    private void PrepareRare() => _rare ??= new RareElements();
-
-    private sealed class RareElements
+    private void PrepareRare()
     {
-        public UiButton? Button;
-        public UiSlider? Slider;
-        public UiGroup? Group;
-        public UiPointerEvents? PointerEvents;
-        public UiFlow? Flow;
+        if (_slot >= 0) _ = Rare;
     }
 
     /// <summary>Sets both anchors to one point of the parent (0..1 each way, y up).</summary>
@@ -168,10 +182,11 @@ public sealed class UiRect : Behaviour
     /// <summary>Lays this rectangle out inside its parent's frame and returns the frame its children use.</summary>
     internal UiFrame Layout(in UiFrame parent, long pass, UiCanvas canvas, float alpha, bool interactable, bool blocks)
     {
-        if (Flow != null && Flow.IsActiveAndEnabled)
-            SizeDelta.Y = Flow.Arrange(parent.Size.X * (AnchorMax.X - AnchorMin.X) + SizeDelta.X) - parent.Size.Y * (AnchorMax.Y - AnchorMin.Y);
+        var flow = Flow;
+        if (flow != null && flow.IsActiveAndEnabled)
+            SizeDelta.Y = flow.Arrange(parent.Size.X * (AnchorMax.X - AnchorMin.X) + SizeDelta.X) - parent.Size.Y * (AnchorMax.Y - AnchorMin.Y);
         Vector3 scale = Transform.LocalScale;
-        ref var results = ref TakeResults();
+        ref var results = ref Results;
         results.Frame = Within(parent, AnchorMin, AnchorMax, Pivot, AnchoredPosition, SizeDelta, new Vector2(scale.X, scale.Y), out Vector2 reference);
         results.ReferencePixel = parent.ToPixels(reference);
         results.ParentPixelsPerUnit = parent.PixelsPerUnit;
@@ -179,12 +194,6 @@ public sealed class UiRect : Behaviour
         return results.Frame;
     }
 
-    private ref UiLayoutResults.Slot TakeResults()
-    {
-        var store = Runtime.Ui.Results;
-        if (_slot < 0) _slot = store.Take(this);
-        return ref store[_slot];
-    }
 
     /// <summary>Where a placed image lies on the screen, in pixels (y down), by the last layout.</summary>
     internal UiScreenRect ScreenRectOf(UiPlacement placement) =>
@@ -205,7 +214,7 @@ public sealed class UiRect : Behaviour
     /// <summary>Gives this rectangle a frame as it stands (the rectangle on a canvas's own object covers the screen).</summary>
     internal void Place(in UiFrame frame, long pass, UiCanvas canvas, float alpha, bool interactable, bool blocks)
     {
-        ref var results = ref TakeResults();
+        ref var results = ref Results;
         results.Frame = frame;
         results.ReferencePixel = frame.PivotPixel;
         results.ParentPixelsPerUnit = frame.PixelsPerUnit;

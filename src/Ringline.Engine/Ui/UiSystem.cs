@@ -414,15 +414,18 @@ public sealed class UiSystem
 
     private void Emit(UiRect rect, UiCanvas canvas, float alpha, bool blocks)
     {
-        rect.Button?.RefreshTint();
-        if (rect.Image != null) EmitImage(rect, rect.Image, canvas, alpha);
-        if (rect.HasImagesOver)
+        // The rectangle's parts are read from its slot once (nothing here takes a slot, so the reference holds).
+        ref var parts = ref rect.Data;
+        parts.Rare?.Button?.RefreshTint();
+        var image = parts.Image;
+        if (image != null) EmitImage(rect, image, canvas, alpha);
+        if (parts.HasImagesOver)
         {
             var obj = rect.SceneObject;
             for (int i = 0; i < obj.BehaviourCount; i++)
-                if (obj.BehaviourAt(i) is UiImage over && over != rect.Image) EmitImage(rect, over, canvas, alpha);
+                if (obj.BehaviourAt(i) is UiImage over && over != image) EmitImage(rect, over, canvas, alpha);
         }
-        var label = rect.Label;
+        var label = parts.Label;
         if (label != null && label.IsActiveAndEnabled && !label.Shown.IsEmpty)
         {
             Fit(label, rect);
@@ -484,10 +487,10 @@ public sealed class UiSystem
         TakesPress(r);
 
     /// <summary>Whether the element on this rectangle's object handles a press (so bubbling stops here).</summary>
-    private static bool TakesPress(UiRect r) =>
-        (r.Button != null && r.Button.IsActiveAndEnabled) ||
-        (r.Slider != null && r.Slider.AcceptsPointer) ||
-        (r.PointerEvents != null && r.PointerEvents.IsActiveAndEnabled);
+    private static bool TakesPress(UiRect r) => r.RareParts is { } rare &&
+        ((rare.Button != null && rare.Button.IsActiveAndEnabled) ||
+         (rare.Slider != null && rare.Slider.AcceptsPointer) ||
+         (rare.PointerEvents != null && rare.PointerEvents.IsActiveAndEnabled));
 
     private void SortCanvases()
     {

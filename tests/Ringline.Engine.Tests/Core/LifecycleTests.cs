@@ -196,6 +196,38 @@ public class LifecycleTests
 
     private sealed class Marker : Behaviour;
 
+    [Theory]
+    [InlineData(7, 1)]
+    [InlineData(7, 3)]
+    [InlineData(3, 5)]
+    public void An_object_made_after_a_destroyed_one_has_only_its_own_behaviours(int before, int after)
+    {
+        var rt = new SceneRuntime();
+        var journal = new List<string>();
+        var gone = rt.Create("gone");
+        for (int i = 0; i < before; i++) gone.AddBehaviour(new Probe { Journal = journal, Label = "old" + i });
+        gone.AddBehaviour<Marker>();
+        rt.Destroy(gone);
+        rt.Tick(Frame);
+
+        // Several objects, so that one of them takes the slot the destroyed one gave back.
+        var made = Enumerable.Range(0, 3).Select(i => rt.Create("new " + i)).ToList();
+        foreach (var obj in made)
+            for (int i = 0; i < after; i++) obj.AddBehaviour(new Probe { Journal = journal, Label = obj.Name + "/" + i });
+        journal.Clear();
+        rt.Tick(Frame);
+
+        foreach (var obj in made)
+        {
+            Assert.Equal(after, obj.Behaviours.Count);
+            Assert.Null(obj.GetBehaviour<Marker>());
+            Assert.All(obj.Behaviours, b => Assert.Same(obj, b.SceneObject));
+        }
+        Assert.DoesNotContain(journal, j => j.StartsWith("old"));
+        Assert.Equal(3 * after, journal.Count(j => j.EndsWith(".first")));
+        Assert.Empty(gone.Behaviours);
+    }
+
     [Fact]
     public void Messages_reach_every_receiver_and_only_a_required_one_complains_when_missing()
     {

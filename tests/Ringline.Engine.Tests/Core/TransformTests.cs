@@ -45,7 +45,7 @@ public class TransformTests
         Assert.Throws<ArgumentOutOfRangeException>(() => parent.Transform.GetChild(3));
         Assert.Same(kids[4].Transform, parent.Transform.Find("kid 4"));
 
-        // An element under a canvas is made without a world placement; asked for one, it has the right one.
+        // An element under a canvas knows where it is in the world too.
         var canvas = rt.Create("canvas");
         canvas.AddBehaviour<Ringline.Engine.Ui.UiCanvas>();
         canvas.Transform.Position = new Vector3(1, 2, 3);
@@ -116,5 +116,169 @@ public class TransformTests
         var a = rt.Create("a");
         var b = rt.Create("b", a);
         Assert.Throws<InvalidOperationException>(() => a.Transform.SetParent(b.Transform));
+    }
+
+    [Fact]
+    public void A_parent_from_another_runtime_is_refused_and_the_object_stays_where_it_was()
+    {
+        var one = new SceneRuntime();
+        var other = new SceneRuntime();
+        var parent = one.Create("parent");
+        parent.Transform.Position = new Vector3(3, 0, 0);
+        var stranger = other.Create("stranger");
+        stranger.Transform.Position = new Vector3(0, 4, 0);
+        Assert.Throws<InvalidOperationException>(() => stranger.Transform.SetParent(parent.Transform));
+        Assert.Null(stranger.Transform.Parent);
+        Assert.Equal(0, parent.Transform.ChildCount);
+        Near(new Vector3(0, 4, 0), stranger.Transform.Position);
+    }
+
+    private sealed class LastPlace : Behaviour
+    {
+        public Vector3? SeenAtDestroy;
+
+        protected override void OnDestroyed() => SeenAtDestroy = Transform.Position;
+    }
+
+    public enum Ending { Itself, WithItsParent, ByASceneLoad }
+
+    [Theory]
+    [InlineData(Ending.Itself)]
+    [InlineData(Ending.WithItsParent)]
+    [InlineData(Ending.ByASceneLoad)]
+    public void A_destroyed_object_reads_as_a_bare_root_at_the_origin_and_never_as_a_later_object(Ending ending)
+    {
+        SceneObject parent = null!, gone = null!;
+        var made = new List<SceneObject>();
+        var scenes = new SceneCatalog().Add(0, "scene", rt =>
+        {
+            parent = rt.Create("parent");
+            parent.Transform.Position = new Vector3(5, 0, 0);
+            gone = rt.Create("gone", parent);
+            gone.Transform.LocalPosition = new Vector3(1, 2, 3);
+            gone.Transform.LocalRotation = Rotations.Euler(0, 90, 0);
+            gone.Transform.LocalScale = new Vector3(2, 2, 2);
+            rt.Create("gone's child", gone);
+            gone.AddBehaviour<LastPlace>();
+        });
+        var rt = new SceneRuntime(new RuntimeOptions { Scenes = scenes });
+        rt.LoadSceneNow(0);
+        var first = gone;
+        var lastPlace = first.GetBehaviour<LastPlace>()!;
+        switch (ending)
+        {
+            case Ending.Itself: rt.Destroy(first); break;
+            case Ending.WithItsParent: rt.Destroy(parent); break;
+            case Ending.ByASceneLoad: rt.LoadScene(0); break;
+        }
+        rt.Tick(1f / 60f);
+
+        // Its last callbacks still saw where it stood.
+        Near(new Vector3(6, 2, 3), lastPlace.SeenAtDestroy!.Value);
+        // Later objects take the slots it gave back, with placements of their own.
+        for (int i = 0; i < 6; i++)
+        {
+            var later = rt.Create("later " + i, i % 2 == 0 ? null : made.LastOrDefault());
+            Near(Vector3.Zero, later.Transform.LocalPosition);
+            Near(Vector3.One, later.Transform.LocalScale);
+            Assert.Equal(Quaternion.Identity, later.Transform.LocalRotation);
+            Assert.Equal(0, later.Transform.ChildCount);
+            later.Transform.LocalPosition = new Vector3(9, 8, 7);
+            later.Transform.LocalScale = new Vector3(3, 3, 3);
+            later.AddBehaviour<LastPlace>();
+            made.Add(later);
+        }
+
+        var t = first.Transform;
+        Assert.True(first.IsDestroyed);
+        Assert.Null(t.Parent);
+        Assert.Equal(0, t.ChildCount);
+        Near(Vector3.Zero, t.LocalPosition);
+        Near(Vector3.Zero, t.Position);
+        Near(Vector3.One, t.LossyScale);
+        Assert.Equal(Quaternion.Identity, t.Rotation);
+        Assert.Equal(Matrix4x4.Identity, t.WorldMatrix);
+        Assert.Null(t.Find("gone's child"));
+        // Nor does it keep behaviours: they went with it, and later objects' do not show through it.
+        Assert.Null(first.GetBehaviour<LastPlace>());
+        Assert.Empty(first.Behaviours);
+        Assert.True(lastPlace.IsDestroyed);
+        Assert.Same(first, lastPlace.SceneObject);
+        Assert.All(made, m => Assert.Same(m, m.GetBehaviour<LastPlace>()!.SceneObject));
+
+        // Changing it changes nothing else, and it stays at the origin.
+        t.LocalPosition = new Vector3(-4, -4, -4);
+        t.SetParent(made[0].Transform);
+        Near(Vector3.Zero, t.Position);
+        Assert.Equal(1, made[0].Transform.ChildCount);
+        Near(new Vector3(9, 8, 7), made[0].Transform.Position);
+        Near(new Vector3(9 + 3 * 9, 8 + 3 * 8, 7 + 3 * 7), made[1].Transform.Position);
+    }
+
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    public void Children_read_in_joining_order_whichever_way_they_are_walked(int seed)
+    {
+        var random = new Random(seed);
+        var rt = new SceneRuntime();
+        var parent = rt.Create("parent");
+        var elsewhere = rt.Create("elsewhere");
+        var expected = new List<SceneObject>();
+        for (int step = 0; step < 200; step++)
+        {
+            int roll = random.Next(10);
+            if (roll < 5 || expected.Count == 0)
+            {
+                var kid = rt.Create("kid " + step, roll == 0 ? null : parent);
+                if (roll == 0) kid.Transform.SetParent(parent.Transform);
+                expected.Add(kid);
+            }
+            else
+            {
+                var kid = expected[random.Next(expected.Count)];
+                expected.Remove(kid);
+                if (roll < 7) kid.Transform.SetParent(elsewhere.Transform);
+                else if (roll < 9)
+                {
+                    rt.Destroy(kid);
+                    rt.Tick(1f / 60f); // a destroyed child leaves at the end of the frame
+                }
+                else kid.Transform.SetParent(null);
+            }
+
+            var t = parent.Transform;
+            Assert.Equal(expected.Count, t.ChildCount);
+            for (int k = 0; k < 5 && expected.Count > 0; k++)
+            {
+                int i = random.Next(expected.Count);
+                Assert.Same(expected[i], t.GetChild(i).SceneObject);
+            }
+            if (step % 4 != 0) continue; // the next change comes after a read somewhere in the middle
+            for (int i = 0; i < t.ChildCount; i++) Assert.Same(expected[i], t.GetChild(i).SceneObject);
+            for (int i = t.ChildCount - 1; i >= 0; i--) Assert.Same(expected[i], t.GetChild(i).SceneObject);
+        }
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void An_object_moved_under_a_destroyed_one_goes_with_it(bool afterTheFrame)
+    {
+        var rt = new SceneRuntime();
+        var doomed = rt.Create("doomed");
+        var mover = rt.Create("mover");
+        mover.Transform.Position = new Vector3(1, 1, 1);
+        rt.Destroy(doomed);
+        if (afterTheFrame) rt.Tick(1f / 60f);
+        mover.Transform.SetParent(doomed.Transform);
+        var madeUnder = rt.Create("made under", doomed);
+        rt.Tick(1f / 60f);
+
+        Assert.True(mover.IsDestroyed);
+        Assert.True(madeUnder.IsDestroyed);
+        Assert.DoesNotContain(mover, rt.Objects);
+        Assert.Null(rt.Find("made under"));
     }
 }

@@ -140,6 +140,54 @@ public class UiLayoutTests
         Assert.Equal(default, old.ScreenRect);
     }
 
+    [Theory]
+    [InlineData("image")]
+    [InlineData("label")]
+    [InlineData("button")]
+    public void An_element_made_after_a_destroyed_one_shows_and_answers_only_its_own_parts(string oldKind)
+    {
+        var scene = new UiTestScene();
+        var canvas = scene.Canvas();
+        var clicks = new List<string>();
+        var old = scene.Box("old", canvas.SceneObject, 100, 100, 300, 200).SceneObject;
+        switch (oldKind)
+        {
+            case "image": old.AddBehaviour(new UiImage { Color = new Vector4(1, 0, 0, 1) }); break;
+            case "label": old.AddBehaviour(new UiLabel { Text = "old" }); break;
+            case "button":
+                old.AddBehaviour<UiImage>();
+                old.AddBehaviour<UiButton>().AddListener(() => clicks.Add("old"));
+                break;
+        }
+        scene.Tick();
+        scene.Runtime.Destroy(old);
+        scene.Tick();
+
+        // Buttons and a plain text take the slots the old element gave back.
+        var fresh = new List<UiImage>();
+        for (int i = 0; i < 3; i++)
+        {
+            var obj = scene.Box("fresh " + i, canvas.SceneObject, 100 + 300 * i, 100, 200, 200).SceneObject;
+            fresh.Add(obj.AddBehaviour<UiImage>());
+            string name = obj.Name;
+            obj.AddBehaviour<UiButton>().AddListener(() => clicks.Add(name));
+        }
+        var text = scene.Box("text", canvas.SceneObject, 500, 500, 100, 50).SceneObject.AddBehaviour(new UiLabel { Text = "new" });
+        scene.Tick();
+        for (int i = 0; i < 3; i++)
+        {
+            scene.Click(new Vector2(200 + 300 * i, 200));
+            scene.Tick();
+        }
+
+        Assert.Equal(["fresh 0", "fresh 1", "fresh 2"], clicks);
+        var drawn = scene.Ui.GetDrawList().ToArray();
+        Assert.Equal(4, drawn.Length);
+        Assert.Equal(fresh, drawn.Take(3).Select(d => d.Image));
+        Assert.All(drawn.Take(3), d => Assert.Null(d.Image!.Placement));
+        Assert.Same(text, drawn[3].Label);
+    }
+
     [Fact]
     public void A_marker_placed_at_a_screen_point_lands_there_under_any_parent()
     {
