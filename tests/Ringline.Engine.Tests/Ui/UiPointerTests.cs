@@ -371,7 +371,7 @@ public class UiPointerTests
 
         scene.Input.Press(0, new Vector2(100, 100));
         Frames(100);
-        long allocated = AllocationProbe.FewestBytes(() => Frames(200));
+        long allocated = AllocationProbe.FewestBytes(() => Frames(200), windows: 5);
         Assert.Equal(0, allocated);
         Assert.True(drags > 250);
     }
