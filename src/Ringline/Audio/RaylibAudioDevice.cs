@@ -55,14 +55,6 @@ internal sealed unsafe class RaylibAudioDevice : IDisposable
         return new RaylibAudioDevice(stream);
     }
 
-    /// <summary>Opens the device with the mixer playing from the start.</summary>
-    public static RaylibAudioDevice? TryOpen(AudioMixer mixer, Log log)
-    {
-        var device = TryOpen(log);
-        device?.Play(mixer);
-        return device;
-    }
-
     /// <summary>From now on the device plays what <paramref name="mixer"/> renders.</summary>
     public void Play(AudioMixer mixer) => Volatile.Write(ref s_mixer, mixer);
 
