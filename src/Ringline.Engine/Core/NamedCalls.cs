@@ -46,7 +46,9 @@ public static class NamedCalls
         {
             var open = typeof(NamedCalls).GetMethod(nameof(Wrap), BindingFlags.NonPublic | BindingFlags.Static)!
                 .MakeGenericMethod(method.DeclaringType!);
-            return (Action<Behaviour>)open.Invoke(null, new object[] { method })!;
+            // A delegate to the wrapper, not MethodInfo.Invoke: an invoke makes the runtime emit and compile a stub
+            // for each type, on the game thread, the first time the type's calls are looked up.
+            return open.CreateDelegate<Func<MethodInfo, Action<Behaviour>>>()(method);
         }
         catch (ArgumentException)
         {
@@ -62,7 +64,7 @@ public static class NamedCalls
         {
             var open = typeof(NamedCalls).GetMethod(nameof(WrapOne), BindingFlags.NonPublic | BindingFlags.Static)!
                 .MakeGenericMethod(method.DeclaringType!, parameter);
-            return (Action<Behaviour, object?>)open.Invoke(null, new object[] { method })!;
+            return open.CreateDelegate<Func<MethodInfo, Action<Behaviour, object?>>>()(method);
         }
         catch (ArgumentException)
         {

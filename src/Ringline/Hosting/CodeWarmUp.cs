@@ -115,6 +115,7 @@ internal static class CodeWarmUp
             if (CompileFromMetadata(assembly)) continue;
             foreach (var type in TypesOf(assembly)) Interlocked.Add(ref _compiled, Compile(type));
         }
+        Interlocked.Add(ref _compiled, RarePathWarmUp.Run(AssembliesToCompile));
         Volatile.Write(ref _compilingDone, true);
         CompilingFinished.Set();
     }

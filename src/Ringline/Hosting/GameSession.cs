@@ -65,13 +65,18 @@ internal sealed class GameSession : IDisposable
         if (PracticeBot?.Step(Runtime) != true) Bot?.BeforeFrame();
     }
 
-    /// <summary>After each frame's tick: the fights are tallied, a WAV output gets the frame's sound, and memory is sampled.</summary>
+    /// <summary>After each frame's tick: the fights are tallied and a WAV output gets the frame's sound.</summary>
     public void AfterFrame()
     {
         Tally.AfterFrame(Runtime);
         _audioFile?.Advance(Runtime.Time.UnscaledDeltaTime);
-        Memory.AfterFrame(Runtime.Time.UnscaledTimeAsDouble);
     }
+
+    /// <summary>
+    /// Samples memory when the next mark of game time has passed. Hosts call it once a frame, outside the span they
+    /// time: the sample reads a file, and the report's own measurement would otherwise show as a slow game frame.
+    /// </summary>
+    public void SampleMemory() => Memory.AfterFrame(Runtime.Time.UnscaledTimeAsDouble);
 
     /// <summary>Resident memory and threads every 30 game minutes, for the bench report.</summary>
     public MemorySamples Memory { get; } = new();

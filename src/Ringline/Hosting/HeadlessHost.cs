@@ -24,6 +24,7 @@ internal static class HeadlessHost
             session.AfterFrame();
             long ended = Stopwatch.GetTimestamp();
             long allocated = GC.GetAllocatedBytesForCurrentThread() - allocatedBefore;
+            session.SampleMemory();
             if (runtime.SceneLoads != sceneLoads)
             {
                 sceneLoads = runtime.SceneLoads;

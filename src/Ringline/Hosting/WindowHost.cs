@@ -95,6 +95,7 @@ internal static class WindowHost
                     session.BeforeFrame();
                     runtime.Tick(dt);
                     session.AfterFrame();
+                    session.SampleMemory();
                     if (session.FirstFrameMilliseconds == null) StartupTimeline.Mark("first frame tick");
                 }
                 bool last = session.TimeIsUp;
