@@ -12,8 +12,11 @@ public sealed partial class AnimationPlayer
     private Dictionary<ControllerAsset, BoundGraph>? _graphs;
     private Dictionary<AnimationClip, ClipBinding>? _clipBindings;
     private Dictionary<Transform, int>? _rotationIndex;
-    private Dictionary<(Transform, bool), int>? _vectorIndex;
-    private Dictionary<(object, string), int>? _floatIndex;
+    // Keyed by reference types only: the library's collections keyed by a tuple are compiled at run time, in the
+    // first frame of a scene, where binding happens.
+    private Dictionary<Transform, int>? _positionIndex;
+    private Dictionary<Transform, int>? _scaleIndex;
+    private Dictionary<object, Dictionary<string, int>>? _floatIndex;
 
     private BoundGraph? _bound;
     private bool _rigBound;
@@ -21,7 +24,7 @@ public sealed partial class AnimationPlayer
     // once its channels went their own way. While a graph is built, its lookups are noted for the next players.
     private object? _layout;
     private List<ChannelLookup>? _noting;
-    private HashSet<(ChannelKind, string, bool, FloatTrack?)>? _noted;
+    private NotedTargets? _noted;
     private bool _missed;
     private int _bindVersion;
     private float[] _values = Array.Empty<float>();
@@ -127,7 +130,7 @@ public sealed partial class AnimationPlayer
         else
         {
             _noting = shared == null && layout != null ? new List<ChannelLookup>() : null;
-            _noted = _noting != null ? new HashSet<(ChannelKind, string, bool, FloatTrack?)>() : null;
+            _noted = _noting != null ? new NotedTargets() : null;
             _missed = false;
             bound = BuildGraph(asset);
             if (_noting != null && !_missed)
@@ -178,7 +181,7 @@ public sealed partial class AnimationPlayer
     {
         if (channel < 0) _missed = true;
         // Each target once: the same bone keyed by every clip gives the same channel each time.
-        if (_noting != null && _noted!.Add((kind, target, isScale, track))) _noting.Add(new ChannelLookup(kind, target, isScale, track, channel));
+        if (_noting != null && _noted!.Add(kind, target, isScale, track)) _noting.Add(new ChannelLookup(kind, target, isScale, track, channel));
     }
 
     private BoundGraph BuildGraph(ControllerAsset asset)
@@ -392,8 +395,8 @@ public sealed partial class AnimationPlayer
 
     private int VectorChannel(Transform target, bool isScale)
     {
-        _vectorIndex ??= new Dictionary<(Transform, bool), int>();
-        if (_vectorIndex.TryGetValue((target, isScale), out int i)) return i;
+        var index = isScale ? _scaleIndex ??= new Dictionary<Transform, int>() : _positionIndex ??= new Dictionary<Transform, int>();
+        if (index.TryGetValue(target, out int i)) return i;
         i = _vectorCount++;
         Grow(ref _vectorTargets, _vectorCount);
         Grow(ref _vectorIsScale, _vectorCount);
@@ -401,14 +404,15 @@ public sealed partial class AnimationPlayer
         _vectorTargets[i] = target;
         _vectorIsScale[i] = isScale;
         _vectorRest[i] = isScale ? target.LocalScale : target.LocalPosition;
-        _vectorIndex[(target, isScale)] = i;
+        index[target] = i;
         return i;
     }
 
     private int FloatChannel(FloatTrack track, object behaviour)
     {
-        _floatIndex ??= new Dictionary<(object, string), int>();
-        if (_floatIndex.TryGetValue((behaviour, track.Property), out int i)) return i;
+        _floatIndex ??= new Dictionary<object, Dictionary<string, int>>();
+        if (!_floatIndex.TryGetValue(behaviour, out var properties)) _floatIndex[behaviour] = properties = new Dictionary<string, int>(StringComparer.Ordinal);
+        if (properties.TryGetValue(track.Property, out int i)) return i;
         float rest = 0f;
         try
         {
@@ -425,7 +429,7 @@ public sealed partial class AnimationPlayer
         _floatWriters[i] = track;
         _floatTargets[i] = behaviour;
         _floatRest[i] = rest;
-        _floatIndex[(behaviour, track.Property)] = i;
+        properties[track.Property] = i;
         return i;
     }
 
@@ -531,5 +535,21 @@ public sealed partial class AnimationPlayer
     {
         foreach (var l in _layers) l.EnsureCapacity(_rotationCount, _vectorCount, _floatCount, clips);
         EnsurePoseBuffers();
+    }
+
+    // The targets a graph's binding has noted, each once.
+    private sealed class NotedTargets
+    {
+        private readonly HashSet<string> _rotations = new(StringComparer.Ordinal);
+        private readonly HashSet<string> _positions = new(StringComparer.Ordinal);
+        private readonly HashSet<string> _scales = new(StringComparer.Ordinal);
+        private readonly HashSet<FloatTrack> _floats = new();
+
+        public bool Add(ChannelKind kind, string target, bool isScale, FloatTrack? track) => kind switch
+        {
+            ChannelKind.Rotation => _rotations.Add(target),
+            ChannelKind.Vector => (isScale ? _scales : _positions).Add(target),
+            _ => _floats.Add(track!),
+        };
     }
 }

@@ -11,8 +11,8 @@ using Ringline.Game;
 namespace Ringline.Hosting;
 
 /// <summary>
-/// Opens the player's progress and the analytics outbox, makes the game session, connects its sound and builds
-/// its first scene, all on a thread of its own, while the main thread opens the window: the window needs none of
+/// Opens the player's progress and the analytics outbox (each on a thread of its own), makes the game session, connects
+/// its sound and builds its first scene, all off the main thread, while the main thread opens the window: the window needs none of
 /// this, and the first frame needs all of it. Dispose it at exit (on the main thread): it waits for the opening to
 /// end, then closes the session, the outbox and the store, so every save lands.
 /// </summary>
@@ -23,6 +23,8 @@ internal sealed class SessionOpening : IDisposable
     private readonly Action _open;
     private readonly bool _opensDevice;
     private Task? _opening;
+    private Task<AnalyticsOutbox>? _outboxOpening;
+    private volatile bool _outboxJoined;
     private Task<RaylibAudioDevice?>? _device;
     private bool _deviceHandedOver;
     private IKeyValueStore? _store;
@@ -45,19 +47,28 @@ internal sealed class SessionOpening : IDisposable
         _opensDevice = audioDeviceAllowed && options.AudioOut == null;
         _open = () =>
         {
+            // The outbox is a file of its own, and opening one that holds events takes tens of milliseconds: it opens
+            // on a thread of its own while this one opens the store.
+            _outboxOpening = Task.Factory.StartNew(() =>
+            {
+                // From the settings as the program read them at start: settings.json is read once, by one reader.
+                var analyticsOptions = AnalyticsOptions.Load(settings, log, environment);
+                // A read-only folder cannot hold the outbox either: events wait in memory (and upload, if a collector is set).
+                var opened = folderWritable
+                    ? AnalyticsOutbox.Open(dataFolder, log, analyticsOptions)
+                    : AnalyticsOutbox.InMemory(log, analyticsOptions);
+                lock (_gate) _outbox = opened;
+                StartupTimeline.Mark("outbox");
+                return opened;
+            }, CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default);
             var store = StoreAccess.OpenStore(dataFolder, log, folderWritable);
             lock (_gate) _store = store;
             StartupTimeline.Mark("store");
             StartOpeningDevice();
             ProgressRepair.Apply(store, log);
-            // From the settings as the program read them at start: settings.json is read once, by one reader.
-            var analyticsOptions = AnalyticsOptions.Load(settings, log, environment);
-            // A read-only folder cannot hold the outbox either: events wait in memory (and upload, if a collector is set).
-            var outbox = folderWritable
-                ? AnalyticsOutbox.Open(dataFolder, log, analyticsOptions)
-                : AnalyticsOutbox.InMemory(log, analyticsOptions);
-            lock (_gate) _outbox = outbox;
-            StartupTimeline.Mark("outbox");
+            _outboxJoined = true;
+            var outbox = _outboxOpening.GetAwaiter().GetResult();
+            StartupTimeline.Mark("outbox joined");
             // The throwaway physics run ends before the game's physics world exists: the physics library numbers its
             // bodies from one counter for the whole process, so the game's get the same numbers in every run.
             CodeWarmUp.FinishPhysics(log);
@@ -177,6 +188,19 @@ internal sealed class SessionOpening : IDisposable
         }
         _session?.Dispose();
         CloseUnusedDevice();
+        // An opening that failed before it took the outbox leaves it to be closed here, once it is open.
+        try
+        {
+            _outboxOpening?.GetAwaiter().GetResult();
+        }
+        catch (Exception e) when (!_outboxJoined)
+        {
+            _log.Error($"opening the analytics outbox failed: {e}");
+        }
+        catch (Exception)
+        {
+            // The opening met it and threw it as its own.
+        }
         _outbox?.Dispose();
         if (_store != null) StoreAccess.Close(_store);
     }

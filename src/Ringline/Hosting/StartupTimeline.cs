@@ -11,13 +11,34 @@ namespace Ringline.Hosting;
 internal static class StartupTimeline
 {
     private static readonly Lock Gate = new();
-    private static readonly List<(string Step, long Timestamp)> Steps = new(32);
+    // Two arrays rather than a list of tuples: a list of a value type is compiled at run time, and the first step is
+    // noted before anything else has run.
+    private static string[] s_steps = new string[32];
+    private static long[] s_timestamps = new long[32];
+    private static int s_count;
 
     /// <summary>Notes that <paramref name="step"/> has just ended.</summary>
     public static void Mark(string step)
     {
         long now = Stopwatch.GetTimestamp();
-        lock (Gate) Steps.Add((step, now));
+        lock (Gate)
+        {
+            if (s_count == s_steps.Length)
+            {
+                Array.Resize(ref s_steps, s_count * 2);
+                Array.Resize(ref s_timestamps, s_count * 2);
+            }
+            // Kept in the order the steps ended (threads may note them out of order).
+            int at = s_count++;
+            while (at > 0 && s_timestamps[at - 1] > now)
+            {
+                s_steps[at] = s_steps[at - 1];
+                s_timestamps[at] = s_timestamps[at - 1];
+                at--;
+            }
+            s_steps[at] = step;
+            s_timestamps[at] = now;
+        }
     }
 
     /// <summary>
@@ -41,12 +62,11 @@ internal static class StartupTimeline
         var text = new StringBuilder();
         lock (Gate)
         {
-            Steps.Sort(static (a, b) => a.Timestamp.CompareTo(b.Timestamp));
-            foreach (var (step, timestamp) in Steps)
+            for (int i = 0; i < s_count; i++)
             {
-                double at = start - Stopwatch.GetElapsedTime(timestamp, now).TotalMilliseconds;
+                double at = start - Stopwatch.GetElapsedTime(s_timestamps[i], now).TotalMilliseconds;
                 if (text.Length > 0) text.Append(", ");
-                text.Append(step).Append(' ').Append(at.ToString("F0", CultureInfo.InvariantCulture));
+                text.Append(s_steps[i]).Append(' ').Append(at.ToString("F0", CultureInfo.InvariantCulture));
             }
         }
         return text.ToString();

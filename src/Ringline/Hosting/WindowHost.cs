@@ -51,6 +51,8 @@ internal static class WindowHost
         string assets = Path.Combine(AppContext.BaseDirectory, "assets");
         TextPainter.StartRasterising(Path.Combine(assets, "fonts"));
         var icon = Task.Run(() => AppIcon.Draw(IconSize));
+        // raylib is loaded by now (the calls above), so its symbol table can be read while the window opens.
+        if (!options.Autoplay) MouseButtonHook.StartFinding();
         InitWindow(options.WindowWidth > 0 ? options.WindowWidth : Width, options.WindowHeight > 0 ? options.WindowHeight : Height, Title);
         StartupTimeline.Mark("window");
         SetExitKey(KeyboardKey.Null);

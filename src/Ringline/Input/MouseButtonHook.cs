@@ -51,12 +51,33 @@ internal static unsafe class MouseButtonHook
         return pressed;
     }
 
+    private static Task<FoundSymbols>? s_finding;
+
+    // A class, not a tuple: a task of a value type is compiled at run time, on the window's thread before its first frame.
+    private sealed record FoundSymbols(string? Path, ulong LoadAddress, Dictionary<string, ulong>? Symbols);
+
+    /// <summary>
+    /// Starts reading where raylib's callback setter is, on a thread of its own, once raylib is loaded (any raylib
+    /// call loads it): reading the library's symbol table takes milliseconds that the window's opening can cover.
+    /// <see cref="Install"/> then only puts the hook in place.
+    /// </summary>
+    public static void StartFinding()
+    {
+        if (!OperatingSystem.IsLinux() || s_finding != null) return;
+        s_finding = Task.Run(FindSymbols);
+    }
+
+    private static FoundSymbols FindSymbols()
+    {
+        var (path, loadAddress) = FindRaylib();
+        return new FoundSymbols(path, loadAddress, path == null ? null : NativeSymbolTable.Read(path, [Anchor, CurrentWindow, SetButtonCallback]));
+    }
+
     private static string? TryInstall()
     {
         if (!OperatingSystem.IsLinux()) return "the mouse button hook is only built for Linux";
-        var (path, loadAddress) = FindRaylib();
-        if (path == null) return "the raylib library is not among the loaded files";
-        var symbols = NativeSymbolTable.Read(path, [Anchor, CurrentWindow, SetButtonCallback]);
+        var (path, loadAddress, symbols) = s_finding?.GetAwaiter().GetResult() ?? FindSymbols();
+        if (path == null || symbols == null) return "the raylib library is not among the loaded files";
         if (symbols.Count < 3) return $"{path} has no symbol table with the window library's callback setter";
         // The symbol table must belong to the library that is loaded: a public function sits where the table says.
         if (!NativeLibrary.TryLoad(path, out nint handle) || !NativeLibrary.TryGetExport(handle, Anchor, out nint anchor) ||

@@ -27,7 +27,11 @@ internal sealed unsafe class PrimitiveMeshes : IDisposable
     private readonly Mesh _plane;
     private readonly Mesh?[] _spheres = new Mesh?[Slices.Length];
     private readonly Mesh?[] _cylinders = new Mesh?[Slices.Length];
-    private readonly Dictionary<int, Mesh> _capsules = new();
+    // Capsule meshes by key, as places in a list: a dictionary of the mesh struct itself would be compiled at run time,
+    // in the first frame's draw.
+    private readonly Dictionary<int, int> _capsuleSlots = new();
+    private Mesh[] _capsules = new Mesh[8];
+    private int _capsuleCount;
     private readonly Dictionary<int, int> _ids = new();
 
     public PrimitiveMeshes()
@@ -99,11 +103,11 @@ internal sealed unsafe class PrimitiveMeshes : IDisposable
                 meshToShape = Matrix4x4.CreateScale(size.X, size.Y / proportion, size.Z);
                 int key = steps * Slices.Length + level;
                 meshId = Id(4, key);
-                if (!_capsules.TryGetValue(key, out var capsule))
-                {
-                    capsule = BuildCapsule(proportion, Slices[level]);
-                    _capsules[key] = capsule;
-                }
+                if (_capsuleSlots.TryGetValue(key, out int slot)) return _capsules[slot];
+                var capsule = BuildCapsule(proportion, Slices[level]);
+                if (_capsuleCount == _capsules.Length) Array.Resize(ref _capsules, _capsuleCount * 2);
+                _capsules[_capsuleCount] = capsule;
+                _capsuleSlots[key] = _capsuleCount++;
                 return capsule;
             default:
                 meshToShape = Matrix4x4.CreateScale(size);
@@ -112,7 +116,7 @@ internal sealed unsafe class PrimitiveMeshes : IDisposable
         }
     }
 
-    public int CapsuleMeshCount => _capsules.Count;
+    public int CapsuleMeshCount => _capsuleCount;
 
     private int Id(int shape, int variant)
     {
@@ -263,7 +267,8 @@ internal sealed unsafe class PrimitiveMeshes : IDisposable
         UnloadMesh(_plane);
         foreach (var m in _spheres) if (m is Mesh sphere) UnloadMesh(sphere);
         foreach (var m in _cylinders) if (m is Mesh cylinder) UnloadMesh(cylinder);
-        foreach (var m in _capsules.Values) UnloadMesh(m);
-        _capsules.Clear();
+        for (int i = 0; i < _capsuleCount; i++) UnloadMesh(_capsules[i]);
+        _capsuleSlots.Clear();
+        _capsuleCount = 0;
     }
 }

@@ -15,8 +15,10 @@ public sealed class BoxerClipBuilder
     private readonly string _name;
     private readonly float _length;
     private readonly bool _loop;
-    private readonly List<(float Time, BoxerPose Pose)> _keys = new();
-    private readonly List<(float Time, string Method, int Times)> _events = new();
+    // Lists of classes, not of tuples: clips are built while a scene is made, before its first frame, and the
+    // library's lists of a value type are compiled at run time there.
+    private readonly List<PoseKey> _keys = new();
+    private readonly List<PendingEvent> _events = new();
     private string[] _bones = BoxerRig.Bones;
     private KeyInterpolation _interpolation = KeyInterpolation.Smooth;
     private VectorKey[]? _root;
@@ -31,7 +33,7 @@ public sealed class BoxerClipBuilder
     public BoxerClipBuilder Key(float time, BoxerPose pose)
     {
         if (time < 0f || time > _length) throw new ArgumentOutOfRangeException(nameof(time), time, $"clip '{_name}' is {_length} s long");
-        _keys.Add((time, pose));
+        _keys.Add(new PoseKey(time, pose));
         return this;
     }
 
@@ -52,7 +54,7 @@ public sealed class BoxerClipBuilder
     /// <summary>An event at <paramref name="time"/>, fired <paramref name="times"/> times over when the playhead crosses it.</summary>
     public BoxerClipBuilder Event(float time, string method, int times = 1)
     {
-        _events.Add((time, method, times));
+        _events.Add(new PendingEvent(time, method, times));
         return this;
     }
 
@@ -66,9 +68,9 @@ public sealed class BoxerClipBuilder
     public AnimationClip Build()
     {
         if (_keys.Count == 0) throw new InvalidOperationException($"clip '{_name}' has no poses");
-        var keys = new List<(float Time, BoxerPose Pose)>(_keys);
+        var keys = new List<PoseKey>(_keys);
         keys.Sort(static (a, b) => a.Time.CompareTo(b.Time));
-        if (_loop && keys[^1].Time < _length) keys.Add((_length, keys[0].Pose));
+        if (_loop && keys[^1].Time < _length) keys.Add(new PoseKey(_length, keys[0].Pose));
 
         var clip = new AnimationClip(_name, _length, _loop);
         foreach (var bone in _bones)
@@ -90,8 +92,12 @@ public sealed class BoxerClipBuilder
             for (int i = 0; i < track.Length; i++) track[i] = new VectorKey(keys[i].Time, stand + keys[i].Pose.HipsOffset);
             clip.AddPositionTrack(BoxerRig.Hips, _interpolation, track);
         }
-        foreach (var (time, method, times) in _events) clip.AddEvent(time, method, times: times);
+        for (int i = 0; i < _events.Count; i++) clip.AddEvent(_events[i].Time, _events[i].Method, times: _events[i].Times);
         if (_root != null) clip.SetRootMotion(_root);
         return clip;
     }
+
+    private sealed record PoseKey(float Time, BoxerPose Pose);
+
+    private sealed record PendingEvent(float Time, string Method, int Times);
 }
