@@ -201,8 +201,8 @@ internal static class CodeWarmUp
     /// <summary>
     /// A generic method is compiled once for all reference types it is used with (the shared code); this compiles
     /// that code with a reference type that meets each constraint (the physics library's continuous-collision
-    /// sweep is such a method, fully optimised, and cost the frame of the first thrown block). Methods over
-    /// value types are compiled per type at first use and left to it.
+    /// sweep is such a method, fully optimised, and cost the frame of the first thrown block). Code over value types
+    /// is compiled per type: <see cref="RarePathWarmUp"/> compiles the collections the code uses over them.
     /// </summary>
     private static int CompileShared(MethodInfo method)
     {
