@@ -1,3 +1,4 @@
+using System.Reflection;
 using Ringline.Hosting;
 
 namespace Ringline.Tests;
@@ -15,7 +16,7 @@ public class RarePathWarmUpTests
     public void Compiles_the_collection_code_an_assembly_uses_over_its_value_types(string assembly, string type)
     {
         var covered = new List<Type>();
-        int compiled = RarePathWarmUp.Run([assembly], covered);
+        int compiled = RarePathWarmUp.Run([Assembly.Load(new AssemblyName(assembly))], covered);
         Assert.True(compiled > 0);
         Assert.Contains(type, covered.Select(t => t.ToString()));
         // Only collections over value types: code over reference types is shared, and the main pass compiles it.

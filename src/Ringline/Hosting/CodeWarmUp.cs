@@ -101,21 +101,23 @@ internal static class CodeWarmUp
 
     private static void CompileAll()
     {
+        var loaded = new List<Assembly>(AssembliesToCompile.Length);
         foreach (var name in AssembliesToCompile)
         {
-            Assembly assembly;
             try
             {
-                assembly = Assembly.Load(new AssemblyName(name));
+                loaded.Add(Assembly.Load(new AssemblyName(name)));
             }
             catch (IOException)
             {
-                continue;
             }
+        }
+        foreach (var assembly in loaded)
+        {
             if (CompileFromMetadata(assembly)) continue;
             foreach (var type in TypesOf(assembly)) Interlocked.Add(ref _compiled, Compile(type));
         }
-        Interlocked.Add(ref _compiled, RarePathWarmUp.Run(AssembliesToCompile));
+        Interlocked.Add(ref _compiled, RarePathWarmUp.Run(loaded));
         Volatile.Write(ref _compilingDone, true);
         CompilingFinished.Set();
     }

@@ -38,26 +38,14 @@ internal static class RarePathWarmUp
     private static readonly Type? ArraySortHelper = typeof(List<>).Assembly.GetType("System.Collections.Generic.ArraySortHelper`1");
 
     /// <summary>
-    /// Compiles what it finds in the named assemblies; returns the number of methods compiled. The closed types whose
+    /// Compiles what it finds in the given assemblies; returns the number of methods compiled. The closed types whose
     /// code it compiled are added to <paramref name="covered"/> when one is given.
     /// </summary>
-    public static int Run(IEnumerable<string> assemblyNames, ICollection<Type>? covered = null)
+    public static int Run(IEnumerable<Assembly> assemblies, ICollection<Type>? covered = null)
     {
         int compiled = WarmVectorMath();
         var seen = new HashSet<MemberInfo>();
-        foreach (var name in assemblyNames)
-        {
-            Assembly assembly;
-            try
-            {
-                assembly = Assembly.Load(new AssemblyName(name));
-            }
-            catch (IOException)
-            {
-                continue;
-            }
-            compiled += CompileInstantiations(assembly, seen);
-        }
+        foreach (var assembly in assemblies) compiled += CompileInstantiations(assembly, seen);
         if (covered != null)
             foreach (var member in seen)
                 if (member is Type type) covered.Add(type);
