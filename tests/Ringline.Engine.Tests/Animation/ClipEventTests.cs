@@ -128,10 +128,11 @@ public class ClipEventTests
             for (int i = 0; i < 60; i++) rt.Tick(1f / 60f);
         }
         Frames();
-        long bytes = AllocationProbe.FewestBytes(Frames);
-        // Four seconds: eight passes of the clip.
-        Assert.InRange(tally.Points, 7 * 2, 9 * 2);
-        Assert.InRange(tally.Releases, 7, 9);
+        long bytes = AllocationProbe.FewestBytes(Frames, out int windows);
+        // A second each, two passes of the clip a second, give or take one pass.
+        int passes = 2 * (1 + windows);
+        Assert.InRange(tally.Points, (passes - 1) * 2, (passes + 1) * 2);
+        Assert.InRange(tally.Releases, passes - 1, passes + 1);
         Assert.Same(hand, tally.LastHand);
         Assert.Equal(0, bytes);
     }

@@ -49,8 +49,8 @@ public sealed class LogFileTests : IDisposable
             for (int i = 0; i < 50; i++) log.Diagnostic($"{walker}: step {i} of {step}");
         }
         Walk();
-        long bytes = AllocationProbe.FewestBytes(Walk);
-        Assert.Equal(verbose ? 200 : 0, log.Count("Player: step ")); // a first walk and three measured ones
+        long bytes = AllocationProbe.FewestBytes(Walk, out int windows);
+        Assert.Equal(verbose ? 50 * (1 + windows) : 0, log.Count("Player: step ")); // a first walk and the measured ones
         Assert.True(log.Contains("Player: step 49 of 2.5") == verbose);
         if (!verbose) Assert.Equal(0, bytes);
     }

@@ -40,22 +40,20 @@ public class UiLabelNumberTests
         var label = scene.Box("count", canvas.SceneObject, 100, 100, 400, 60).SceneObject.AddBehaviour(new UiLabel { FontSize = 40f });
         label.ShowNumber(1);
         scene.Ui.GetDrawList();
-        long fewest = long.MaxValue;
-        for (int window = 0; window < 3; window++)
+        int shown = 1_000_000;
+        long fewest = AllocationProbe.FewestBytes(() =>
         {
-            long start = GC.GetAllocatedBytesForCurrentThread();
             for (int i = 0; i < 100; i++)
             {
-                label.ShowNumber("+", 1_000_000 + window * 100 + i, " COINS");
+                label.ShowNumber("+", shown++, " COINS");
                 scene.Tick();
                 scene.Ui.GetDrawList();
             }
-            fewest = Math.Min(fewest, GC.GetAllocatedBytesForCurrentThread() - start);
-        }
+        });
         Assert.Equal(0, fewest);
-        Assert.Equal("+1000299 COINS", label.Text);
+        Assert.Equal($"+{shown - 1} COINS", label.Text);
 
         Assert.Throws<ArgumentException>(() => label.ShowNumber(new string('x', UiLabel.AroundRoom), 1, "!"));
-        Assert.Equal("+1000299 COINS", label.Text);
+        Assert.Equal($"+{shown - 1} COINS", label.Text);
     }
 }
